@@ -1,0 +1,31 @@
+using System.Numerics;
+
+namespace Clueboard.Engine;
+
+/// <summary>Base of everything that draws: a tint, a touch-target flag and a dissolve factor.</summary>
+public abstract class Graphic : Behaviour
+{
+    private Color _color = Color.White;
+
+    /// <summary>Tint multiplied into the drawn pixels.</summary>
+    public Color Color
+    {
+        get => _color;
+        set => _color = value;
+    }
+
+    /// <summary>Whether UI raycasts can hit this graphic.</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>0 = whole, 1 = fully dissolved; the backend breaks the graphic up and fades it by this amount.</summary>
+    public float Dissolve { get; set; }
+
+    /// <summary>What the backend draws for this graphic.</summary>
+    public abstract DrawKind Kind { get; }
+
+    /// <summary>Whether the graphic has anything to draw this frame.</summary>
+    public virtual bool HasContent => true;
+
+    /// <summary>Whether a point in the graphic's local space hits it; the default is its rectangle.</summary>
+    public virtual bool HitsLocalPoint(Vector2 local) => SceneObject.Rect.Contains(local);
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+
+namespace Clueboard.Engine;
+
+/// <summary>How an image spreads its sprite over its rectangle.</summary>
+public enum ImageType
+{
+    Simple,
+    Sliced,
+    Filled,
+}
+
+/// <summary>Direction in which a filled image grows with its fill amount.</summary>
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+    Radial360,
+}
+
+/// <summary>A sprite (or a plain tinted rectangle when there is none).</summary>
+public sealed class Image : Graphic
+{
+    private float _fillAmount = 1f;
+
+    public Sprite? Sprite { get; set; }
+
+    public ImageType Type { get; set; } = ImageType.Simple;
+
+    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
+
+    /// <summary>For horizontal fills 0 = from the left, 1 = from the right; vertical 0 = bottom, 1 = top;
+    /// radial: 0 bottom, 1 right, 2 top, 3 left.</summary>
+    public int FillOrigin { get; set; }
+
+    public bool FillClockwise { get; set; } = true;
+
+    /// <summary>Share of the image shown when filled, 0..1.</summary>
+    public float FillAmount
+    {
+        get => _fillAmount;
+        set => _fillAmount = Mathf.Clamp01(value);
+    }
+
+    /// <summary>Keep the sprite's aspect ratio inside the rectangle (simple images).</summary>
+    public bool PreserveAspect { get; set; }
+
+    /// <summary>Multiplies the sliced borders (smaller borders for small images).</summary>
+    public float PixelsPerUnitMultiplier { get; set; } = 1f;
+
+    public override DrawKind Kind => DrawKind.Image;
+
+    public override bool HasContent => Type != ImageType.Filled || _fillAmount > 0;
+
+    /// <summary>The sprite's own size, or zero without a sprite.</summary>
+    public Vector2 NativeSize => Sprite?.Size ?? Vector2.Zero;
+
+    /// <summary>Sets the rectangle to the sprite's size.</summary>
+    public void SetNativeSize()
+    {
+        if (Sprite != null)
+            SceneObject.SizeDelta = Sprite.Size;
+    }
+}
+
+/// <summary>A whole texture, typically a camera's render target.</summary>
+public sealed class RawImage : Graphic
+{
+    public Texture? Texture { get; set; }
+
+    /// <summary>The part of the texture shown, in 0..1 texture coordinates.</summary>
+    public RectF UvRect { get; set; } = new(0, 0, 1, 1);
+
+    public override DrawKind Kind => DrawKind.RawImage;
+
+    public override bool HasContent => Texture != null;
+}
