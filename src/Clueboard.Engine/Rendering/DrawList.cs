@@ -32,7 +32,7 @@ public struct DrawItem
     /// <summary>The graphic's rectangle in its local coordinates.</summary>
     public RectF LocalRect;
 
-    /// <summary>Tint with every canvas-group alpha above multiplied in.</summary>
+    /// <summary>Tint (with the state tint) and every canvas-group alpha above multiplied in.</summary>
     public Color Color;
 
     /// <summary>Whether <see cref="Clip"/> applies.</summary>
@@ -239,7 +239,7 @@ public sealed class DrawList
         {
             if (behaviours[i] is Graphic gr && gr.IsActiveAndEnabled && gr.HasContent)
             {
-                var color = gr.Color;
+                var color = gr.StateTint == Color.White ? gr.Color : gr.Color * gr.StateTint;
                 output.Add(new DrawItem
                 {
                     Kind = gr.Kind,

@@ -14,6 +14,12 @@ public abstract class Graphic : Behaviour
         set => _color = value;
     }
 
+    /// <summary>
+    /// A second tint that controls (a pressed button, a disabled toggle) multiply in, so they never
+    /// overwrite the colour that game code sets.
+    /// </summary>
+    public Color StateTint { get; set; } = Color.White;
+
     /// <summary>Whether UI raycasts can hit this graphic.</summary>
     public bool RaycastTarget { get; set; } = true;
 

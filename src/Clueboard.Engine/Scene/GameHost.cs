@@ -28,34 +28,13 @@ public sealed partial class GameHost
         Log = log ?? new PlatformLog();
         Time = new GameTime();
         Routines = new RoutineScheduler(this);
-        Layout = new LayoutSystem(this);
-        Tweens = new TweenRunner(this);
-        Input = new InputState(this);
-        Events = new EventSystem(this);
-        Resources = new ResourceStore(this);
-        Audio = new AudioSystem(this, new SilentAudioBackend());
     }
 
     public GameTime Time { get; }
 
     public RoutineScheduler Routines { get; }
 
-    public LayoutSystem Layout { get; }
-
-    public TweenRunner Tweens { get; }
-
-    public InputState Input { get; }
-
-    public EventSystem Events { get; }
-
-    public ResourceStore Resources { get; }
-
-    public AudioSystem Audio { get; set; }
-
     public PlatformLog Log { get; }
-
-    /// <summary>Platform services (paths, settings, app info, URLs, HTTP, quitting, vibration).</summary>
-    public PlatformServices Platform { get; set; } = PlatformServices.Headless();
 
     /// <summary>Size of the screen (window back buffer) in pixels.</summary>
     public Vector2 ScreenSize { get; private set; } = new(1080, 1920);
@@ -215,6 +194,7 @@ public sealed partial class GameHost
         Time.BeginFrame(deltaSeconds);
         Routines.BeginFrame();
 
+        RunMainThreadQueue();
         Input.BeginFrame();
         Events.Process();
 
