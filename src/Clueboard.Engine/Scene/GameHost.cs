@@ -198,9 +198,9 @@ public sealed partial class GameHost
         Input.BeginFrame();
         Events.Process();
 
+        RunStarts();
         RunFixedSteps();
 
-        RunStarts();
         RunList(_updaters, Phase.Update);
         Routines.Run(endOfFrame: false);
         Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
