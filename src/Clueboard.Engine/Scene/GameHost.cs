@@ -193,6 +193,7 @@ public sealed partial class GameHost
     {
         Time.BeginFrame(deltaSeconds);
         Routines.BeginFrame();
+        BeginServicesFrame();
 
         RunMainThreadQueue();
         Input.BeginFrame();

@@ -32,6 +32,8 @@ public sealed partial class SceneObject
         get => _anchorMin;
         set
         {
+            if (_anchorMin == value)
+                return;
             _anchorMin = value;
             NotifyLayoutChanged();
         }
@@ -42,6 +44,8 @@ public sealed partial class SceneObject
         get => _anchorMax;
         set
         {
+            if (_anchorMax == value)
+                return;
             _anchorMax = value;
             NotifyLayoutChanged();
         }
@@ -53,6 +57,8 @@ public sealed partial class SceneObject
         get => _pivot;
         set
         {
+            if (_pivot == value)
+                return;
             _pivot = value;
             NotifyLayoutChanged();
         }

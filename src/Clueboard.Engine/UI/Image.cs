@@ -19,13 +19,39 @@ public enum FillMethod
 }
 
 /// <summary>A sprite (or a plain tinted rectangle when there is none).</summary>
-public sealed class Image : Graphic
+/// <remarks>
+/// As a layout element its preferred size is the sprite's size; a sliced image cannot shrink below its
+/// borders.
+/// </remarks>
+public sealed class Image : Graphic, ILayoutElement
 {
     private float _fillAmount = 1f;
+    private Sprite? _sprite;
+    private ImageType _type = ImageType.Simple;
 
-    public Sprite? Sprite { get; set; }
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set
+        {
+            if (ReferenceEquals(_sprite, value))
+                return;
+            _sprite = value;
+            MarkLayoutDirty();
+        }
+    }
 
-    public ImageType Type { get; set; } = ImageType.Simple;
+    public ImageType Type
+    {
+        get => _type;
+        set
+        {
+            if (_type == value)
+                return;
+            _type = value;
+            MarkLayoutDirty();
+        }
+    }
 
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
 
@@ -48,6 +74,20 @@ public sealed class Image : Graphic
     /// <summary>Multiplies the sliced borders (smaller borders for small images).</summary>
     public float PixelsPerUnitMultiplier { get; set; } = 1f;
 
+    public float MinWidth => _type == ImageType.Sliced && _sprite != null ? (_sprite.Border.X + _sprite.Border.Z) * PixelsPerUnitMultiplier : 0;
+
+    public float PreferredWidth => _sprite?.Size.X ?? 0;
+
+    public float FlexibleWidth => -1;
+
+    public float MinHeight => _type == ImageType.Sliced && _sprite != null ? (_sprite.Border.Y + _sprite.Border.W) * PixelsPerUnitMultiplier : 0;
+
+    public float PreferredHeight => _sprite?.Size.Y ?? 0;
+
+    public float FlexibleHeight => -1;
+
+    public int LayoutPriority => 0;
+
     public override DrawKind Kind => DrawKind.Image;
 
     public override bool HasContent => Type != ImageType.Filled || _fillAmount > 0;
@@ -60,6 +100,20 @@ public sealed class Image : Graphic
     {
         if (Sprite != null)
             SceneObject.SizeDelta = Sprite.Size;
+    }
+
+    void ILayoutElement.CalculateLayoutInputHorizontal()
+    {
+    }
+
+    void ILayoutElement.CalculateLayoutInputVertical()
+    {
+    }
+
+    private void MarkLayoutDirty()
+    {
+        if (Host != null)
+            SceneObject.NotifyLayoutChanged();
     }
 }
 

@@ -1,0 +1,49 @@
+using System.Numerics;
+
+namespace Clueboard.Engine;
+
+/// <summary>
+/// A behaviour that sets sizes or positions during a layout rebuild: a layout group (its children) or a
+/// content size fitter (its own object). Widths are set top-down first, then heights.
+/// </summary>
+public abstract class LayoutController : Behaviour
+{
+    /// <summary>The object's size when this controller last laid out; a different size means a rebuild.</summary>
+    internal Vector2 LaidOutSize { get; set; } = new(float.NaN, float.NaN);
+
+    /// <summary>Whether this controller sizes its own object, so it runs before those that place children.</summary>
+    internal virtual bool ControlsSelf => false;
+
+    protected internal abstract void SetLayoutHorizontal();
+
+    protected internal abstract void SetLayoutVertical();
+
+    /// <summary>Asks for a rebuild of the layout this object takes part in.</summary>
+    protected void MarkLayoutDirty()
+    {
+        if (Host != null)
+            SceneObject.NotifyLayoutChanged();
+    }
+
+    /// <summary>Stores a setting and asks for a rebuild, only when the value changes.</summary>
+    protected void SetAndMarkDirty<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+            return;
+        field = value;
+        MarkLayoutDirty();
+    }
+
+    protected internal sealed override void OnEnable()
+    {
+        LaidOutSize = new Vector2(float.NaN, float.NaN);
+        RequiredHost.Layout.Register(this);
+        MarkLayoutDirty();
+    }
+
+    protected internal sealed override void OnDisable()
+    {
+        Host?.Layout.Unregister(this);
+        MarkLayoutDirty();
+    }
+}
