@@ -102,8 +102,10 @@ public sealed class DrawList
         _passCount = 0;
         _rootCanvases.Clear();
         _cameras.Clear();
-        foreach (var r in host.Roots)
-            Collect(r);
+        // Index loops: a foreach over the read-only list views would box an enumerator per object.
+        var roots = host.Roots;
+        for (var i = 0; i < roots.Count; i++)
+            Collect(roots[i]);
 
         foreach (var cam in _cameras)
         {
@@ -170,14 +172,17 @@ public sealed class DrawList
         var cam = o.GetBehaviour<Camera>();
         if (cam != null && cam.IsActiveAndEnabled && cam.TargetTexture != null)
             _cameras.Add(cam);
-        foreach (var c in o.Children)
-            Collect(c);
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+            Collect(children[i]);
     }
 
     private void CollectCamerasOnly(SceneObject o)
     {
-        foreach (var c in o.Children)
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var c = children[i];
             if (!c.ActiveInHierarchy)
                 continue;
             var cam = c.GetBehaviour<Camera>();
