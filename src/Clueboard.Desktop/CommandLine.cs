@@ -1,0 +1,155 @@
+using System.Globalization;
+
+namespace Clueboard.Desktop;
+
+/// <summary>How the window opens.</summary>
+public enum WindowMode
+{
+    /// <summary>A window that fits the screen.</summary>
+    Windowed,
+
+    /// <summary>Borderless full screen.</summary>
+    FullScreen,
+}
+
+/// <summary>What the command line asks the executable to do.</summary>
+public sealed record CommandLineOptions
+{
+    /// <summary>Print the usage and exit.</summary>
+    public bool ShowHelp { get; init; }
+
+    /// <summary>The persistent data directory (saves, settings, log), instead of the platform's default.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Another content package, whose <c>StreamingAssets/</c> and <c>Resources/</c> replace the shipped ones.</summary>
+    public string? ContentDirectory { get; init; }
+
+    public WindowMode WindowMode { get; init; } = WindowMode.Windowed;
+
+    /// <summary>Run this many frames, then exit (0, or 1 when an error was logged).</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Save the last frame drawn as a PNG here before exiting.</summary>
+    public string? ScreenshotPath { get; init; }
+}
+
+/// <summary>The options read from a command line, or the reason they could not be read.</summary>
+public readonly record struct CommandLineResult(CommandLineOptions? Options, string? Error)
+{
+    public bool Succeeded => Options != null;
+}
+
+/// <summary>Reads the executable's arguments. It only parses: whether the folders exist is checked later.</summary>
+public static class CommandLine
+{
+    /// <summary>The exit code for a command line that could not be read.</summary>
+    public const int UsageExitCode = 2;
+
+    public const string Usage =
+        """
+        Usage: clueboard [play] [options]
+
+        Plays Clueboard (线索板). Options:
+          --data-dir DIR     keep saves, settings and clueboard.log in DIR
+                             (default: the platform's per-user data folder)
+          --content DIR      play another content package: DIR/StreamingAssets and
+                             DIR/Resources replace the shipped content
+          --windowed         open in a window (the default)
+          --fullscreen       open full screen (F11 or Alt+Enter toggles it while playing)
+          --frames N         run N frames, then exit: 0, or 1 if an error was logged
+          --screenshot FILE  save the last frame drawn as a PNG before exiting
+          -h, --help         show this help
+
+        An option's value may also follow an '=' (--frames=120).
+
+        """;
+
+    public static CommandLineResult Parse(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var options = new CommandLineOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var start = args.Count > 0 && args[0] == "play" ? 1 : 0;
+        for (var i = start; i < args.Count; i++)
+        {
+            var arg = args[i] ?? string.Empty;
+            if (arg is "-h" or "--help" or "-?")
+                return new CommandLineResult(new CommandLineOptions { ShowHelp = true }, null);
+            if (!arg.StartsWith("--", StringComparison.Ordinal))
+                return Fail($"Unexpected argument '{arg}'.");
+
+            var name = arg;
+            string? inlineValue = null;
+            var equals = arg.IndexOf('=', StringComparison.Ordinal);
+            if (equals > 0)
+            {
+                name = arg[..equals];
+                inlineValue = arg[(equals + 1)..];
+            }
+
+            if (!IsKnown(name))
+                return Fail($"Unknown option '{name}'.");
+            if (!seen.Add(name))
+                return Fail($"{name} is given more than once.");
+
+            if (name is "--windowed" or "--fullscreen")
+            {
+                if (inlineValue != null)
+                    return Fail($"{name} takes no value.");
+                if (seen.Contains(name == "--windowed" ? "--fullscreen" : "--windowed"))
+                    return Fail("--windowed and --fullscreen cannot both be given.");
+                options = options with { WindowMode = name == "--windowed" ? WindowMode.Windowed : WindowMode.FullScreen };
+                continue;
+            }
+
+            string value;
+            if (inlineValue != null)
+            {
+                value = inlineValue;
+            }
+            else if (i + 1 < args.Count && !(args[i + 1] ?? string.Empty).StartsWith("--", StringComparison.Ordinal))
+            {
+                value = args[++i] ?? string.Empty;
+            }
+            else
+            {
+                return Fail($"{name} needs {ValueName(name)}.");
+            }
+
+            if (value.Length == 0)
+                return Fail($"{name} needs {ValueName(name)}, not an empty text.");
+
+            switch (name)
+            {
+                case "--data-dir":
+                    options = options with { DataDirectory = value };
+                    break;
+                case "--content":
+                    options = options with { ContentDirectory = value };
+                    break;
+                case "--screenshot":
+                    options = options with { ScreenshotPath = value };
+                    break;
+                case "--frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
+                        return Fail($"--frames needs a whole number of frames above 0, not '{value}'.");
+                    options = options with { Frames = frames };
+                    break;
+            }
+        }
+
+        return new CommandLineResult(options, null);
+    }
+
+    private static bool IsKnown(string name) =>
+        name is "--data-dir" or "--content" or "--windowed" or "--fullscreen" or "--frames" or "--screenshot";
+
+    private static string ValueName(string name) => name switch
+    {
+        "--frames" => "a number of frames",
+        "--screenshot" => "a file name",
+        _ => "a directory",
+    };
+
+    private static CommandLineResult Fail(string message) => new(null, message);
+}

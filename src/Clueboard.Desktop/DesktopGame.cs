@@ -1,0 +1,320 @@
+using System.Diagnostics;
+using Clueboard.Desktop.Rendering;
+using Clueboard.Engine;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaGameTime = Microsoft.Xna.Framework.GameTime;
+
+namespace Clueboard.Desktop;
+
+/// <summary>
+/// The window. Each MonoGame update feeds the devices' input to the engine and runs one engine frame with
+/// the real time elapsed; each draw hands the frame's draw list to the renderer. It owns the host's
+/// platform services and shuts them down when the window closes or the game quits.
+/// </summary>
+public sealed class DesktopGame : Game
+{
+    /// <summary>The longest frame time the engine is told about, so that a stall does not leap the game ahead.</summary>
+    public const double MaxFrameSeconds = 0.1;
+
+    /// <summary>What shows where the window's shape differs from the canvas's, before the scene covers it.</summary>
+    private static readonly XnaColor Backdrop = new(12, 17, 30);
+
+    private readonly CommandLineOptions _options;
+    private readonly AppPaths _paths;
+    private readonly PlatformLog _log;
+    private readonly Action<GameHost> _buildScene;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly DesktopInput _input;
+    private readonly Vibration _vibration;
+    private readonly FrameLimiter _limiter = new();
+    private readonly Stopwatch _clock = new();
+    private FontLibrary? _fonts;
+    private Renderer? _renderer;
+    private Point _windowedSize;
+    private bool _applyingSize;
+    private double _lastUpdate = -1;
+    private int _frames;
+    private int _shiftedFrame = -1;
+    private int _errorCount;
+    private string? _lastDrawError;
+    private bool _screenshotSaved;
+    private bool _shutDown;
+
+    public DesktopGame(CommandLineOptions options, AppPaths paths, PlatformLog log, Action<GameHost> buildScene)
+    {
+        _options = options ?? throw new ArgumentNullException(nameof(options));
+        _paths = paths ?? throw new ArgumentNullException(nameof(paths));
+        _log = log ?? throw new ArgumentNullException(nameof(log));
+        _buildScene = buildScene ?? throw new ArgumentNullException(nameof(buildScene));
+        _log.LineWritten += CountErrors;
+
+        Host = new GameHost(log);
+        Host.UsePlatform(new PlatformServices(log, paths.DataDirectory, paths.StreamingAssets, new SystemUrlLauncher()));
+        Host.Resources.UseLoader(new FileAssetLoader(paths.Resources));
+        _input = new DesktopInput(Host);
+        _vibration = new Vibration(log);
+        Host.Platform.QuitRequested += Exit;
+        Host.Platform.VibrateRequested += _vibration.OnRequest;
+
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        var (width, height) = WindowSizing.Initial(display.Width, display.Height);
+        if (IsOffscreen)
+        {
+            // The offscreen video driver gives a window a drawing surface of the size it was made at and never
+            // grows it, so the back buffer must fit inside that; the whole height of it is used.
+            var made = Window.ClientBounds;
+            (width, height) = WindowSizing.Initial(made.Width, made.Height, share: 1f);
+        }
+
+        _windowedSize = new Point(width, height);
+        // Offscreen there is no screen to fill, and the window cannot grow past its surface.
+        var fullScreen = options.WindowMode == WindowMode.FullScreen && !IsOffscreen;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            GraphicsProfile = GraphicsProfile.HiDef,
+            SynchronizeWithVerticalRetrace = true,
+            // Full screen is a borderless window over the display, so switching is quick and keeps the desktop's mode.
+            HardwareModeSwitch = false,
+            IsFullScreen = fullScreen,
+            PreferredBackBufferWidth = fullScreen ? display.Width : width,
+            PreferredBackBufferHeight = fullScreen ? display.Height : height,
+        };
+        // Frames follow the display (vertical sync) and the engine's frame-rate target, not a fixed step.
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+    }
+
+    /// <summary>Whether SDL draws into memory rather than a screen (a machine without a display, CI).</summary>
+    public static bool IsOffscreen =>
+        string.Equals(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER"), "offscreen", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>The engine host the window runs.</summary>
+    public GameHost Host { get; }
+
+    /// <summary>With <c>--frames</c>: 1 when an error was logged during the run, else 0. Always 0 otherwise.</summary>
+    public int ExitCode => _options.Frames != null && Volatile.Read(ref _errorCount) > 0 ? 1 : 0;
+
+    protected override void Initialize()
+    {
+        Window.Title = "线索板";
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        Window.TextInput += _input.OnTextInput;
+        base.Initialize();
+    }
+
+    protected override void LoadContent()
+    {
+        _fonts = new FontLibrary(_paths.FontDirectory, _log);
+        Host.TextMeasurer = new FontTextMeasurer(_fonts);
+        _renderer = new Renderer(GraphicsDevice, _fonts, _log);
+        AudioBackendFactory.Install(Host, () => new MonoGameAudioBackend(_log));
+
+        var pp = GraphicsDevice.PresentationParameters;
+        Host.SetScreenSize(pp.BackBufferWidth, pp.BackBufferHeight);
+        try
+        {
+            Host.SetSceneBuilder(_buildScene);
+        }
+        catch (Exception e)
+        {
+            _log.Error($"Building the scene failed: {e}");
+        }
+
+        _clock.Start();
+    }
+
+    protected override void UnloadContent()
+    {
+        _renderer?.Dispose();
+        _renderer = null;
+        _fonts?.Dispose();
+        _fonts = null;
+        base.UnloadContent();
+    }
+
+    protected override void Update(XnaGameTime gameTime)
+    {
+        _limiter.Wait(Host.Time.TargetFrameRate);
+        var now = _clock.Elapsed.TotalSeconds;
+        var dt = _lastUpdate < 0 ? 0 : Math.Clamp(now - _lastUpdate, 0, MaxFrameSeconds);
+        _lastUpdate = now;
+
+        var mapping = CurrentMapping();
+        _input.Update(Window, mapping, IsActive);
+        if (_input.Keyboard.FullScreenToggled)
+        {
+            SetFullScreen(!_graphics.IsFullScreen);
+            mapping = CurrentMapping();
+        }
+
+        Host.SetScreenSize(mapping.BackBufferWidth, mapping.BackBufferHeight);
+        Host.RunFrame((float)dt);
+        _vibration.Update((float)dt);
+        _frames++;
+        // Draws can be skipped (a minimised window); a run of a set length ends all the same.
+        if (_options.Frames is { } limit && _frames > limit + 10)
+            Exit();
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(XnaGameTime gameTime)
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        var list = Host.DrawList;
+        if (_shiftedFrame != Host.Time.FrameCount)
+        {
+            _shiftedFrame = Host.Time.FrameCount;
+            DrawListShift.Apply(list, _vibration.Offset(pp.BackBufferHeight));
+        }
+
+        DrawFrame(list, pp.BackBufferWidth, pp.BackBufferHeight);
+        // The screenshot is read before the frame is shown: after the swap the back buffer's content is undefined.
+        if (_options.Frames is { } limit && _frames >= limit)
+        {
+            SaveScreenshot();
+            Exit();
+        }
+
+        base.Draw(gameTime);
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        ShutDown(deviceAlive: true);
+        base.OnExiting(sender, args);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            ShutDown(deviceAlive: false);
+            _input.Dispose();
+            _log.LineWritten -= CountErrors;
+        }
+
+        base.Dispose(disposing);
+    }
+
+    private ScreenMapping CurrentMapping()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        var client = Window.ClientBounds;
+        // A window the system reports without a size (minimised) maps one to one.
+        return client.Width > 0 && client.Height > 0
+            ? new ScreenMapping(client.Width, client.Height, pp.BackBufferWidth, pp.BackBufferHeight)
+            : new ScreenMapping(pp.BackBufferWidth, pp.BackBufferHeight, pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    private void DrawFrame(DrawList list, int width, int height)
+    {
+        if (_renderer == null)
+            return;
+        try
+        {
+            _renderer.Draw(list, width, height, Backdrop);
+            _lastDrawError = null;
+        }
+        catch (Exception e)
+        {
+            // A frame that cannot draw is reported once, not sixty times a second.
+            if (_lastDrawError != e.Message)
+                _log.Error($"Drawing the frame failed: {e}");
+            _lastDrawError = e.Message;
+        }
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (_applyingSize || _graphics.IsFullScreen)
+            return;
+        var client = Window.ClientBounds;
+        if (client.Width <= 0 || client.Height <= 0)
+            return;
+        if (client.Width == _graphics.PreferredBackBufferWidth && client.Height == _graphics.PreferredBackBufferHeight)
+            return;
+        ApplySize(client.Width, client.Height, fullScreen: false);
+        _windowedSize = new Point(client.Width, client.Height);
+    }
+
+    private void SetFullScreen(bool on)
+    {
+        if (on == _graphics.IsFullScreen || IsOffscreen)
+            return;
+        if (on)
+        {
+            var client = Window.ClientBounds;
+            if (client.Width > 0 && client.Height > 0)
+                _windowedSize = new Point(client.Width, client.Height);
+            var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            ApplySize(display.Width, display.Height, fullScreen: true);
+        }
+        else
+        {
+            ApplySize(_windowedSize.X, _windowedSize.Y, fullScreen: false);
+        }
+    }
+
+    private void ApplySize(int width, int height, bool fullScreen)
+    {
+        // Applying changes can itself report a new client size; that report is this change, not a new one.
+        _applyingSize = true;
+        try
+        {
+            _graphics.IsFullScreen = fullScreen;
+            _graphics.PreferredBackBufferWidth = width;
+            _graphics.PreferredBackBufferHeight = height;
+            _graphics.ApplyChanges();
+        }
+        finally
+        {
+            _applyingSize = false;
+        }
+    }
+
+    private void SaveScreenshot()
+    {
+        if (_options.ScreenshotPath is not { } path || _screenshotSaved)
+            return;
+        _screenshotSaved = true;
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder))
+                Directory.CreateDirectory(folder);
+            Renderer.SaveScreenshot(GraphicsDevice, full);
+            _log.Info($"Saved the frame to {full}.");
+        }
+        catch (Exception e)
+        {
+            _log.Error($"The screenshot {path} could not be saved: {e.Message}");
+        }
+    }
+
+    private void ShutDown(bool deviceAlive)
+    {
+        if (_shutDown)
+            return;
+        _shutDown = true;
+        if (deviceAlive && _options.ScreenshotPath != null && !_screenshotSaved && _renderer != null)
+        {
+            // Closed before a set number of frames: the screenshot shows the scene as it stands now.
+            var pp = GraphicsDevice.PresentationParameters;
+            DrawFrame(Host.DrawList, pp.BackBufferWidth, pp.BackBufferHeight);
+            SaveScreenshot();
+        }
+
+        _vibration.Stop();
+        Host.ShutDownServices();
+    }
+
+    private void CountErrors(LogLine line)
+    {
+        if (line.Level == LogLevel.Error)
+            Interlocked.Increment(ref _errorCount);
+    }
+}

@@ -1,0 +1,60 @@
+using Clueboard.Engine;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Clueboard.Desktop;
+
+/// <summary>The executable: reads the command line, sets up the log and runs the window.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var parsed = CommandLine.Parse(args);
+        if (parsed.Options is not { } options)
+        {
+            Console.Error.WriteLine($"clueboard: {parsed.Error}");
+            Console.Error.WriteLine("Run 'clueboard --help' to see the options.");
+            return CommandLine.UsageExitCode;
+        }
+
+        if (options.ShowHelp)
+        {
+            Console.Out.Write(CommandLine.Usage);
+            return 0;
+        }
+
+        var paths = AppPaths.Resolve(options, AppContext.BaseDirectory, Environment.GetEnvironmentVariable, out var error);
+        if (paths == null)
+        {
+            Console.Error.WriteLine($"clueboard: {error}");
+            return CommandLine.UsageExitCode;
+        }
+
+        using var log = new PlatformLog();
+        try
+        {
+            log.OpenFile(paths.LogFile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The log file {paths.LogFile} cannot be written ({e.Message}); the log goes to the console only.");
+        }
+
+        log.Info($"Clueboard starts: data in {paths.DataDirectory}, resources from {paths.Resources}.");
+        try
+        {
+            using var game = new DesktopGame(options, paths, log, DemoScene.Build);
+            game.Run();
+            return game.ExitCode;
+        }
+        catch (NoSuitableGraphicsDeviceException e)
+        {
+            log.Error($"No window could be opened: {e.Message} Without a display, run with SDL_VIDEODRIVER=offscreen.");
+            return 1;
+        }
+        catch (Exception e)
+        {
+            log.Error($"The game stopped: {e}");
+            return 1;
+        }
+    }
+}

@@ -1,0 +1,168 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Clueboard.Desktop.Rendering;
+
+/// <summary>
+/// Collects textured triangles in target pixels (y up, origin bottom left) and draws them in as few calls
+/// as the order allows: a batch ends when the texture or the clip rectangle changes, or when it is full.
+/// Colours are premultiplied, as are the textures. Nothing is allocated once the batch exists.
+/// </summary>
+internal sealed class QuadBatch : IDisposable
+{
+    private const int MaxVertices = 16384;
+    private const int MaxIndices = MaxVertices * 3 / 2;
+
+    private readonly GraphicsDevice _device;
+    private readonly BasicEffect _effect;
+    private readonly RasterizerState _plain = new() { CullMode = CullMode.None, Name = "QuadBatch.Plain" };
+    private readonly RasterizerState _scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true, Name = "QuadBatch.Scissored" };
+    private readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MaxVertices];
+    private readonly short[] _indices = new short[MaxIndices];
+    private int _vertexCount;
+    private int _indexCount;
+    private Texture2D? _texture;
+    private int _targetWidth;
+    private int _targetHeight;
+    private bool _clipped;
+    private Rectangle _scissor;
+
+    public QuadBatch(GraphicsDevice device)
+    {
+        _device = device;
+        _effect = new BasicEffect(device)
+        {
+            TextureEnabled = true,
+            VertexColorEnabled = true,
+            LightingEnabled = false,
+            World = Matrix.Identity,
+            View = Matrix.Identity,
+        };
+    }
+
+    /// <summary>Draw calls issued since the counter was last reset (for tests and statistics).</summary>
+    public int DrawCalls { get; set; }
+
+    /// <summary>Starts drawing into a target of the given pixel size (the one set on the device).</summary>
+    public void Begin(int targetWidth, int targetHeight)
+    {
+        _targetWidth = Math.Max(1, targetWidth);
+        _targetHeight = Math.Max(1, targetHeight);
+        // y up: engine pixel (x, y) lands on target row (height - y).
+        _effect.Projection = Matrix.CreateOrthographicOffCenter(0, _targetWidth, 0, _targetHeight, 0, 1);
+        _clipped = false;
+        _texture = null;
+        _vertexCount = _indexCount = 0;
+    }
+
+    /// <summary>Sets the clip for what follows: a rectangle in target pixels (y up), or none.</summary>
+    /// <returns>False when the clip is empty, so nothing under it can show.</returns>
+    public bool SetClip(bool clipped, float x, float y, float width, float height)
+    {
+        if (!clipped)
+        {
+            if (_clipped)
+            {
+                Flush();
+                _clipped = false;
+            }
+
+            return true;
+        }
+
+        var x0 = Math.Clamp((int)MathF.Round(x), 0, _targetWidth);
+        var x1 = Math.Clamp((int)MathF.Round(x + width), 0, _targetWidth);
+        var top = Math.Clamp(_targetHeight - (int)MathF.Round(y + height), 0, _targetHeight);
+        var bottom = Math.Clamp(_targetHeight - (int)MathF.Round(y), 0, _targetHeight);
+        var rect = new Rectangle(x0, top, x1 - x0, bottom - top);
+        if (!_clipped || rect != _scissor)
+        {
+            Flush();
+            _clipped = true;
+            _scissor = rect;
+        }
+
+        return rect.Width > 0 && rect.Height > 0;
+    }
+
+    /// <summary>A quad given counter-clockwise or clockwise (a, b, c, d around the edge).</summary>
+    public void Quad(Texture2D texture, in VertexPositionColorTexture a, in VertexPositionColorTexture b, in VertexPositionColorTexture c, in VertexPositionColorTexture d)
+    {
+        Reserve(texture, 4, 6);
+        var v = _vertexCount;
+        _vertices[v] = a;
+        _vertices[v + 1] = b;
+        _vertices[v + 2] = c;
+        _vertices[v + 3] = d;
+        var i = _indexCount;
+        _indices[i] = (short)v;
+        _indices[i + 1] = (short)(v + 1);
+        _indices[i + 2] = (short)(v + 2);
+        _indices[i + 3] = (short)v;
+        _indices[i + 4] = (short)(v + 2);
+        _indices[i + 5] = (short)(v + 3);
+        _vertexCount += 4;
+        _indexCount += 6;
+    }
+
+    public void Triangle(Texture2D texture, in VertexPositionColorTexture a, in VertexPositionColorTexture b, in VertexPositionColorTexture c)
+    {
+        Reserve(texture, 3, 3);
+        var v = _vertexCount;
+        _vertices[v] = a;
+        _vertices[v + 1] = b;
+        _vertices[v + 2] = c;
+        var i = _indexCount;
+        _indices[i] = (short)v;
+        _indices[i + 1] = (short)(v + 1);
+        _indices[i + 2] = (short)(v + 2);
+        _vertexCount += 3;
+        _indexCount += 3;
+    }
+
+    /// <summary>Draws what is pending.</summary>
+    public void Flush()
+    {
+        if (_indexCount == 0 || _texture == null)
+        {
+            _vertexCount = _indexCount = 0;
+            return;
+        }
+
+        var d = _device;
+        d.BlendState = BlendState.AlphaBlend;
+        d.DepthStencilState = DepthStencilState.None;
+        d.RasterizerState = _clipped ? _scissored : _plain;
+        if (_clipped)
+            d.ScissorRectangle = _scissor;
+        d.SamplerStates[0] = SamplerState.LinearClamp;
+        // MonoGame binds a texture it creates or fills (a new glyph atlas, a texture loaded mid-frame)
+        // behind its own cache's back; forgetting the slot makes the effect bind ours again.
+        d.Textures[0] = null;
+        _effect.Texture = _texture;
+        _effect.CurrentTechnique.Passes[0].Apply();
+        d.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _vertexCount, _indices, 0, _indexCount / 3);
+        DrawCalls++;
+        _vertexCount = _indexCount = 0;
+    }
+
+    public void Dispose()
+    {
+        _effect.Dispose();
+        _plain.Dispose();
+        _scissored.Dispose();
+    }
+
+    private void Reserve(Texture2D texture, int vertices, int indices)
+    {
+        if (!ReferenceEquals(texture, _texture))
+        {
+            Flush();
+            _texture = texture;
+        }
+        else if (_vertexCount + vertices > MaxVertices || _indexCount + indices > MaxIndices)
+        {
+            Flush();
+        }
+    }
+}

@@ -1,0 +1,43 @@
+namespace Clueboard;
+
+/// <summary>A row of the node table: one clue card, the children it unfolds, its components, and the page it starts.</summary>
+public sealed class NodeCfg : ConfigBase<NodeCfg>
+{
+    // A null in the file reads like a missing key: an empty list or text, so no caller has to check.
+    private readonly IReadOnlyList<int> _nodes = [];
+    private readonly string _nodeComponents = string.Empty;
+
+    /// <summary>The node's id, by which every other table, event and save names it (<see cref="ConfigBase{T}.Id"/> is only the row number).</summary>
+    public int NodeID { get; init; }
+
+    /// <summary>The ids of the children that appear when the node unfolds, in placement order.</summary>
+    public IReadOnlyList<int> Nodes { get => _nodes; init => _nodes = value ?? []; }
+
+    /// <summary>The node's components: "key:value" pairs joined by "|".</summary>
+    public string NodeComponents { get => _nodeComponents; init => _nodeComponents = value ?? string.Empty; }
+
+    /// <summary>The page this node is the root of; 0 for none.</summary>
+    public int Born { get; init; }
+
+    /// <summary>On a page's root row, 1 marks the page as special (its board is kept in the temporary archive).</summary>
+    public int Special { get; init; }
+
+    /// <summary>
+    /// The root row of <paramref name="page"/>: the first row in file order whose <see cref="Born"/> is the
+    /// page, or null when there is none (such a page starts from node 1). Page 0 has no root row, since
+    /// <see cref="Born"/> 0 marks a node that is no page's root.
+    /// </summary>
+    public static NodeCfg? FindBornRow(int page)
+    {
+        if (page == 0)
+            return null;
+        var rows = GetAll();
+        for (var i = 0; i < rows.Count; i++)
+        {
+            if (rows[i].Born == page)
+                return rows[i];
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,321 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+
+namespace Clueboard;
+
+/// <summary>
+/// Reads the text of a table file into a <see cref="ConfigTable{T}"/> row by row: a row that does not read
+/// is reported and skipped while the others load. Content never makes it throw.
+/// </summary>
+public static class TableReader
+{
+    /// <summary>
+    /// The table in <paramref name="json"/>, a document {"version": text, "datas": [rows]}; every fault is
+    /// added to <paramref name="errors"/> as found in <paramref name="file"/>.
+    /// </summary>
+    public static ConfigTable<T> Read<T>(string json, string file, ICollection<TableError> errors)
+        where T : ConfigBase<T>
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        ArgumentNullException.ThrowIfNull(file);
+        ArgumentNullException.ThrowIfNull(errors);
+        if (ConfigJsonContext.Default.GetTypeInfo(typeof(T)) is not JsonTypeInfo<T> contract)
+        {
+            errors.Add(new TableError(file, TableErrorKind.MissingContract, null, null, null,
+                $"the row type {typeof(T).Name} has no JSON contract; the table is empty"));
+            return new ConfigTable<T>(string.Empty, []);
+        }
+
+        return new Walk<T>(Encoding.UTF8.GetBytes(json), file, contract, errors).Run();
+    }
+
+    /// <summary>The state of one read: where it is, for the report of a file that breaks off, and what it has.</summary>
+    private sealed class Walk<T>(byte[] utf8, string file, JsonTypeInfo<T> contract, ICollection<TableError> errors)
+        where T : ConfigBase<T>
+    {
+        // Long enough to recognise a value by, short enough for one log line.
+        private const int MaxShownText = 60;
+
+        private readonly List<T> _rows = new();
+        private string _version = string.Empty;
+        private int? _row;
+        private int? _rowId;
+
+        public ConfigTable<T> Run()
+        {
+            var reader = new Utf8JsonReader(utf8);
+            try
+            {
+                ReadDocument(ref reader);
+            }
+            catch (JsonException e)
+            {
+                ReportBroken(e);
+            }
+
+            return new ConfigTable<T>(_version, _rows);
+        }
+
+        private void ReadDocument(ref Utf8JsonReader reader)
+        {
+            reader.Read();
+            if (reader.TokenType != JsonTokenType.StartObject)
+            {
+                var text = TextOf(ref reader);
+                Report(TableErrorKind.BadShape, null, "$",
+                    $"the file must hold one JSON object with \"version\" and \"datas\", found {text}; the table is empty", text);
+                return;
+            }
+
+            var sawDatas = false;
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                if (reader.ValueTextEquals("datas"u8))
+                {
+                    reader.Read();
+                    sawDatas = true;
+                    ReadDatas(ref reader);
+                }
+                else if (reader.ValueTextEquals("version"u8))
+                {
+                    reader.Read();
+                    ReadVersion(ref reader);
+                }
+                else
+                {
+                    reader.Read();
+                    reader.Skip();
+                }
+            }
+
+            if (!sawDatas)
+                Report(TableErrorKind.BadShape, null, "$.datas", "the file has no \"datas\" list; the table is empty");
+
+            // Past the closing brace only white space may follow; anything else throws and is reported.
+            reader.Read();
+        }
+
+        private void ReadVersion(ref Utf8JsonReader reader)
+        {
+            if (reader.TokenType == JsonTokenType.String)
+            {
+                _version = reader.GetString() ?? string.Empty;
+                return;
+            }
+
+            if (reader.TokenType == JsonTokenType.Null)
+                return;
+            // Nothing reads the version, so the rows still load.
+            var text = TextOf(ref reader);
+            Report(TableErrorKind.BadShape, null, "$.version", $"expected a text, found {text}; the rows still load", text);
+        }
+
+        private void ReadDatas(ref Utf8JsonReader reader)
+        {
+            if (reader.TokenType != JsonTokenType.StartArray)
+            {
+                var text = TextOf(ref reader);
+                Report(TableErrorKind.BadShape, null, "$.datas", $"expected a list of rows, found {text}; the table is empty", text);
+                return;
+            }
+
+            // A second "datas" key replaces the first, as a repeated key does for any field.
+            _rows.Clear();
+            for (var index = 0; ; index++)
+            {
+                _row = index;
+                _rowId = null;
+                if (!reader.Read() || reader.TokenType == JsonTokenType.EndArray)
+                    break;
+                ReadRow(ref reader, index);
+            }
+
+            _row = null;
+            _rowId = null;
+        }
+
+        private void ReadRow(ref Utf8JsonReader reader, int index)
+        {
+            var path = "$.datas[" + index.ToString(CultureInfo.InvariantCulture) + "]";
+            if (reader.TokenType != JsonTokenType.StartObject)
+            {
+                var text = TextOf(ref reader);
+                Report(TableErrorKind.RowNotObject, index, path, $"a row must be a JSON object, found {text}; the row is skipped", text);
+                return;
+            }
+
+            var start = reader;
+            _rowId = ReadId(start);
+            var rowReader = reader;
+            try
+            {
+                var row = JsonSerializer.Deserialize(ref rowReader, contract);
+                reader = rowReader;
+                if (row != null)
+                    _rows.Add(row);
+            }
+            catch (JsonException e)
+            {
+                // Skipping the row tells a value of the wrong type (only this row is lost) from a file that
+                // breaks off inside the row: then the skip throws too, and the whole read reports it.
+                reader.Skip();
+                ReportBadValue(start.TokenStartIndex, reader.BytesConsumed, index, path, e.Path);
+            }
+        }
+
+        private void ReportBadValue(long begin, long end, int index, string rowPath, string? valuePath)
+        {
+            // The serializer's path is relative to the row ("$.Nodes[1]"); the report's is in the file.
+            var relative = valuePath is { Length: > 1 } && valuePath[0] == '$' ? valuePath[1..] : string.Empty;
+            var text = FindText(begin, end, relative);
+            var found = text == null ? string.Empty : ", found " + text;
+            Report(TableErrorKind.BadValue, index, rowPath + relative,
+                $"expected {Expected(relative)}{found}; the row is skipped", text);
+        }
+
+        // What the row type wants at a path such as ".Nodes[1]", from the contract's property types.
+        private string Expected(string relative)
+        {
+            if (!TrySplitFirst(relative, out var name, out var indexed))
+                return "a row of " + typeof(T).Name;
+            foreach (var property in contract.Properties)
+            {
+                if (property.Name != name)
+                    continue;
+                var type = property.PropertyType;
+                if (indexed)
+                {
+                    if (type == typeof(IReadOnlyList<int>))
+                        return "a 32-bit integer";
+                    if (type == typeof(IReadOnlyList<string>))
+                        return "a text";
+                }
+
+                return type == typeof(int) ? "a 32-bit integer"
+                    : type == typeof(string) ? "a text"
+                    : type == typeof(IReadOnlyList<int>) ? "a list of 32-bit integers"
+                    : type == typeof(IReadOnlyList<string>) ? "a list of texts"
+                    : "a value of type " + type.Name;
+            }
+
+            return "a readable value";
+        }
+
+        private static bool TrySplitFirst(string relative, out string name, out bool indexed)
+        {
+            name = string.Empty;
+            indexed = false;
+            if (relative.Length < 2 || relative[0] != '.')
+                return false;
+            var stop = relative.IndexOfAny(['.', '['], 1);
+            name = stop < 0 ? relative[1..] : relative[1..stop];
+            indexed = stop >= 0 && relative[stop] == '[';
+            return name.Length > 0;
+        }
+
+        // The JSON text at a path such as ".Nodes[1]" inside the row's bytes; null when the path is not one
+        // of plain names and indexes.
+        private string? FindText(long begin, long end, string relative)
+        {
+            using var document = JsonDocument.Parse(utf8.AsMemory((int)begin, (int)(end - begin)));
+            var element = document.RootElement;
+            var i = 0;
+            while (i < relative.Length)
+            {
+                if (relative[i] == '.')
+                {
+                    var stop = relative.IndexOfAny(['.', '['], i + 1);
+                    var name = stop < 0 ? relative[(i + 1)..] : relative[(i + 1)..stop];
+                    if (element.ValueKind != JsonValueKind.Object || !element.TryGetProperty(name, out element))
+                        return null;
+                    i = stop < 0 ? relative.Length : stop;
+                }
+                else if (relative[i] == '[')
+                {
+                    var close = relative.IndexOf(']', i);
+                    if (close < 0
+                        || !int.TryParse(relative.AsSpan(i + 1, close - i - 1), NumberStyles.None, CultureInfo.InvariantCulture, out var k)
+                        || element.ValueKind != JsonValueKind.Array
+                        || k >= element.GetArrayLength())
+                    {
+                        return null;
+                    }
+
+                    element = element[k];
+                    i = close + 1;
+                }
+                else
+                {
+                    return null;
+                }
+            }
+
+            return Shorten(element.GetRawText());
+        }
+
+        // The row's Id, read ahead of the row so that a report about the row can name it.
+        private static int? ReadId(Utf8JsonReader reader)
+        {
+            try
+            {
+                while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+                {
+                    var isId = reader.ValueTextEquals("Id"u8);
+                    reader.Read();
+                    if (isId)
+                        return reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var id) ? id : null;
+                    reader.Skip();
+                }
+            }
+            catch (JsonException)
+            {
+                // The row breaks off before its Id; the read that follows reports the break itself.
+            }
+
+            return null;
+        }
+
+        // The JSON text of the current value, leaving the reader on its last token.
+        private string TextOf(ref Utf8JsonReader reader)
+        {
+            var begin = reader.TokenStartIndex;
+            reader.Skip();
+            return Shorten(Encoding.UTF8.GetString(utf8, (int)begin, (int)(reader.BytesConsumed - begin)));
+        }
+
+        private void ReportBroken(JsonException e)
+        {
+            var line = (e.LineNumber ?? 0) + 1;
+            var position = (e.BytePositionInLine ?? 0) + 1;
+            var field = _row is { } row ? "$.datas[" + row.ToString(CultureInfo.InvariantCulture) + "]" : null;
+            Report(TableErrorKind.BadJson, _row, field,
+                $"the file is not well-formed JSON at line {line}, byte {position} ({ReasonOf(e)}); "
+                + $"rows read before it: {_rows.Count}, the rest of the file is not loaded");
+        }
+
+        // The reader's own words, without the position it appends (the report gives it once).
+        private static string ReasonOf(JsonException e)
+        {
+            var message = e.Message;
+            foreach (var tail in (ReadOnlySpan<string>)[" Path:", " LineNumber:"])
+            {
+                var at = message.IndexOf(tail, StringComparison.Ordinal);
+                if (at >= 0)
+                    message = message[..at];
+            }
+
+            return message.Trim().TrimEnd('.');
+        }
+
+        private void Report(TableErrorKind kind, int? row, string? field, string message, string? text = null) =>
+            errors.Add(new TableError(file, kind, row, row == null ? null : _rowId, field, message, text));
+
+        private static string Shorten(string text)
+        {
+            text = text.ReplaceLineEndings(" ");
+            return text.Length <= MaxShownText ? text : string.Concat(text.AsSpan(0, MaxShownText - 1), "…");
+        }
+    }
+}

@@ -1,0 +1,153 @@
+using Clueboard.Engine;
+
+namespace Velkor;
+
+/// <summary>
+/// The framework's root behaviour: the bootstrap, and the dispatcher that calls <c>TUpdate</c> and
+/// <c>TFixedUpdate</c> of every registered <see cref="TMonoBehaviour"/>.
+/// </summary>
+public sealed class Velkor : Behaviour
+{
+    /// <summary>Name of the framework's persistent root object.</summary>
+    public const string m_Name = "Velkor";
+
+    private const string UiModuleName = "TUIModeule";
+
+    private static SceneObject? m_Velkor;
+    private static Velkor? m_instacne;
+    private static bool resetRegistered;
+
+    // Reused between frames so the dispatch allocates nothing; entries destroyed mid-walk read as null.
+    private TMonoBehaviour[] _walk = new TMonoBehaviour[64];
+
+    /// <summary>While true, the dispatch (and with it every framework timer) stands still.</summary>
+    public bool b_Velkor_Pause { get; private set; }
+
+    /// <summary>The framework behaviour; logs an error and gives null before <see cref="InitVelkor"/>.</summary>
+    public static Velkor? Instance
+    {
+        get
+        {
+            if (IsAlive(m_instacne))
+                return m_instacne;
+            DebugEX.LogError("请先初始化Velkor框架--->调用Velkor.InitVelkor");
+            return null;
+        }
+    }
+
+    /// <summary>The persistent root object "Velkor", once the bootstrap made it.</summary>
+    public static SceneObject? Root => SceneObject.IsAlive(m_Velkor) ? m_Velkor : null;
+
+    /// <summary>
+    /// The bootstrap: the persistent root with the dispatcher, the file-moving and HTTP behaviours, then the
+    /// framework panel root. A second call does nothing.
+    /// </summary>
+    public static void InitVelkor()
+    {
+        if (IsAlive(m_instacne))
+            return;
+        RegisterReset();
+        var host = GameRuntime.Host;
+        if (!SceneObject.IsAlive(m_Velkor))
+        {
+            m_Velkor = host.CreateObject(m_Name);
+            host.KeepOnSceneReload(m_Velkor);
+        }
+
+        var root = m_Velkor!;
+        m_instacne = root.AddBehaviour<Velkor>();
+        root.AddBehaviour<IEnumeratorMgr>();
+        root.AddBehaviour<HttpDownloadMgr>();
+        InitUiModeule();
+    }
+
+    /// <summary>Makes the framework panel root "TUIModeule" from its template and starts its panel manager.</summary>
+    public static void InitUiModeule()
+    {
+        var module = ResourceManger.Instance.CreateObjectInRes<SceneObject>(FrameworkTemplates.UiModule);
+        if (module == null)
+        {
+            DebugEX.LogError("未查找到对象路径", FrameworkTemplates.UiModule);
+            return;
+        }
+
+        module.Name = UiModuleName;
+        var manager = module.AddBehaviour<UIManger>();
+        manager.Init();
+        GameRuntime.Host.KeepOnSceneReload(module);
+    }
+
+    /// <summary>Stops (true) or resumes (false) the framework dispatch.</summary>
+    public void VelkorPause(bool isPause) => b_Velkor_Pause = isPause;
+
+    protected override void Update()
+    {
+        if (b_Velkor_Pause)
+            return;
+        var n = Snapshot();
+        for (var i = 0; i < n; i++)
+        {
+            var b = _walk[i];
+            _walk[i] = null!;
+            if (!Runs(b))
+                continue;
+            try
+            {
+                b.TUpdate();
+            }
+            catch (Exception e)
+            {
+                DebugEX.LogError("TUpdate failed", b, e);
+            }
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (b_Velkor_Pause)
+            return;
+        var n = Snapshot();
+        for (var i = 0; i < n; i++)
+        {
+            var b = _walk[i];
+            _walk[i] = null!;
+            if (!Runs(b))
+                continue;
+            try
+            {
+                b.TFixedUpdate();
+            }
+            catch (Exception e)
+            {
+                DebugEX.LogError("TFixedUpdate failed", b, e);
+            }
+        }
+    }
+
+    // Inactive objects stay registered and are skipped until they are active again.
+    private static bool Runs(TMonoBehaviour b) => IsAlive(b) && b.SceneObject.ActiveInHierarchy;
+
+    private int Snapshot()
+    {
+        var list = TMonoBehaviourManger.Instance.L_TMonoBehaviours;
+        var n = list.Count;
+        if (_walk.Length < n)
+            _walk = new TMonoBehaviour[Math.Max(n, _walk.Length * 2)];
+        for (var i = 0; i < n; i++)
+            _walk[i] = list[i];
+        return n;
+    }
+
+    private static void RegisterReset()
+    {
+        if (resetRegistered)
+            return;
+        resetRegistered = true;
+        GameRuntime.RegisterReset(static () =>
+        {
+            m_Velkor = null;
+            m_instacne = null;
+            resetRegistered = false;
+        });
+    }
+}

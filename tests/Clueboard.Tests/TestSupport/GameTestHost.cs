@@ -1,0 +1,71 @@
+using Clueboard.Engine;
+using Velkor;
+
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace Clueboard.Tests;
+
+/// <summary>
+/// A headless host bound as the game's host, with the framework's templates registered and (unless asked
+/// otherwise) the framework bootstrap run. The game's managers are process-wide statics, so tests run
+/// one at a time and every test gets a fresh one of these.
+/// </summary>
+public sealed class GameTestHost : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    public GameTestHost(bool initVelkor = true, bool registerTemplates = true)
+    {
+        Host = new GameHost(new PlatformLog { WriteToConsole = false });
+        Host.SetScreenSize(1080, 1920);
+        if (registerTemplates)
+            FrameworkTemplates.Register(Host.Resources);
+        GameRuntime.Bind(Host);
+        if (initVelkor)
+            Velkor.Velkor.InitVelkor();
+    }
+
+    public GameHost Host { get; }
+
+    public PlatformLog Log => Host.Log;
+
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="dt"/> seconds.</summary>
+    public void Step(int frames = 1, float dt = Frame)
+    {
+        for (var i = 0; i < frames; i++)
+            Host.RunFrame(dt);
+    }
+
+    /// <summary>Steps until <paramref name="condition"/> holds; fails after <paramref name="maxFrames"/>.</summary>
+    public int StepUntil(Func<bool> condition, int maxFrames = 600, float dt = Frame)
+    {
+        for (var i = 1; i <= maxFrames; i++)
+        {
+            Host.RunFrame(dt);
+            if (condition())
+                return i;
+        }
+
+        throw new Xunit.Sdk.XunitException($"Condition not met within {maxFrames} frames.");
+    }
+
+    /// <summary>The texts of the kept log lines of <paramref name="level"/>, oldest first.</summary>
+    public List<string> Lines(LogLevel level)
+    {
+        var lines = new List<string>();
+        foreach (var line in Log.Recent())
+        {
+            if (line.Level == level)
+                lines.Add(line.Text);
+        }
+
+        return lines;
+    }
+
+    public void Dispose()
+    {
+        GameRuntime.Unbind();
+        Host.ShutDownServices();
+        Host.Log.Dispose();
+    }
+}
