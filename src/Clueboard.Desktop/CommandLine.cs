@@ -31,6 +31,9 @@ public sealed record CommandLineOptions
 
     /// <summary>Save the last frame drawn as a PNG here before exiting.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>The window's size in pixels (offscreen: the size of the frame drawn), instead of one fitted to the screen.</summary>
+    public (int Width, int Height)? Size { get; init; }
 }
 
 /// <summary>The options read from a command line, or the reason they could not be read.</summary>
@@ -58,6 +61,8 @@ public static class CommandLine
           --fullscreen       open full screen (F11 or Alt+Enter toggles it while playing)
           --frames N         run N frames, then exit: 0, or 1 if an error was logged
           --screenshot FILE  save the last frame drawn as a PNG before exiting
+          --size WxH         open the window at W × H pixels (without a display:
+                             draw frames of that size; 540x960 by default)
           -h, --help         show this help
 
         An option's value may also follow an '=' (--frames=120).
@@ -135,19 +140,41 @@ public static class CommandLine
                         return Fail($"--frames needs a whole number of frames above 0, not '{value}'.");
                     options = options with { Frames = frames };
                     break;
+                case "--size":
+                    if (!TryParseSize(value, out var size))
+                        return Fail($"--size needs a width and height like 540x960, each {MinSide} to {MaxSide}, not '{value}'.");
+                    options = options with { Size = size };
+                    break;
             }
         }
 
         return new CommandLineResult(options, null);
     }
 
+    private const int MinSide = 64;
+    private const int MaxSide = 8192;
+
     private static bool IsKnown(string name) =>
-        name is "--data-dir" or "--content" or "--windowed" or "--fullscreen" or "--frames" or "--screenshot";
+        name is "--data-dir" or "--content" or "--windowed" or "--fullscreen" or "--frames" or "--screenshot" or "--size";
+
+    private static bool TryParseSize(string value, out (int Width, int Height) size)
+    {
+        size = default;
+        var x = value.IndexOf('x', StringComparison.OrdinalIgnoreCase);
+        if (x <= 0
+            || !int.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            || w < MinSide || h < MinSide || w > MaxSide || h > MaxSide)
+            return false;
+        size = (w, h);
+        return true;
+    }
 
     private static string ValueName(string name) => name switch
     {
         "--frames" => "a number of frames",
         "--screenshot" => "a file name",
+        "--size" => "a size like 540x960",
         _ => "a directory",
     };
 

@@ -30,8 +30,16 @@ public sealed class DesktopGame : Game
     private readonly Vibration _vibration;
     private readonly FrameLimiter _limiter = new();
     private readonly Stopwatch _clock = new();
+    /// <summary>Size of the frames drawn without a display, unless the command line gives one.</summary>
+    private static readonly Point DefaultOffscreenFrame = new(540, 960);
+
     private FontLibrary? _fonts;
     private Renderer? _renderer;
+
+    // Without a display the window's surface is small and fixed, so frames are drawn into a target of the
+    // size asked for, shown scaled in the window and saved from there for screenshots.
+    private RenderTarget2D? _offscreenFrame;
+    private SpriteBatch? _blit;
     private Point _windowedSize;
     private bool _applyingSize;
     private double _lastUpdate = -1;
@@ -60,6 +68,8 @@ public sealed class DesktopGame : Game
 
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
         var (width, height) = WindowSizing.Initial(display.Width, display.Height);
+        if (options.Size is { } asked)
+            (width, height) = (Math.Min(asked.Width, display.Width), Math.Min(asked.Height, display.Height));
         if (IsOffscreen)
         {
             // The offscreen video driver gives a window a drawing surface of the size it was made at and never
@@ -112,8 +122,15 @@ public sealed class DesktopGame : Game
         _renderer = new Renderer(GraphicsDevice, _fonts, _log);
         AudioBackendFactory.Install(Host, () => new MonoGameAudioBackend(_log));
 
-        var pp = GraphicsDevice.PresentationParameters;
-        Host.SetScreenSize(pp.BackBufferWidth, pp.BackBufferHeight);
+        if (IsOffscreen)
+        {
+            var size = _options.Size is { } asked ? new Point(asked.Width, asked.Height) : DefaultOffscreenFrame;
+            _offscreenFrame = new RenderTarget2D(GraphicsDevice, size.X, size.Y, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            _blit = new SpriteBatch(GraphicsDevice);
+        }
+
+        var frame = FrameSize();
+        Host.SetScreenSize(frame.X, frame.Y);
         try
         {
             Host.SetSceneBuilder(_buildScene);
@@ -128,6 +145,10 @@ public sealed class DesktopGame : Game
 
     protected override void UnloadContent()
     {
+        _blit?.Dispose();
+        _blit = null;
+        _offscreenFrame?.Dispose();
+        _offscreenFrame = null;
         _renderer?.Dispose();
         _renderer = null;
         _fonts?.Dispose();
@@ -150,7 +171,8 @@ public sealed class DesktopGame : Game
             mapping = CurrentMapping();
         }
 
-        Host.SetScreenSize(mapping.BackBufferWidth, mapping.BackBufferHeight);
+        var frame = FrameSize();
+        Host.SetScreenSize(frame.X, frame.Y);
         Host.RunFrame((float)dt);
         _vibration.Update((float)dt);
         _frames++;
@@ -162,15 +184,15 @@ public sealed class DesktopGame : Game
 
     protected override void Draw(XnaGameTime gameTime)
     {
-        var pp = GraphicsDevice.PresentationParameters;
+        var frame = FrameSize();
         var list = Host.DrawList;
         if (_shiftedFrame != Host.Time.FrameCount)
         {
             _shiftedFrame = Host.Time.FrameCount;
-            DrawListShift.Apply(list, _vibration.Offset(pp.BackBufferHeight));
+            DrawListShift.Apply(list, _vibration.Offset(frame.Y));
         }
 
-        DrawFrame(list, pp.BackBufferWidth, pp.BackBufferHeight);
+        DrawFrame(list, frame.X, frame.Y);
         // The screenshot is read before the frame is shown: after the swap the back buffer's content is undefined.
         if (_options.Frames is { } limit && _frames >= limit)
         {
@@ -201,12 +223,21 @@ public sealed class DesktopGame : Game
 
     private ScreenMapping CurrentMapping()
     {
-        var pp = GraphicsDevice.PresentationParameters;
+        var frame = FrameSize();
         var client = Window.ClientBounds;
         // A window the system reports without a size (minimised) maps one to one.
         return client.Width > 0 && client.Height > 0
-            ? new ScreenMapping(client.Width, client.Height, pp.BackBufferWidth, pp.BackBufferHeight)
-            : new ScreenMapping(pp.BackBufferWidth, pp.BackBufferHeight, pp.BackBufferWidth, pp.BackBufferHeight);
+            ? new ScreenMapping(client.Width, client.Height, frame.X, frame.Y)
+            : new ScreenMapping(frame.X, frame.Y, frame.X, frame.Y);
+    }
+
+    /// <summary>The size of the frame the engine draws: the back buffer, or the offscreen frame.</summary>
+    private Point FrameSize()
+    {
+        if (_offscreenFrame != null)
+            return new Point(_offscreenFrame.Width, _offscreenFrame.Height);
+        var pp = GraphicsDevice.PresentationParameters;
+        return new Point(pp.BackBufferWidth, pp.BackBufferHeight);
     }
 
     private void DrawFrame(DrawList list, int width, int height)
@@ -215,7 +246,9 @@ public sealed class DesktopGame : Game
             return;
         try
         {
-            _renderer.Draw(list, width, height, Backdrop);
+            _renderer.Draw(list, width, height, Backdrop, _offscreenFrame);
+            if (_offscreenFrame != null)
+                ShowOffscreenFrame(_offscreenFrame);
             _lastDrawError = null;
         }
         catch (Exception e)
@@ -275,6 +308,19 @@ public sealed class DesktopGame : Game
         }
     }
 
+    private void ShowOffscreenFrame(RenderTarget2D frame)
+    {
+        GraphicsDevice.SetRenderTarget(null);
+        GraphicsDevice.Clear(Backdrop);
+        var pp = GraphicsDevice.PresentationParameters;
+        var scale = Math.Min((float)pp.BackBufferWidth / frame.Width, (float)pp.BackBufferHeight / frame.Height);
+        var w = (int)(frame.Width * scale);
+        var h = (int)(frame.Height * scale);
+        _blit!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp);
+        _blit.Draw(frame, new Rectangle((pp.BackBufferWidth - w) / 2, (pp.BackBufferHeight - h) / 2, w, h), XnaColor.White);
+        _blit.End();
+    }
+
     private void SaveScreenshot()
     {
         if (_options.ScreenshotPath is not { } path || _screenshotSaved)
@@ -286,7 +332,16 @@ public sealed class DesktopGame : Game
             var folder = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(folder))
                 Directory.CreateDirectory(folder);
-            Renderer.SaveScreenshot(GraphicsDevice, full);
+            if (_offscreenFrame != null)
+            {
+                using var file = File.Create(full);
+                _offscreenFrame.SaveAsPng(file, _offscreenFrame.Width, _offscreenFrame.Height);
+            }
+            else
+            {
+                Renderer.SaveScreenshot(GraphicsDevice, full);
+            }
+
             _log.Info($"Saved the frame to {full}.");
         }
         catch (Exception e)
@@ -303,8 +358,8 @@ public sealed class DesktopGame : Game
         if (deviceAlive && _options.ScreenshotPath != null && !_screenshotSaved && _renderer != null)
         {
             // Closed before a set number of frames: the screenshot shows the scene as it stands now.
-            var pp = GraphicsDevice.PresentationParameters;
-            DrawFrame(Host.DrawList, pp.BackBufferWidth, pp.BackBufferHeight);
+            var frame = FrameSize();
+            DrawFrame(Host.DrawList, frame.X, frame.Y);
             SaveScreenshot();
         }
 

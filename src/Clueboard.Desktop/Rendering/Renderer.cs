@@ -37,11 +37,14 @@ public sealed class Renderer : IDisposable
         _text = new TextPainter(device, fonts, _sink, log);
     }
 
-    /// <summary>Draw calls the last <see cref="Draw(DrawList, int, int, XnaColor)"/> issued, passes included.</summary>
+    /// <summary>Draw calls the last <see cref="Draw(DrawList, int, int, XnaColor, RenderTarget2D)"/> issued, passes included.</summary>
     public int LastDrawCalls { get; private set; }
 
-    /// <summary>Draws a frame: camera passes into their targets, then the screen cleared to <paramref name="clear"/>.</summary>
-    public void Draw(DrawList list, int backBufferWidth, int backBufferHeight, XnaColor clear)
+    /// <summary>
+    /// Draws a frame: camera passes into their targets, then the screen cleared to <paramref name="clear"/>,
+    /// into the back buffer or, when given, into <paramref name="screen"/> (a frame drawn off the window).
+    /// </summary>
+    public void Draw(DrawList list, int backBufferWidth, int backBufferHeight, XnaColor clear, RenderTarget2D? screen = null)
     {
         ArgumentNullException.ThrowIfNull(list);
         ObjectDisposedException.ThrowIf(_disposed, this);
@@ -68,15 +71,15 @@ public sealed class Renderer : IDisposable
             DrawItems(pass.Items, rt.Width, rt.Height);
         }
 
-        _device.SetRenderTarget(null);
+        _device.SetRenderTarget(screen);
         _device.Clear(clear);
         DrawItems(list.Items, backBufferWidth, backBufferHeight);
         LastDrawCalls = _batch.DrawCalls;
     }
 
     /// <summary>Draws a frame cleared to an engine colour.</summary>
-    public void Draw(DrawList list, int backBufferWidth, int backBufferHeight, EngineColor clear) =>
-        Draw(list, backBufferWidth, backBufferHeight, Colors.Premultiply(clear));
+    public void Draw(DrawList list, int backBufferWidth, int backBufferHeight, EngineColor clear, RenderTarget2D? screen = null) =>
+        Draw(list, backBufferWidth, backBufferHeight, Colors.Premultiply(clear), screen);
 
     /// <summary>
     /// The device texture of an engine texture (loaded from its file or pixels, uploaded again when its

@@ -16,6 +16,8 @@ public sealed class CommandLineTests
         { "--windowed", new CommandLineOptions { WindowMode = WindowMode.Windowed } },
         { "play --frames 120 --screenshot out/frame.png", new CommandLineOptions { Frames = 120, ScreenshotPath = "out/frame.png" } },
         { "--frames=1 --screenshot=a=b.png", new CommandLineOptions { Frames = 1, ScreenshotPath = "a=b.png" } },
+        { "--size 1080x1920", new CommandLineOptions { Size = (1080, 1920) } },
+        { "--size=640X360", new CommandLineOptions { Size = (640, 360) } },
     };
 
     [Theory]
@@ -46,6 +48,10 @@ public sealed class CommandLineTests
     [InlineData("--windowed --fullscreen", "--windowed and --fullscreen cannot both be given")]
     [InlineData("--frames 1 --frames 2", "--frames is given more than once")]
     [InlineData("--windowed=yes", "--windowed takes no value")]
+    [InlineData("--size 540", "--size needs a width and height like 540x960")]
+    [InlineData("--size 10x10", "not '10x10'")]
+    [InlineData("--size x960", "not 'x960'")]
+    [InlineData("--size 540x-960", "not '540x-960'")]
     public void A_bad_command_line_is_refused_with_a_message_that_names_the_problem(string line, string message)
     {
         var result = CommandLine.Parse(Split(line));
