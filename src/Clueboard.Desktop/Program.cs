@@ -1,3 +1,4 @@
+using Clueboard;
 using Clueboard.Engine;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -42,7 +43,7 @@ public static class Program
         log.Info($"Clueboard starts: data in {paths.DataDirectory}, resources from {paths.Resources}.");
         try
         {
-            using var game = new DesktopGame(options, paths, log, DemoScene.Build);
+            using var game = new DesktopGame(options, paths, log, GameScene.Build);
             game.Run();
             return game.ExitCode;
         }

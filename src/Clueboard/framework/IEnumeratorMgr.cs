@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Text;
+using Clueboard;
 using Clueboard.Engine;
 
 namespace Velkor;
@@ -6,10 +8,165 @@ namespace Velkor;
 /// <summary>Runs routines for code that is not a scene behaviour (file moves, table copies) on the framework root.</summary>
 public sealed class IEnumeratorMgr : SingletonGetMono<IEnumeratorMgr>
 {
+    /// <summary>How long reading the package's version list may take.</summary>
+    public static readonly TimeSpan LoadTimeout = TimeSpan.FromSeconds(30);
+
+    /// <summary>The table folder inside both the streaming assets and the persistent data folder.</summary>
+    public const string TableFolder = "/JsonV1/";
+
+    private const string TableExtension = ".json";
+
+    private static readonly UTF8Encoding Utf8NoMark = new(encoderShouldEmitUTF8Identifier: false);
+
     /// <summary>Starts <paramref name="routine"/> on this behaviour; it runs at once up to its first wait.</summary>
     public Routine Run(IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
         return StartRoutine(routine);
+    }
+
+    /// <summary>Reads the file at <paramref name="url"/> (a path or an address) as text; see <see cref="IeLoad"/>.</summary>
+    public Routine Load(string url, Action<bool, string?> CallBack) => Run(IeLoad(url, CallBack));
+
+    /// <summary>
+    /// Reads <paramref name="url"/> through the HTTP client and calls <paramref name="CallBack"/> with
+    /// (true, text), or with (false, null) when nothing answered. An error status still counts as an answer.
+    /// </summary>
+    public IEnumerator IeLoad(string url, Action<bool, string?> CallBack)
+    {
+        ArgumentNullException.ThrowIfNull(CallBack);
+        var address = AddressOf(url);
+        if (address == null)
+        {
+            CallBack(false, null);
+            yield break;
+        }
+
+        var request = RequiredHost.Http.Get(address, LoadTimeout);
+        yield return request;
+        if (NothingAnswered(request))
+        {
+            DebugEX.LogError("UnPack Error", request.Error);
+            CallBack(false, null);
+            yield break;
+        }
+
+        CallBack(true, request.Text);
+    }
+
+    /// <summary>Copies the named tables from the package into the installed table folder; see <see cref="IeUnzip"/>.</summary>
+    public Routine Unzip(UI_UnZiping? uizip, IReadOnlyList<string> zip, Action callBack, Action<IReadOnlyList<string>>? onFailed = null) =>
+        Run(IeUnzip(uizip, zip, callBack, onFailed));
+
+    /// <summary>
+    /// Copies each named table, one at a time and in list order, advancing <paramref name="uizip"/> once per
+    /// table copied. <paramref name="callBack"/> runs after the last one when every table was copied (at once
+    /// for an empty list); otherwise <paramref name="onFailed"/> gets the names that were not.
+    /// </summary>
+    public IEnumerator IeUnzip(UI_UnZiping? uizip, IReadOnlyList<string> zip, Action callBack, Action<IReadOnlyList<string>>? onFailed = null)
+    {
+        ArgumentNullException.ThrowIfNull(zip);
+        ArgumentNullException.ThrowIfNull(callBack);
+        var count = zip.Count;
+        var source = PathManger.StreamingAssets + TableFolder;
+        var target = PathManger.PersistentDataPath + TableFolder;
+        List<string>? failed = null;
+        for (var i = 0; i < zip.Count; i++)
+        {
+            var name = zip[i];
+            var address = ExcelList.IsSafeTableName(name) ? AddressOf(source + name + TableExtension) : null;
+            if (address == null)
+            {
+                DebugEX.LogError("表格名非法，已跳过", name);
+                (failed ??= new()).Add(name);
+                continue;
+            }
+
+            var request = RequiredHost.Http.Get(address, Timeout.InfiniteTimeSpan);
+            yield return request;
+            if (NothingAnswered(request))
+            {
+                DebugEX.LogError("UnPack Error", request.Error);
+                (failed ??= new()).Add(name);
+                continue;
+            }
+
+            if (!CopyJson(request.Text, target + name + TableExtension))
+            {
+                (failed ??= new()).Add(name);
+                continue;
+            }
+
+            count--;
+            uizip?.AddValue();
+        }
+
+        if (count == 0)
+            callBack();
+        else
+            onFailed?.Invoke(failed ?? []);
+    }
+
+    /// <summary>
+    /// Replaces the file <paramref name="path2"/> with <paramref name="data"/> (UTF-8). The text goes to a
+    /// temporary file in the same folder, is flushed to disk and then renamed over the old file, so a crash or
+    /// a full disk leaves either the old table or the new one, never half of one. Returns false (logged) on failure.
+    /// </summary>
+    public static bool CopyJson(string data, string path2)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        ArgumentException.ThrowIfNullOrEmpty(path2);
+        var temp = path2 + ".tmp";
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path2));
+            if (!string.IsNullOrEmpty(folder))
+                Directory.CreateDirectory(folder);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(Utf8NoMark.GetBytes(data));
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, path2, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            DebugEX.LogError("CopyJson failed", path2, e.Message);
+            TryDelete(temp);
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Whether the request got no answer at all. File reads have no status, so for them any failure counts;
+    /// an HTTP error status is an answer whose body the caller still uses.
+    /// </summary>
+    internal static bool NothingAnswered(HttpRequest request) => !request.Succeeded && request.StatusCode == 0;
+
+    private static string? AddressOf(string url)
+    {
+        try
+        {
+            return PathManger.PlatformSwitchingUrl(url);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException or UriFormatException)
+        {
+            DebugEX.LogError("UnPack Error", url, e.Message);
+            return null;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DebugEX.LogWarrning("CopyJson could not remove its temporary file", path, e.Message);
+        }
     }
 }

@@ -1,13 +1,149 @@
+using Clueboard.Engine;
 using Velkor;
 
 namespace Clueboard;
 
-/// <summary>The controller of the game scene: starts the framework and services, then the game proper.</summary>
+/// <summary>
+/// The controller of the game scene: starts the framework and the services when the scene is made, and
+/// the game proper once the tables are installed and the account front lets the player in. It holds the
+/// play state that the board and the saves read.
+/// </summary>
 public sealed class GameMain : SingletonGetMono<GameMain>
 {
+    private int _page;
+    private int _archivepoint;
+
+    /// <summary>Rewarded ads are on (a build setting).</summary>
+    public bool isOpenAd { get; set; }
+
+    /// <summary>Account login is required (a build setting).</summary>
+    public bool isOpenLogin { get; set; }
+
+    /// <summary>Development switch: no saving on pause or quit, no restore when a page opens.</summary>
+    public bool DebugMode { get; set; }
+
+    /// <summary>The first page of a new game in debug mode; copied into <see cref="GameBase.Page"/> at creation.</summary>
+    public int InitPage { get; set; } = 1;
+
+    /// <summary>The root canvas object: parent of the panels and of the board.</summary>
+    public SceneObject? canvasobj { get; set; }
+
+    /// <summary>The root canvas.</summary>
+    public Canvas? canvas { get; set; }
+
+    /// <summary>Camera for finger positions when the canvas renders through one.</summary>
+    public Camera? m_GameCamera { get; set; }
+
+    /// <summary>The game proper has not started: the normal and temporary archives are never written.</summary>
+    public bool login { get; private set; } = true;
+
+    /// <summary>Writes of the normal and temporary archives are refused while this is set.</summary>
+    public bool locksave { get; set; } = true;
+
+    /// <summary>Writes other than the achievements archive are refused on page 16 while this is set.</summary>
+    public bool speclocksave { get; set; }
+
+    /// <summary>A board is being rebuilt (page change or restore).</summary>
+    public bool isloadarchiveing { get; set; }
+
+    /// <summary>Nodes created since the current restore began.</summary>
+    public int loadarchivenodenum { get; set; }
+
+    /// <summary>The second part of the story is open.</summary>
+    public bool opennext { get; set; }
+
+    /// <summary>Page music overrides: page to audio row.</summary>
+    public Dictionary<int, int> modifybgms { get; } = new();
+
+    /// <summary>The highest page reached.</summary>
+    public int MaxPage { get; set; }
+
+    /// <summary>The current page is a special page.</summary>
+    public bool isSpecialpage { get; private set; }
+
+    /// <summary>Id of the countdown node a rewarded ad extends.</summary>
+    public int adtimenodekey { get; set; }
+
+    /// <summary>The board panel made by <see cref="StartGame"/>.</summary>
+    public SceneObject? UIGame { get; private set; }
+
+    /// <summary>The current page; raises <see cref="MaxPage"/> and recomputes <see cref="isSpecialpage"/>.</summary>
+    public int Page
+    {
+        get => _page;
+        set
+        {
+            _page = value;
+            if (value > MaxPage)
+                MaxPage = value;
+            isSpecialpage = IsSpecial(value);
+        }
+    }
+
+    /// <summary>The highest archive point reached; it never decreases.</summary>
+    public int archivepoint
+    {
+        get => _archivepoint;
+        set
+        {
+            if (value > _archivepoint)
+                _archivepoint = value;
+        }
+    }
+
+    /// <summary>Whether the page's root row (the first node row born on it) is marked special.</summary>
+    public static bool IsSpecial(int page) => NodeCfg.FindBornRow(page) is { } row && row.Special == 1;
+
+    protected override void FindObj()
+    {
+        base.FindObj();
+        var settings = GameSettings.Current;
+        isOpenAd = settings.isOpenAd;
+        isOpenLogin = settings.isOpenLogin;
+        DebugMode = settings.DebugMode;
+        InitPage = settings.InitPage;
+        locksave = true;
+        InitGame();
+    }
+
+    /// <summary>Starts the framework and the services that are always there, in their fixed order.</summary>
+    private void InitGame()
+    {
+        Velkor.Velkor.InitVelkor();
+        GameRuntime.Host.Time.TargetFrameRate = 120;
+        GameBase.Page = InitPage;
+        if (ResourceManger.Instance.CreatObject(AudioManage.TemplatePath) != null && AudioManage.Instance is { } audio)
+        {
+            audio.Init();
+            audio.PageMusicOverrides = () => modifybgms;
+        }
+
+        if (canvasobj != null)
+            UIManager.Instance.Init(canvasobj, canvasobj);
+        else
+            DebugEX.LogError("GameMain没有画布");
+
+        // The install ends, through the account front, in StartGame.
+        AbMgr.Instance.Init();
+    }
+
     /// <summary>Starts the game proper once the tables are installed and the account front lets the player in.</summary>
     public void StartGame()
     {
         DebugEX.Log("StartGame");
+        login = false;
+        InitGameData();
+        ConfigTool.Init();
+        AudioManage.Instance?.InitAudioConfig();
+        // The title board is built by the chapter change, which arrives with the pages and saves.
+        DebugEX.Log("ChangeChapter", -1);
+    }
+
+    /// <summary>Makes the board panel under the root canvas.</summary>
+    private void InitGameData()
+    {
+        UIGame = ResourceManger.Instance.CreatObject(BoardTemplates.UIGame, canvasobj);
+        if (UIGame != null)
+            UIGame.SetAsFirstSibling();
     }
 }

@@ -1,0 +1,11 @@
+namespace Clueboard;
+
+/// <summary>The page a new game starts on, and the logged-in account.</summary>
+public static class GameBase
+{
+    /// <summary>Page a new game starts on outside debug mode; copied from <see cref="GameMain.InitPage"/> at start.</summary>
+    public static int Page { get; set; }
+
+    /// <summary>The logged-in account user; absent while nobody is logged in.</summary>
+    public static object? User { get; set; }
+}

@@ -1,0 +1,8 @@
+using Velkor;
+
+namespace Clueboard;
+
+/// <summary>A scene manager without state or behaviour of its own; it exists once per scene.</summary>
+public sealed class InitGame : SingletonGetMono<InitGame>
+{
+}

@@ -1,0 +1,242 @@
+using System.Globalization;
+using System.Text.Json;
+using Velkor;
+
+namespace Clueboard;
+
+/// <summary>
+/// The build settings: which features are on, the first page, and every server address, key, id and token
+/// the services use. Read from the shipped settings file, then the player's override file in the persistent
+/// data folder, then the command line's <c>--set key=value</c> pairs; a later source wins key by key.
+/// </summary>
+public sealed class GameSettings
+{
+    /// <summary>The shipped settings file, in the content folder next to the executable.</summary>
+    public const string FileName = "settings.json";
+
+    /// <summary>
+    /// The override file in the persistent data folder. It is not called "settings.json" there because that
+    /// name holds the player's key-value store, which rewrites its file in its own shape.
+    /// </summary>
+    public const string OverrideFileName = "game-settings.json";
+
+    public const string IsOpenAdKey = "isOpenAd";
+    public const string IsOpenLoginKey = "isOpenLogin";
+    public const string DebugModeKey = "DebugMode";
+    public const string InitPageKey = "InitPage";
+    public const string RemoteConfigUrlKey = "remoteConfigUrl";
+    public const string RemoteConfigKeyKey = "remoteConfigKey";
+    public const string AnalyticsUrlKey = "analyticsUrl";
+    public const string AdAppIdKey = "adAppId";
+    public const string AdSlotIdKey = "adSlotId";
+    public const string AccountClientIdKey = "accountClientId";
+    public const string AccountClientTokenKey = "accountClientToken";
+
+    private static GameSettings? _current;
+
+    private readonly Dictionary<string, string> _values;
+
+    private GameSettings(Dictionary<string, string> values)
+    {
+        _values = values;
+        isOpenAd = ReadBool(IsOpenAdKey, false);
+        isOpenLogin = ReadBool(IsOpenLoginKey, false);
+        DebugMode = ReadBool(DebugModeKey, false);
+        InitPage = ReadInt(InitPageKey, 1);
+    }
+
+    /// <summary>The settings in use. Until <see cref="Use"/> sets them, they are loaded from the default places on first use.</summary>
+    public static GameSettings Current
+    {
+        get
+        {
+            if (_current == null)
+                Use(LoadDefault());
+            return _current!;
+        }
+    }
+
+    /// <summary>Every setting with its default value, as the shipped file has them.</summary>
+    public static GameSettings Defaults => FromValues(new Dictionary<string, string>());
+
+    /// <summary>Rewarded ads are on.</summary>
+    public bool isOpenAd { get; }
+
+    /// <summary>Account login (and with it the analytics events) is on.</summary>
+    public bool isOpenLogin { get; }
+
+    /// <summary>Development switch: no saving on pause or quit, no restore when a page opens, new games start on <see cref="InitPage"/>.</summary>
+    public bool DebugMode { get; }
+
+    /// <summary>The page a new game starts on.</summary>
+    public int InitPage { get; }
+
+    /// <summary>Base address of the remote-configuration server; empty switches the request off.</summary>
+    public string RemoteConfigUrl => GetString(RemoteConfigUrlKey);
+
+    /// <summary>The remote-configuration server's key segment. Secret: never logged.</summary>
+    public string RemoteConfigKey => GetString(RemoteConfigKeyKey);
+
+    /// <summary>Address analytics events are sent to; empty keeps them in the local file only.</summary>
+    public string AnalyticsUrl => GetString(AnalyticsUrlKey);
+
+    /// <summary>The ad network's application id.</summary>
+    public string AdAppId => GetString(AdAppIdKey);
+
+    /// <summary>The ad network's rewarded-video slot id.</summary>
+    public string AdSlotId => GetString(AdSlotIdKey);
+
+    /// <summary>The account platform's client id.</summary>
+    public string AccountClientId => GetString(AccountClientIdKey);
+
+    /// <summary>The account platform's client token. Secret: never logged.</summary>
+    public string AccountClientToken => GetString(AccountClientTokenKey);
+
+    /// <summary>Every setting that was given, by key, as text (a JSON object or array keeps its JSON text).</summary>
+    public IReadOnlyDictionary<string, string> Values => _values;
+
+    /// <summary>Makes <paramref name="settings"/> the ones in use, until the game runtime resets.</summary>
+    public static void Use(GameSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        if (_current == null)
+            GameRuntime.RegisterReset(static () => _current = null);
+        _current = settings;
+    }
+
+    /// <summary>
+    /// Reads the shipped file <paramref name="shippedFile"/> (null to skip), then <see cref="OverrideFileName"/>
+    /// in <paramref name="persistentFolder"/> when present, then <paramref name="overrides"/>. A file that is
+    /// missing (the shipped one), unreadable or not a JSON object is reported as a warning naming it and
+    /// adds nothing; values that do not fit their setting keep the default.
+    /// </summary>
+    public static GameSettings Load(string? shippedFile, string? persistentFolder, IReadOnlyDictionary<string, string>? overrides = null)
+    {
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (shippedFile != null)
+            ReadFile(shippedFile, values, required: true);
+        if (!string.IsNullOrEmpty(persistentFolder))
+            ReadFile(Path.Combine(persistentFolder, OverrideFileName), values, required: false);
+        if (overrides != null)
+        {
+            foreach (var (key, value) in overrides)
+            {
+                if (!string.IsNullOrWhiteSpace(key))
+                    values[key.Trim()] = value ?? string.Empty;
+            }
+        }
+
+        return new GameSettings(values);
+    }
+
+    /// <summary>Settings made of <paramref name="values"/> alone (tests, tools); missing keys have their defaults.</summary>
+    public static GameSettings FromValues(IReadOnlyDictionary<string, string> values)
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        return new GameSettings(new Dictionary<string, string>(values, StringComparer.Ordinal));
+    }
+
+    /// <summary>
+    /// Splits one command-line "key=value" pair (the text after <c>--set</c>); the value may be empty and may
+    /// itself hold '='. False for text without '=' or without a key.
+    /// </summary>
+    public static bool TryParseOverride(string? pair, out string key, out string value)
+    {
+        key = string.Empty;
+        value = string.Empty;
+        var cut = pair?.IndexOf('=', StringComparison.Ordinal) ?? -1;
+        if (cut <= 0)
+            return false;
+        key = pair![..cut].Trim();
+        value = pair[(cut + 1)..];
+        return key.Length > 0;
+    }
+
+    /// <summary>The setting <paramref name="key"/> as text, or <paramref name="fallback"/> when it was not given.</summary>
+    public string GetString(string key, string fallback = "") =>
+        _values.TryGetValue(key, out var value) ? value : fallback;
+
+    // Where the desktop build keeps its files: the shipped file beside the executable, the override in the
+    // bound host's data folder.
+    private static GameSettings LoadDefault()
+    {
+        var shipped = Path.Combine(AppContext.BaseDirectory, "content", FileName);
+        var persistent = GameRuntime.IsBound ? GameRuntime.Host.Platform.PersistentDataPath : null;
+        return Load(shipped, persistent);
+    }
+
+    private static void ReadFile(string path, Dictionary<string, string> values, bool required)
+    {
+        Dictionary<string, JsonElement>? read;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                if (required)
+                    Warn($"Settings file {path} is missing; its settings keep their defaults.");
+                return;
+            }
+
+            read = JsonSerializer.Deserialize(File.ReadAllText(path), GameSettingsJsonContext.Default.DictionaryStringJsonElement);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Warn($"Settings file {path} could not be read ({e.Message}); its settings keep their defaults.");
+            return;
+        }
+        catch (JsonException e)
+        {
+            // The reader's message quotes positions, never values, so no secret leaks into the log.
+            Warn($"Settings file {path} is not a JSON object of settings ({e.Message}); its settings keep their defaults.");
+            return;
+        }
+
+        if (read == null)
+        {
+            Warn($"Settings file {path} holds null; its settings keep their defaults.");
+            return;
+        }
+
+        foreach (var (key, element) in read)
+        {
+            switch (element.ValueKind)
+            {
+                case JsonValueKind.String:
+                    values[key] = element.GetString()!;
+                    break;
+                case JsonValueKind.True:
+                case JsonValueKind.False:
+                    values[key] = element.ValueKind == JsonValueKind.True ? "true" : "false";
+                    break;
+                case JsonValueKind.Null:
+                    // null says "not set here": an earlier source, or the default, stays.
+                    break;
+                default:
+                    values[key] = element.GetRawText();
+                    break;
+            }
+        }
+    }
+
+    private bool ReadBool(string key, bool fallback)
+    {
+        if (!_values.TryGetValue(key, out var text))
+            return fallback;
+        if (bool.TryParse(text.Trim(), out var value))
+            return value;
+        Warn($"Setting {key} is not true or false; it keeps its default {(fallback ? "true" : "false")}.");
+        return fallback;
+    }
+
+    private int ReadInt(string key, int fallback)
+    {
+        if (!_values.TryGetValue(key, out var text))
+            return fallback;
+        if (int.TryParse(text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
+            return value;
+        Warn($"Setting {key} is not a whole number; it keeps its default {fallback.ToString(CultureInfo.InvariantCulture)}.");
+        return fallback;
+    }
+
+    private static void Warn(string message) => DebugEX.LogWarrning(message);
+}
