@@ -49,6 +49,23 @@ public sealed class GameTestHost : IDisposable
         throw new Xunit.Sdk.XunitException($"Condition not met within {maxFrames} frames.");
     }
 
+    /// <summary>
+    /// Steps until <paramref name="condition"/> holds, pausing a moment between frames so that work on
+    /// background threads (file reads, HTTP) can arrive; fails after <paramref name="maxFrames"/>.
+    /// </summary>
+    public void StepUntilArrived(Func<bool> condition, int maxFrames = 5000)
+    {
+        for (var i = 0; i < maxFrames && !condition(); i++)
+        {
+            Host.RunFrame(Frame);
+            if (!condition())
+                Thread.Sleep(1);
+        }
+
+        if (!condition())
+            throw new Xunit.Sdk.XunitException($"Condition not met within {maxFrames} paced frames.");
+    }
+
     /// <summary>The texts of the kept log lines of <paramref name="level"/>, oldest first.</summary>
     public List<string> Lines(LogLevel level)
     {

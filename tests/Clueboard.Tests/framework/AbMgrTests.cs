@@ -225,17 +225,7 @@ public sealed class AbMgrTests : GameTest, IDisposable
     }
 
     // The file reads finish on a background thread, so frames are paced to give them time to arrive.
-    private void StepUntil(Func<bool> condition)
-    {
-        for (var i = 0; i < 5000 && !condition(); i++)
-        {
-            Game.Step();
-            if (!condition())
-                Thread.Sleep(1);
-        }
-
-        Assert.True(condition(), "The install did not finish.");
-    }
+    private void StepUntil(Func<bool> condition) => Game.StepUntilArrived(condition);
 
     public new void Dispose()
     {

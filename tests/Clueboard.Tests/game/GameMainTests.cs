@@ -21,7 +21,7 @@ public sealed class GameMainTests : IDisposable
         Assert.Equal(120, Host.Time.TargetFrameRate);
         Assert.NotNull(AudioManage.Instance);
 
-        _game.StepUntil(() => !main.login);
+        _game.StepUntilArrived(() => !main.login);
         _game.Step(30); // the progress panel fades out
 
         var data = Host.Platform.PersistentDataPath;
