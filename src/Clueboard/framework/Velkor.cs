@@ -80,29 +80,12 @@ public sealed class Velkor : Behaviour
     /// <summary>Stops (true) or resumes (false) the framework dispatch.</summary>
     public void VelkorPause(bool isPause) => b_Velkor_Pause = isPause;
 
-    protected override void Update()
-    {
-        if (b_Velkor_Pause)
-            return;
-        var n = Snapshot();
-        for (var i = 0; i < n; i++)
-        {
-            var b = _walk[i];
-            _walk[i] = null!;
-            if (!Runs(b))
-                continue;
-            try
-            {
-                b.TUpdate();
-            }
-            catch (Exception e)
-            {
-                DebugEX.LogError("TUpdate failed", b, e);
-            }
-        }
-    }
+    protected override void Update() => Dispatch(fixedStep: false);
 
-    protected override void FixedUpdate()
+    protected override void FixedUpdate() => Dispatch(fixedStep: true);
+
+    // One walk for both calls: the list may change during it, so it runs over a snapshot.
+    private void Dispatch(bool fixedStep)
     {
         if (b_Velkor_Pause)
             return;
@@ -115,11 +98,14 @@ public sealed class Velkor : Behaviour
                 continue;
             try
             {
-                b.TFixedUpdate();
+                if (fixedStep)
+                    b.TFixedUpdate();
+                else
+                    b.TUpdate();
             }
             catch (Exception e)
             {
-                DebugEX.LogError("TFixedUpdate failed", b, e);
+                DebugEX.LogError(fixedStep ? "TFixedUpdate failed" : "TUpdate failed", b, e);
             }
         }
     }
