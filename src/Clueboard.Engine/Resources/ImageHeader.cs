@@ -84,17 +84,6 @@ public static class ImageHeader
         }
     }
 
-    private static int ReadFully(Stream s, Span<byte> buffer)
-    {
-        var total = 0;
-        while (total < buffer.Length)
-        {
-            var n = s.Read(buffer[total..]);
-            if (n == 0)
-                break;
-            total += n;
-        }
-
-        return total;
-    }
+    // Short reads are normal for streams; this fills the buffer unless the stream ends first.
+    private static int ReadFully(Stream s, Span<byte> buffer) => s.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
 }
