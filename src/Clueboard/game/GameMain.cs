@@ -64,6 +64,15 @@ public sealed class GameMain : SingletonGetMono<GameMain>
     /// <summary>Id of the countdown node a rewarded ad extends.</summary>
     public int adtimenodekey { get; set; }
 
+    /// <summary>The current page's save record; absent until a save is read or created.</summary>
+    public SaveData? savedata { get; set; }
+
+    /// <summary>The boards of the special pages visited.</summary>
+    public TempData? tempdata { get; set; }
+
+    /// <summary>The achievements earned.</summary>
+    public Achievements? achievements { get; set; }
+
     /// <summary>The board panel made by <see cref="StartGame"/>.</summary>
     public SceneObject? UIGame { get; private set; }
 

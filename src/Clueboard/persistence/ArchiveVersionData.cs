@@ -1,0 +1,92 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Clueboard;
+
+/// <summary>The wrapper every archive file holds: the format version and the record's JSON text.</summary>
+public sealed class ArchiveVersionData
+{
+    private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    /// <summary>The archive format version.</summary>
+    public int version { get; set; }
+
+    /// <summary>The JSON text of the root record, stored as a JSON string.</summary>
+    public string data { get; set; } = string.Empty;
+
+    /// <summary>The wrapper as one JSON object, "version" first.</summary>
+    public string ToJson()
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber("version", version);
+            writer.WriteString("data", data);
+            writer.WriteEndObject();
+        }
+
+        return System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+    }
+
+    /// <summary>
+    /// Reads an archive file's text. A wrapper with a positive version gives its data; text without one
+    /// (older files hold the bare record) is returned whole with <paramref name="bareVersion"/>. False, with
+    /// the reason, when the text is not JSON or the wrapper is damaged.
+    /// </summary>
+    public static bool TryUnwrap(string text, int bareVersion, out string messageText, out int archiveVersion, out string? error)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        messageText = string.Empty;
+        archiveVersion = 0;
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(text);
+        }
+        catch (JsonException e)
+        {
+            error = "the text is not valid JSON: " + e.Message;
+            return false;
+        }
+
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                error = "the archive is not a JSON object";
+                return false;
+            }
+
+            var wrapped = 0;
+            if (root.TryGetProperty("version", out var versionElement) && versionElement.ValueKind != JsonValueKind.Null)
+            {
+                if (versionElement.ValueKind != JsonValueKind.Number || !versionElement.TryGetInt32(out wrapped))
+                {
+                    error = "version: expected a 32-bit integer, found " + versionElement.GetRawText();
+                    return false;
+                }
+            }
+
+            if (wrapped <= 0)
+            {
+                messageText = text;
+                archiveVersion = bareVersion;
+                error = null;
+                return true;
+            }
+
+            if (!root.TryGetProperty("data", out var dataElement) || dataElement.ValueKind != JsonValueKind.String)
+            {
+                error = "data: expected the record's JSON text as a string";
+                return false;
+            }
+
+            messageText = dataElement.GetString()!;
+            archiveVersion = wrapped;
+            error = null;
+            return true;
+        }
+    }
+}
