@@ -1,3 +1,4 @@
+using System.Globalization;
 using Clueboard.Engine;
 using Velkor;
 
@@ -143,9 +144,65 @@ public sealed class GameMain : SingletonGetMono<GameMain>
         login = false;
         InitGameData();
         ConfigTool.Init();
+        // The two reads finish on later frames, in either order; each fills only its own record.
+        StartRoutine(GameDataManager.Instance.ReadArchive(OnArchiveReaded, FileType.Temp, string.Empty));
+        StartRoutine(GameDataManager.Instance.ReadArchive(OnArchiveReaded, FileType.Achievements, string.Empty));
         AudioManage.Instance?.InitAudioConfig();
         // The title board is built by the chapter change, which arrives with the pages and saves.
         DebugEX.Log("ChangeChapter", -1);
+    }
+
+    /// <summary>
+    /// The callback of the temporary and achievements reads: a missing archive gives an empty record,
+    /// and the achievements archive is written at once so that it exists from the first run on.
+    /// </summary>
+    public void OnArchiveReaded(bool state, string? data, FileType filetype)
+    {
+        DebugEX.Log("读取文件回调", state);
+        switch (filetype)
+        {
+            case FileType.Temp:
+                tempdata = state && SaveJson.TryRead<TempData>(data, out var temp, out _) ? temp : new TempData();
+                break;
+            case FileType.Achievements:
+                if (state && SaveJson.TryRead<Achievements>(data, out var earned, out _))
+                {
+                    achievements = earned;
+                }
+                else
+                {
+                    achievements = new Achievements();
+                    AccountDataExtend.SaveAchievement();
+                }
+
+                break;
+        }
+    }
+
+    /// <summary>Grants an achievement once, with the local date and time, and saves the achievements.</summary>
+    public void TriggerAchievement(int id)
+    {
+        if (IsContainAchId(id))
+            return;
+        // Granted before the achievements archive was read (or without one): start a record for it.
+        achievements ??= new Achievements();
+        achievements.Achievedata.Add(new AchieveData { Id = id, Date = DateTime.Now.ToString("g", CultureInfo.CurrentCulture) });
+        AccountDataExtend.SaveAchievement();
+        DebugEX.LogWarrning("达成成就", id);
+    }
+
+    /// <summary>Whether the achievement is already earned.</summary>
+    public bool IsContainAchId(int id)
+    {
+        if (achievements == null)
+            return false;
+        foreach (var a in achievements.Achievedata)
+        {
+            if (a.Id == id)
+                return true;
+        }
+
+        return false;
     }
 
     /// <summary>Makes the board panel under the root canvas.</summary>

@@ -69,4 +69,71 @@ public sealed class GameMainTests : IDisposable
 
         Assert.Equal(special, GameMain.IsSpecial(page));
     }
+
+    [Fact]
+    public void On_a_first_run_the_records_start_empty_and_the_achievements_archive_is_written()
+    {
+        var main = Started();
+        _game.StepUntilArrived(() => main.achievements != null && main.tempdata != null);
+
+        Assert.Empty(main.achievements!.Achievedata);
+        Assert.True(File.Exists(Host.Platform.PersistentDataPath + "/achieve.json"));
+        Assert.False(File.Exists(Host.Platform.PersistentDataPath + "/temp.json"));
+    }
+
+    [Fact]
+    public void An_achievement_is_granted_and_saved_once()
+    {
+        var main = Started();
+        _game.StepUntilArrived(() => main.achievements != null);
+        var saves = SaveLines();
+
+        main.TriggerAchievement(108);
+        main.TriggerAchievement(108);
+
+        Assert.Single(main.achievements!.Achievedata);
+        Assert.Equal(saves + 1, SaveLines());
+        Assert.True(main.IsContainAchId(108));
+        var stored = File.ReadAllText(Host.Platform.PersistentDataPath + "/achieve.json");
+        Assert.Contains("108", stored, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(new[] { 10701, 10718, 10701, 10719 }, true)]
+    [InlineData(new[] { 10701, 10718 }, false)]
+    public void Archive_point_nine_is_broken_when_it_replaced_10701_by_10719(int[] replacements, bool broken)
+    {
+        var main = Started();
+        var save = new SaveData();
+        for (var i = 0; i < replacements.Length; i += 2)
+            save.Updatenodes.Add(new UpdateNode { Oldid = replacements[i], Newid = replacements[i + 1] });
+        Assert.True(GameDataManager.Instance.TryGetArchivePath(FileType.Normal, "9", out var file));
+        GameDataManager.Instance.WriteArchive(save, file);
+        ConfigTool.HaveErrorArchive = !broken;
+
+        ConfigTool.CheckErrorAchive();
+        _game.StepUntilArrived(() => ConfigTool.HaveErrorArchive == broken);
+
+        Assert.Equal(broken, ConfigTool.HaveErrorArchive);
+    }
+
+    [Fact]
+    public void Without_archive_point_nine_nothing_is_read_and_the_archive_is_not_broken()
+    {
+        Started();
+        ConfigTool.HaveErrorArchive = true;
+        ConfigTool.CheckErrorAchive();
+        Assert.False(ConfigTool.HaveErrorArchive);
+    }
+
+    private GameMain Started()
+    {
+        Host.Platform.StreamingAssetsPath = ContentFolders.ShippedStreamingAssets();
+        GameScene.Build(Host);
+        var main = GameMain.Instance!;
+        _game.StepUntilArrived(() => !main.login);
+        return main;
+    }
+
+    private int SaveLines() => _game.Lines(LogLevel.Info).Count(l => l.Contains("开始保存 成就", StringComparison.Ordinal));
 }

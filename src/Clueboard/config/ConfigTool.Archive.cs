@@ -1,0 +1,44 @@
+using Velkor;
+
+namespace Clueboard;
+
+/// <summary>The check for the one known broken archive point.</summary>
+public static partial class ConfigTool
+{
+    /// <summary>
+    /// Starts the check of archive point 9 for the broken node replacement; the answer lands in
+    /// <see cref="HaveErrorArchive"/> when the read finishes. Without that folder the answer is no at once.
+    /// </summary>
+    public static void CheckErrorAchive()
+    {
+        if (!Directory.Exists(ArchivePointPath(ErrorArchivePoint)))
+        {
+            HaveErrorArchive = false;
+            return;
+        }
+
+        if (GameMain.Instance is not { } main)
+        {
+            DebugEX.LogError("GameMain不存在，无法检查存档点", ErrorArchivePoint);
+            return;
+        }
+
+        var name = ErrorArchivePoint.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        main.StartRoutine(GameDataManager.Instance.ReadArchive(OnArchiveReaded, FileType.Normal, name));
+    }
+
+    /// <summary>The read of archive point 9: broken when its save replaced node 10701 by 10719.</summary>
+    public static void OnArchiveReaded(bool state, string? data, FileType fileType)
+    {
+        if (!state || !SaveJson.TryRead<SaveData>(data, out var save, out _))
+        {
+            HaveErrorArchive = false;
+            return;
+        }
+
+        var pairs = new List<(int, int)>(save.Updatenodes.Count);
+        foreach (var u in save.Updatenodes)
+            pairs.Add((u.Oldid, u.Newid));
+        HaveErrorArchive = HaveUpdatenodesID(pairs, ErrorOldNodeId, ErrorNewNodeId);
+    }
+}
