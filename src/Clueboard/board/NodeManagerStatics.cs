@@ -1,0 +1,154 @@
+using System.Numerics;
+using Velkor;
+
+namespace Clueboard;
+
+/// <summary>
+/// The node ids the code gives meaning to, and the board's spacing and zoom statics. They belong to the
+/// board manager and keep its names, so they can move into it unchanged.
+/// </summary>
+public static class NodeManagerStatics
+{
+    /// <summary>Title node: root of the title board.</summary>
+    public const int GAMETITLENODEID = 1000;
+
+    /// <summary>New-game entry of the title menu, above the title node.</summary>
+    public const int NEWGAMENODEID = 1001;
+
+    /// <summary>Continue entry, right of the title node.</summary>
+    public const int CONTINUENODEID = 1002;
+
+    /// <summary>Settings entry, below the title node.</summary>
+    public const int SETNODEID = 1003;
+
+    /// <summary>Part-select entry, left of the title node.</summary>
+    public const int SELECTNODE = 1004;
+
+    /// <summary>Part-one entry (child of the part-select entry).</summary>
+    public const int UPPERPARTNODEID = 1011;
+
+    /// <summary>Part-two entry while part two is open.</summary>
+    public const int DOWNPARTOPENNODEID = 1012;
+
+    /// <summary>Root of the part-one chapter select (page -2).</summary>
+    public const int UPPERARTMAINID = 1025;
+
+    /// <summary>Root of the part-two archive-point select (page -3).</summary>
+    public const int DOWNPARTNOMAINID = 1026;
+
+    /// <summary>Part-two entry while part two is locked.</summary>
+    public const int DOWNPARTLOCKNODEID = 1027;
+
+    /// <summary>Repair-archive entry (child of the settings entry).</summary>
+    public const int REPAIRARCHIVE = 1028;
+
+    /// <summary>Achievements entry (child of the settings entry).</summary>
+    public const int ACHIEVEMENTS = 1029;
+
+    /// <summary>Back-to-title node of the two select pages, made without a parent.</summary>
+    public const int BACKMAINID = 2003;
+
+    /// <summary>First ending page: pages 100 to 299 are endings.</summary>
+    public const int ENDING_CHARPTER_NODEID = 100;
+
+    /// <summary>Push distance of the overlap bounce when the card sizes cannot be read.</summary>
+    public const float bounceDistance = 70.0f;
+
+    /// <summary>Board units per unit of a ring direction, across: 150 · 0.78 gives the 140.4 of a left or right child.</summary>
+    public const float BornStepX = 150f;
+
+    /// <summary>Board units per unit of a ring direction, up and down: 110 · 0.78 gives the 102.96 of a child above or below.</summary>
+    public const float BornStepY = 110f;
+
+    private const float InitialMax = 1.2f;
+    private const float InitialLinelength = 0.78f;
+    private const float InitialStepMult = 2f;
+
+    private static float _max = InitialMax;
+    private static float _linelength = InitialLinelength;
+    private static float _stepMult = InitialStepMult;
+    private static bool _resetRegistered;
+
+    /// <summary>Chapter entries of part one, children of <see cref="UPPERARTMAINID"/>.</summary>
+    public static IReadOnlyList<int> PART1NODEID { get; } = [1005, 1006, 1007, 1008, 1009, 1010];
+
+    /// <summary>Archive-point entries of part two, children of <see cref="DOWNPARTNOMAINID"/>: entry k (from 1) stands for archive point k.</summary>
+    public static IReadOnlyList<int> PART2NODEID { get; } = [1013, 1014, 1015, 1016, 1017, 1018, 1019, 1020, 1021, 1022, 1023, 1024];
+
+    /// <summary>Board position of the back-to-title node.</summary>
+    public static Vector2 BACKMAINPOS { get; } = new(0f, -300f);
+
+    /// <summary>Radius factor of the child ring.</summary>
+    public static float max
+    {
+        get => _max;
+        set
+        {
+            RegisterReset();
+            _max = value;
+        }
+    }
+
+    /// <summary>Global spacing factor: every child offset and menu position is multiplied by it.</summary>
+    public static float linelength
+    {
+        get => _linelength;
+        set
+        {
+            RegisterReset();
+            _linelength = value;
+        }
+    }
+
+    /// <summary>Current zoom factor of the board content; line lengths are divided by it. 2 at the start of a run.</summary>
+    public static float StepMult
+    {
+        get => _stepMult;
+        set
+        {
+            RegisterReset();
+            _stepMult = value;
+        }
+    }
+
+    /// <summary>
+    /// The eight child directions of the ring for the current <see cref="max"/>, clockwise on screen from
+    /// left: left, up-left, up, up-right, right, down-right, down, down-left. The board manager builds its
+    /// table with this when it is made.
+    /// </summary>
+    public static Vector2[] CreateBorns()
+    {
+        var m = max;
+        var d = 0.7f * m;
+        return
+        [
+            new(-m, 0f),
+            new(-d, d),
+            new(0f, m),
+            new(d, d),
+            new(m, 0f),
+            new(d, -d),
+            new(0f, -m),
+            new(-d, -d),
+        ];
+    }
+
+    /// <summary>The board offset of a child placed in ring direction <paramref name="direction"/>, for the current <see cref="linelength"/>.</summary>
+    public static Vector2 BornOffset(Vector2 direction) =>
+        new(direction.X * BornStepX * linelength, direction.Y * BornStepY * linelength);
+
+    // The statics live for the process; a fresh run (and every test host) starts from the initial values.
+    private static void RegisterReset()
+    {
+        if (_resetRegistered)
+            return;
+        _resetRegistered = true;
+        GameRuntime.RegisterReset(static () =>
+        {
+            _max = InitialMax;
+            _linelength = InitialLinelength;
+            _stepMult = InitialStepMult;
+            _resetRegistered = false;
+        });
+    }
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Velkor;
+
+namespace Clueboard.Tests;
+
+public sealed class NodeManagerStaticsTests : GameTest
+{
+    public NodeManagerStaticsTests()
+        : base(initVelkor: false)
+    {
+    }
+
+    // Clockwise on screen from left, on an ellipse of half-axes 140.4 and 102.96.
+    [Theory]
+    [InlineData(0, -140.4f, 0f)]
+    [InlineData(1, -98.28f, 72.072f)]
+    [InlineData(2, 0f, 102.96f)]
+    [InlineData(3, 98.28f, 72.072f)]
+    [InlineData(4, 140.4f, 0f)]
+    [InlineData(5, 98.28f, -72.072f)]
+    [InlineData(6, 0f, -102.96f)]
+    [InlineData(7, -98.28f, -72.072f)]
+    public void Each_ring_direction_gives_its_board_offset(int index, float x, float y)
+    {
+        var borns = NodeManagerStatics.CreateBorns();
+
+        var offset = NodeManagerStatics.BornOffset(borns[index]);
+
+        Assert.Equal(8, borns.Length);
+        Assert.Equal(x, offset.X, 0.001f);
+        Assert.Equal(y, offset.Y, 0.001f);
+    }
+
+    [Fact]
+    public void Offsets_follow_the_spacing_factor_and_the_ring_follows_the_radius_factor()
+    {
+        NodeManagerStatics.linelength = 1f;
+        Assert.Equal(new Vector2(0f, 110f), NodeManagerStatics.BornOffset(new Vector2(0f, 1f)));
+
+        NodeManagerStatics.max = 2f;
+        Assert.Equal(new Vector2(-2f, 0f), NodeManagerStatics.CreateBorns()[0]);
+        Assert.Equal(new Vector2(1.4f, -1.4f), NodeManagerStatics.CreateBorns()[5]);
+    }
+
+    [Fact]
+    public void A_fresh_run_starts_the_board_statics_from_their_initial_values()
+    {
+        NodeManagerStatics.StepMult = 0.5f;
+        NodeManagerStatics.linelength = 1f;
+        NodeManagerStatics.max = 3f;
+
+        GameRuntime.Reset();
+
+        Assert.Equal(2f, NodeManagerStatics.StepMult);
+        Assert.Equal(0.78f, NodeManagerStatics.linelength);
+        Assert.Equal(1.2f, NodeManagerStatics.max);
+
+        // The reset registers again once a static changes after it.
+        NodeManagerStatics.StepMult = 4f;
+        GameRuntime.Reset();
+        Assert.Equal(2f, NodeManagerStatics.StepMult);
+    }
+}
