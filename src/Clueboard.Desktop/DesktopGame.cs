@@ -363,8 +363,22 @@ public sealed class DesktopGame : Game
             SaveScreenshot();
         }
 
+        // The game saves on closing, so it hears of it before the services shut down.
+        Host.Platform.NotifyClosing();
         _vibration.Stop();
         Host.ShutDownServices();
+    }
+
+    protected override void OnActivated(object sender, EventArgs args)
+    {
+        Host.Platform.NotifyPaused(false);
+        base.OnActivated(sender, args);
+    }
+
+    protected override void OnDeactivated(object sender, EventArgs args)
+    {
+        Host.Platform.NotifyPaused(true);
+        base.OnDeactivated(sender, args);
     }
 
     private void CountErrors(LogLine line)

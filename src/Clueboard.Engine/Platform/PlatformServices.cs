@@ -145,6 +145,49 @@ public sealed class PlatformServices : IDisposable
     /// <summary>The last vibration asked for, if any.</summary>
     public VibrationRequest? LastVibration { get; private set; }
 
+    /// <summary>Whether the application is in the background (its window lost focus or was minimised).</summary>
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Raised when the application goes to the background (true) or comes back (false).</summary>
+    public event Action<bool>? PauseChanged;
+
+    /// <summary>Raised once, when the application is about to close, while the scene still stands.</summary>
+    public event Action? Closing;
+
+    private bool _closing;
+
+    /// <summary>The backend reports that the application went to the background or came back.</summary>
+    public void NotifyPaused(bool paused)
+    {
+        if (IsPaused == paused)
+            return;
+        IsPaused = paused;
+        try
+        {
+            PauseChanged?.Invoke(paused);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"A pause handler failed: {e}");
+        }
+    }
+
+    /// <summary>The backend reports that the application is about to close; handlers run once.</summary>
+    public void NotifyClosing()
+    {
+        if (_closing)
+            return;
+        _closing = true;
+        try
+        {
+            Closing?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"A closing handler failed: {e}");
+        }
+    }
+
     /// <summary>Asks the backend to end the game.</summary>
     public void Quit()
     {

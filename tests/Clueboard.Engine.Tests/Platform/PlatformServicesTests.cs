@@ -132,4 +132,29 @@ public class PlatformServicesTests
     {
         public bool Open(Uri url) => throw new InvalidOperationException("no browser");
     }
+
+    [Fact]
+    public void Pause_is_reported_on_changes_only_and_closing_once_even_when_a_handler_fails()
+    {
+        var (platform, _, log) = Make();
+        var pauses = new List<bool>();
+        var closings = 0;
+        platform.PauseChanged += pauses.Add;
+        platform.Closing += () =>
+        {
+            closings++;
+            throw new InvalidOperationException("save failed");
+        };
+
+        platform.NotifyPaused(true);
+        platform.NotifyPaused(true);
+        platform.NotifyPaused(false);
+        platform.NotifyClosing();
+        platform.NotifyClosing();
+
+        Assert.Equal(new[] { true, false }, pauses);
+        Assert.False(platform.IsPaused);
+        Assert.Equal(1, closings);
+        Assert.True(log.Contains(LogLevel.Error, "save failed"));
+    }
 }
