@@ -52,10 +52,13 @@ public sealed class AbMgr : Singleton<AbMgr>
     private static string InstalledTablePath(string name) =>
         PathManger.PersistentDataPath + IEnumeratorMgr.TableFolder + name + ConfigManger.TableExtension;
 
-    /// <summary>The whole start-up update; runs once, the rest of it on later frames.</summary>
+    /// <summary>
+    /// The whole start-up update; the rest of it runs on later frames. Every start of the game scene runs
+    /// it (the return to the title builds the scene again); only a second call while one still runs is ignored.
+    /// </summary>
     public void Init()
     {
-        if (State != InstallState.NotStarted)
+        if (State is InstallState.ReadingLists or InstallState.Copying)
         {
             DebugEX.LogWarrning("AbMgr.Init 已运行过，忽略");
             return;

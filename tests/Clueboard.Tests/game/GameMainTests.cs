@@ -126,6 +126,24 @@ public sealed class GameMainTests : IDisposable
         Assert.False(ConfigTool.HaveErrorArchive);
     }
 
+    [Fact]
+    public void A_scene_reload_builds_a_new_controller_that_starts_the_game_again()
+    {
+        Host.SetSceneBuilder(GameScene.Build, buildNow: false);
+        var first = Started();
+
+        Host.LoadScene(0);
+        Host.RunFrame(GameTestHost.Frame);
+        var second = GameMain.Instance!;
+        _game.StepUntilArrived(() => !second.login);
+
+        Assert.NotSame(first, second);
+        Assert.True(first == null);
+        Assert.Single(Host.Roots, r => r.Name == "Velkor");
+        Assert.Single(Host.Roots, r => r.Name == "Canvas");
+        Assert.NotNull(second.UIGame);
+    }
+
     private GameMain Started()
     {
         Host.Platform.StreamingAssetsPath = ContentFolders.ShippedStreamingAssets();
