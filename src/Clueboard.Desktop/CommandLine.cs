@@ -37,10 +37,7 @@ public sealed record CommandLineOptions
 }
 
 /// <summary>The options read from a command line, or the reason they could not be read.</summary>
-public readonly record struct CommandLineResult(CommandLineOptions? Options, string? Error)
-{
-    public bool Succeeded => Options != null;
-}
+public readonly record struct CommandLineResult(CommandLineOptions? Options, string? Error);
 
 /// <summary>Reads the executable's arguments. It only parses: whether the folders exist is checked later.</summary>
 public static class CommandLine

@@ -163,13 +163,9 @@ public sealed class DesktopGame : Game
         var dt = _lastUpdate < 0 ? 0 : Math.Clamp(now - _lastUpdate, 0, MaxFrameSeconds);
         _lastUpdate = now;
 
-        var mapping = CurrentMapping();
-        _input.Update(Window, mapping, IsActive);
+        _input.Update(Window, CurrentMapping(), IsActive);
         if (_input.Keyboard.FullScreenToggled)
-        {
             SetFullScreen(!_graphics.IsFullScreen);
-            mapping = CurrentMapping();
-        }
 
         var frame = FrameSize();
         Host.SetScreenSize(frame.X, frame.Y);

@@ -31,8 +31,6 @@ public sealed class KeyboardFeed
     /// <summary>Whether the key went down in the last state fed.</summary>
     public bool WentDown(Keys key) => _current.IsKeyDown(key) && !_previous.IsKeyDown(key);
 
-    public bool IsDown(Keys key) => _current.IsKeyDown(key);
-
     public bool ControlHeld => _current.IsKeyDown(Keys.LeftControl) || _current.IsKeyDown(Keys.RightControl);
 
     /// <summary>F11, or Enter pressed with Alt held: the full-screen toggle.</summary>

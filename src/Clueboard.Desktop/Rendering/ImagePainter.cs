@@ -12,7 +12,7 @@ internal static class ImagePainter
     {
         var sprite = image.Sprite;
         var texture = sprite == null ? textures.White : textures.Resolve(sprite.Texture);
-        var uv = sprite == null ? new SpriteUv(0, 0, 1, 1) : SpriteUv.Of(sprite);
+        var uv = SpriteUv.Of(sprite);
         var color = Colors.Premultiply(item.Color);
         var rect = item.LocalRect;
         switch (image.Type)
@@ -216,20 +216,4 @@ internal static class ImagePainter
     }
 
     private static NVector2 UvAt(SpriteUv uv, RectF rect, NVector2 p) => uv.At((p.X - rect.X) / rect.Width, (p.Y - rect.Y) / rect.Height);
-
-    /// <summary>A sprite's place in its texture in device coordinates (v from the top).</summary>
-    private readonly record struct SpriteUv(float U0, float VTop, float U1, float VBottom)
-    {
-        public static SpriteUv Of(Sprite sprite)
-        {
-            var t = sprite.Texture;
-            float w = Math.Max(1, t.Width), h = Math.Max(1, t.Height);
-            var r = sprite.Rect;
-            // Sprite rectangles count y from the bottom of the texture.
-            return new SpriteUv(r.XMin / w, 1f - (r.YMax / h), r.XMax / w, 1f - (r.YMin / h));
-        }
-
-        /// <summary>Texture coordinates of a point given as shares of the sprite (x from the left, y from the bottom).</summary>
-        public NVector2 At(float sx, float sy) => new(U0 + ((U1 - U0) * sx), VBottom + ((VTop - VBottom) * sy));
-    }
 }

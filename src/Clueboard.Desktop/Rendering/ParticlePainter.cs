@@ -10,16 +10,7 @@ internal static class ParticlePainter
     {
         var sprite = emitter.Sprite;
         var texture = sprite == null ? textures.Dot : textures.Resolve(sprite.Texture);
-        float u0 = 0, vTop = 0, u1 = 1, vBottom = 1;
-        if (sprite != null)
-        {
-            float w = Math.Max(1, sprite.Texture.Width), h = Math.Max(1, sprite.Texture.Height);
-            u0 = sprite.Rect.XMin / w;
-            u1 = sprite.Rect.XMax / w;
-            vTop = 1f - (sprite.Rect.YMax / h);
-            vBottom = 1f - (sprite.Rect.YMin / h);
-        }
-
+        var uv = SpriteUv.Of(sprite);
         foreach (ref readonly var p in emitter.Particles)
         {
             var half = p.Size * 0.5f;
@@ -37,13 +28,13 @@ internal static class ParticlePainter
                 texture,
                 color,
                 c - right - up,
-                new NVector2(u0, vBottom),
+                new NVector2(uv.U0, uv.VBottom),
                 c + right - up,
-                new NVector2(u1, vBottom),
+                new NVector2(uv.U1, uv.VBottom),
                 c + right + up,
-                new NVector2(u1, vTop),
+                new NVector2(uv.U1, uv.VTop),
                 c - right + up,
-                new NVector2(u0, vTop));
+                new NVector2(uv.U0, uv.VTop));
         }
     }
 }

@@ -2,7 +2,6 @@ using System.Runtime.InteropServices;
 using Clueboard.Engine;
 using Microsoft.Xna.Framework.Graphics;
 using EngineColor = Clueboard.Engine.Color;
-using Texture = Clueboard.Engine.Texture;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Clueboard.Desktop.Rendering;
@@ -81,27 +80,26 @@ public sealed class Renderer : IDisposable
     public void Draw(DrawList list, int backBufferWidth, int backBufferHeight, EngineColor clear, RenderTarget2D? screen = null) =>
         Draw(list, backBufferWidth, backBufferHeight, Colors.Premultiply(clear), screen);
 
-    /// <summary>
-    /// The device texture of an engine texture (loaded from its file or pixels, uploaded again when its
-    /// version changes); a texture that cannot be loaded gives a magenta placeholder.
-    /// </summary>
-    public Texture2D? Resolve(Texture engineTexture)
-    {
-        if (engineTexture == null)
-            return null;
-        ObjectDisposedException.ThrowIf(_disposed, this);
-        return _textures.Resolve(engineTexture);
-    }
-
     /// <summary>Saves the back buffer as an opaque PNG, top row first.</summary>
     public static void SaveScreenshot(GraphicsDevice device, string path)
     {
         ArgumentNullException.ThrowIfNull(device);
         ArgumentException.ThrowIfNullOrEmpty(path);
         var pp = device.PresentationParameters;
-        var pixels = new XnaColor[pp.BackBufferWidth * pp.BackBufferHeight];
+        int width = pp.BackBufferWidth, height = pp.BackBufferHeight;
+        var pixels = new XnaColor[width * height];
         device.GetBackBufferData(pixels);
-        SavePng(device, pixels, pp.BackBufferWidth, pp.BackBufferHeight, path);
+        // The back buffer's alpha is whatever blending left behind; a picture of the screen is opaque.
+        for (var i = 0; i < pixels.Length; i++)
+            pixels[i].A = 255;
+
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir))
+            Directory.CreateDirectory(dir);
+        using var texture = new Texture2D(device, width, height, false, SurfaceFormat.Color);
+        texture.SetData(pixels);
+        using var stream = File.Create(path);
+        texture.SaveAsPng(stream, width, height);
     }
 
     public void Dispose()
@@ -111,26 +109,6 @@ public sealed class Renderer : IDisposable
         _disposed = true;
         _textures.Dispose();
         _batch.Dispose();
-    }
-
-    /// <summary>Writes pixels (top row first) as an opaque PNG.</summary>
-    internal static void SavePng(GraphicsDevice device, XnaColor[] pixels, int width, int height, string path)
-    {
-        // The back buffer's alpha is whatever blending left behind; a picture of the screen is opaque.
-        var opaque = new XnaColor[width * height];
-        for (var i = 0; i < opaque.Length; i++)
-        {
-            opaque[i] = pixels[i];
-            opaque[i].A = 255;
-        }
-
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir))
-            Directory.CreateDirectory(dir);
-        using var texture = new Texture2D(device, width, height, false, SurfaceFormat.Color);
-        texture.SetData(opaque);
-        using var stream = File.Create(path);
-        texture.SaveAsPng(stream, width, height);
     }
 
     private void DrawItems(List<DrawItem> items, int width, int height)

@@ -138,7 +138,7 @@ public sealed partial class EventSystem
         }
 
         var world = o.LocalMatrix * parentWorld;
-        var affine = new Matrix3x2(world.M11, world.M12, world.M21, world.M22, world.M41, world.M42);
+        var affine = DrawList.Affine(world);
         if (blocks && hasTarget && Matrix3x2.Invert(affine, out var inverse))
         {
             var local = Vector2.Transform(point, inverse);

@@ -8,9 +8,9 @@ public sealed partial class InputState
     private static readonly int KeyCount = MaxKey() + 1;
 
     private readonly StringBuilder _typing = new();
-    private bool[] _held = [];
-    private bool[] _pressed = [];
-    private bool[] _released = [];
+    private readonly bool[] _held = new bool[KeyCount];
+    private readonly bool[] _pressed = new bool[KeyCount];
+    private readonly bool[] _released = new bool[KeyCount];
     private string _typedText = string.Empty;
 
     /// <summary>Whether any key went down this frame.</summary>
@@ -40,13 +40,6 @@ public sealed partial class InputState
     {
         if (!string.IsNullOrEmpty(text))
             Enqueue(new InputEvent(InputEventKind.Text, 0, default, 0, Key.None, text));
-    }
-
-    private void InitKeys()
-    {
-        _held = new bool[KeyCount];
-        _pressed = new bool[KeyCount];
-        _released = new bool[KeyCount];
     }
 
     private void BeginKeysFrame()

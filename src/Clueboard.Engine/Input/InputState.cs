@@ -47,7 +47,6 @@ public sealed partial class InputState
     internal InputState(GameHost host)
     {
         _host = host;
-        InitKeys();
     }
 
     /// <summary>Touches of this frame: real ones in the order they went down, then any synthetic pair.</summary>

@@ -93,9 +93,7 @@ public sealed class HttpService : IDisposable
     private static bool TryParse(string? url, out Uri uri, out string error)
     {
         uri = null!;
-        if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url.Trim(), UriKind.Absolute, out var parsed)
-            // A bare "/path" parses as a file address on Unix; only text that names its scheme counts.
-            || !url.TrimStart().StartsWith(parsed.Scheme + ":", StringComparison.OrdinalIgnoreCase))
+        if (!UrlPolicy.TryParseAbsolute(url, out var parsed))
         {
             error = $"Not an absolute address: '{url}'";
             return false;

@@ -43,17 +43,6 @@ public sealed class PlatformServices : IDisposable
     }
 
     /// <summary>
-    /// Services with this machine's default folders (see <see cref="PlatformPaths"/>); the desktop passes a
-    /// launcher that starts the browser.
-    /// </summary>
-    public static PlatformServices ForThisMachine(PlatformLog log, IUrlLauncher? urlLauncher = null)
-    {
-        var data = PlatformPaths.DefaultPersistentDataPath(PlatformPaths.Current, Environment.GetEnvironmentVariable)
-            ?? Path.Combine(AppContext.BaseDirectory, "UserData");
-        return new PlatformServices(log, data, PlatformPaths.DefaultStreamingAssetsPath(AppContext.BaseDirectory), urlLauncher);
-    }
-
-    /// <summary>
     /// Services that leave the player's files alone: the persistent folder is a fresh temporary folder
     /// (made on first use, removed on <see cref="Dispose"/>) and web addresses are only recorded.
     /// </summary>

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -8,8 +9,8 @@ namespace Clueboard.Engine;
 /// The player's key-value settings (volumes, chosen answers, consent), kept in one JSON file with each value's
 /// type: <c>{"int": {...}, "float": {...}, "string": {...}}</c>.
 /// Every Set marks the store dirty; the host writes a dirty store once at the start of the next frame, and
-/// <see cref="Save"/> and <see cref="Dispose"/> write at once. Writes are atomic: a temporary file in the same
-/// folder is written and flushed to disk, then renamed over the old file, so a crash leaves the old file whole.
+/// <see cref="Save"/> and <see cref="Dispose"/> write at once. Writes go through <see cref="AtomicFile"/>, so a
+/// crash mid-write leaves the old file whole.
 /// A file that does not parse is kept aside as <c>&lt;name&gt;.corrupt</c> and the store starts empty.
 /// </summary>
 public sealed class SettingsStore : IDisposable
@@ -40,8 +41,6 @@ public sealed class SettingsStore : IDisposable
 
     /// <summary>Number of keys.</summary>
     public int Count => _entries.Count;
-
-    private string TempPath => FilePath + ".tmp";
 
     public bool HasKey(string key) => key != null && _entries.ContainsKey(key);
 
@@ -91,13 +90,9 @@ public sealed class SettingsStore : IDisposable
             var dir = Path.GetDirectoryName(FilePath);
             if (!string.IsNullOrEmpty(dir))
                 Directory.CreateDirectory(dir);
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                Write(stream);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(TempPath, FilePath, overwrite: true);
+            var buffer = new ArrayBufferWriter<byte>();
+            Write(buffer);
+            AtomicFile.WriteAllBytes(FilePath, buffer.WrittenSpan);
             IsDirty = false;
             _saveFailed = false;
             return true;
@@ -106,7 +101,6 @@ public sealed class SettingsStore : IDisposable
         {
             _log.Error($"Settings could not be written to {FilePath}: {e.Message}");
             _saveFailed = true;
-            TryDelete(TempPath);
             return false;
         }
     }
@@ -160,7 +154,7 @@ public sealed class SettingsStore : IDisposable
     private void Load()
     {
         // A temporary file left by a crash mid-write is unfinished by definition; the old file is the truth.
-        TryDelete(TempPath);
+        TryDelete(AtomicFile.TempPathFor(FilePath));
         if (!File.Exists(FilePath))
             return;
         byte[] bytes;
@@ -240,9 +234,9 @@ public sealed class SettingsStore : IDisposable
         }
     }
 
-    private void Write(Stream stream)
+    private void Write(IBufferWriter<byte> output)
     {
-        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions
+        using var w = new Utf8JsonWriter(output, new JsonWriterOptions
         {
             Indented = true,
             // Keeps Chinese keys and values readable for a player who opens the file.

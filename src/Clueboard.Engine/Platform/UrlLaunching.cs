@@ -28,16 +28,24 @@ public static class UrlPolicy
     public static bool TryAccept(string? text, out Uri url)
     {
         url = null!;
-        if (string.IsNullOrWhiteSpace(text))
-            return false;
-        if (!Uri.TryCreate(text.Trim(), UriKind.Absolute, out var parsed))
-            return false;
-        // The scheme is checked on the text too: on Unix a bare "/path" parses as an absolute file address.
-        if (!text.TrimStart().StartsWith(parsed.Scheme + ":", StringComparison.OrdinalIgnoreCase))
+        if (!TryParseAbsolute(text, out var parsed))
             return false;
         if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps)
             return false;
         if (string.IsNullOrEmpty(parsed.Host))
+            return false;
+        url = parsed;
+        return true;
+    }
+
+    /// <summary>Parses <paramref name="text"/> as an absolute address that names its scheme, of any scheme.</summary>
+    internal static bool TryParseAbsolute(string? text, out Uri url)
+    {
+        url = null!;
+        if (string.IsNullOrWhiteSpace(text) || !Uri.TryCreate(text.Trim(), UriKind.Absolute, out var parsed))
+            return false;
+        // The scheme is checked on the text too: on Unix a bare "/path" parses as an absolute file address.
+        if (!text.TrimStart().StartsWith(parsed.Scheme + ":", StringComparison.OrdinalIgnoreCase))
             return false;
         url = parsed;
         return true;

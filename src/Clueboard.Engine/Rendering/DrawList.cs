@@ -230,7 +230,7 @@ public sealed class DrawList
         }
 
         var world = o.LocalMatrix * parentWorld;
-        var m2 = new Matrix3x2(world.M11, world.M12, world.M21, world.M22, world.M41, world.M42) * toPixels;
+        var m2 = Affine(world) * toPixels;
 
         var behaviours = o.Behaviours;
         for (var i = 0; i < behaviours.Count; i++)
@@ -244,7 +244,7 @@ public sealed class DrawList
         {
             if (behaviours[i] is Graphic gr && gr.IsActiveAndEnabled && gr.HasContent)
             {
-                var color = gr.StateTint == Color.White ? gr.Color : gr.Color * gr.StateTint;
+                var color = gr.Color * gr.StateTint;
                 output.Add(new DrawItem
                 {
                     Kind = gr.Kind,
@@ -274,6 +274,9 @@ public sealed class DrawList
         for (var i = 0; i < children.Count; i++)
             Walk(children[i], world, toPixels, alpha, clipped, clip, output, skipTargetCameras, isPassRoot: false);
     }
+
+    /// <summary>The 2D part of a world matrix: its x/y rotation, scale and translation.</summary>
+    internal static Matrix3x2 Affine(Matrix4x4 m) => new(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
 
     internal static RectF PixelBounds(RectF r, Matrix3x2 m)
     {

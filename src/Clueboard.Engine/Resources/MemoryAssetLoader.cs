@@ -51,16 +51,15 @@ public sealed class MemoryAssetLoader : IAssetLoader
     public AudioClip? LoadAudioClip(string path) => Find(path) switch
     {
         AudioClip c => c,
-        byte[] b => AudioFileInfo.Read(b) is { } info
-            ? new AudioClip(AssetPath.NameOf(path), (float)info.Length, info.Frequency, info.Channels)
-            : throw new InvalidDataException($"{path} is not a readable WAV or Ogg Vorbis file."),
+        byte[] b => AudioClip.FromStream(AssetPath.NameOf(path), new MemoryStream(b, writable: false))
+            ?? throw new InvalidDataException($"{path} is not a readable WAV or Ogg Vorbis file."),
         _ => null,
     };
 
     public string? LoadText(string path) => Find(path) switch
     {
         string s => s,
-        byte[] b => new UTF8Encoding(false).GetString(b.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? b.AsSpan(3) : b),
+        byte[] b => Encoding.UTF8.GetString(b.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? b.AsSpan(3) : b),
         _ => null,
     };
 

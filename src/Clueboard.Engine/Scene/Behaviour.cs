@@ -154,6 +154,18 @@ public abstract class Behaviour
     {
     }
 
+    /// <summary>Asks for a rebuild of the layout the object takes part in; nothing while detached.</summary>
+    private protected void MarkLayoutDirty() => _sceneObject?.NotifyLayoutChanged();
+
+    /// <summary>Stores a layout setting and asks for a rebuild, only when the value changes.</summary>
+    private protected void SetAndMarkDirty<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+            return;
+        field = value;
+        MarkLayoutDirty();
+    }
+
     public override string ToString() => $"{GetType().Name} on {_sceneObject?.Name ?? "nothing"}";
 
     public override bool Equals(object? obj) => ReferenceEquals(this, obj) || (obj == null && IsDestroyed);

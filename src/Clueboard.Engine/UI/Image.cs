@@ -44,13 +44,7 @@ public sealed class Image : Graphic, ILayoutElement
     public ImageType Type
     {
         get => _type;
-        set
-        {
-            if (_type == value)
-                return;
-            _type = value;
-            MarkLayoutDirty();
-        }
+        set => SetAndMarkDirty(ref _type, value);
     }
 
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
@@ -108,12 +102,6 @@ public sealed class Image : Graphic, ILayoutElement
 
     void ILayoutElement.CalculateLayoutInputVertical()
     {
-    }
-
-    private void MarkLayoutDirty()
-    {
-        if (Host != null)
-            SceneObject.NotifyLayoutChanged();
     }
 }
 

@@ -203,12 +203,6 @@ public sealed class Text : Graphic, ILayoutElement
         MarkLayoutDirty();
     }
 
-    private void MarkLayoutDirty()
-    {
-        if (Host != null)
-            SceneObject.NotifyLayoutChanged();
-    }
-
     private void EnsureMeasured()
     {
         var measurer = Measurer;

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Text;
 using Clueboard;
 using Clueboard.Engine;
 
@@ -15,8 +14,6 @@ public sealed class IEnumeratorMgr : SingletonGetMono<IEnumeratorMgr>
     public const string TableFolder = "/JsonV1/";
 
     private const string TableExtension = ".json";
-
-    private static readonly UTF8Encoding Utf8NoMark = new(encoderShouldEmitUTF8Identifier: false);
 
     /// <summary>Starts <paramref name="routine"/> on this behaviour; it runs at once up to its first wait.</summary>
     public Routine Run(IEnumerator routine)
@@ -108,33 +105,25 @@ public sealed class IEnumeratorMgr : SingletonGetMono<IEnumeratorMgr>
     }
 
     /// <summary>
-    /// Replaces the file <paramref name="path2"/> with <paramref name="data"/> (UTF-8). The text goes to a
-    /// temporary file in the same folder, is flushed to disk and then renamed over the old file, so a crash or
-    /// a full disk leaves either the old table or the new one, never half of one. Returns false (logged) on failure.
+    /// Replaces the file <paramref name="path2"/> with <paramref name="data"/> through
+    /// <see cref="FileTools.WriteAllText"/> (whole or not at all), making its folder when missing.
+    /// Returns false (logged) on failure.
     /// </summary>
     public static bool CopyJson(string data, string path2)
     {
         ArgumentNullException.ThrowIfNull(data);
         ArgumentException.ThrowIfNullOrEmpty(path2);
-        var temp = path2 + ".tmp";
         try
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(path2));
             if (!string.IsNullOrEmpty(folder))
-                Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(Utf8NoMark.GetBytes(data));
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, path2, overwrite: true);
+                FileTools.CreateDirectory(folder);
+            FileTools.WriteAllText(path2, data);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             DebugEX.LogError("CopyJson failed", path2, e.Message);
-            TryDelete(temp);
             return false;
         }
     }
@@ -155,18 +144,6 @@ public sealed class IEnumeratorMgr : SingletonGetMono<IEnumeratorMgr>
         {
             DebugEX.LogError("UnPack Error", url, e.Message);
             return null;
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            DebugEX.LogWarrning("CopyJson could not remove its temporary file", path, e.Message);
         }
     }
 }

@@ -69,8 +69,7 @@ public sealed class ScreenMappingTests
         var mouse = new MouseFeed();
         foreach (var pressed in new[] { false, true, false })
         {
-            var state = new MouseState(x, y, 0, pressed ? ButtonState.Pressed : ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released);
-            mouse.Update(state, mapping, canPress: true, controlHeld: false, host.Input);
+            mouse.Update(Mouse(x, y, pressed), mapping, canPress: true, controlHeld: false, host.Input);
             host.RunFrame(1f / 60);
         }
 

@@ -52,11 +52,11 @@ public sealed class FontLibraryTests
     {
         using var folder = new TempFolder();
         TestFonts.WriteTo(folder.Path, "Mini-Regular.ttf", TestFonts.LatinOnly());
-        File.WriteAllBytes(folder.File("Garbage-Regular.ttf"), [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13]);
-        File.WriteAllBytes(folder.File("Empty-Regular.otf"), []);
+        File.WriteAllBytes(folder.Sub("Garbage-Regular.ttf"), [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13]);
+        File.WriteAllBytes(folder.Sub("Empty-Regular.otf"), []);
         // A collection: FontStashSharp cannot read one, so the library refuses it up front.
-        File.WriteAllBytes(folder.File("Pack-Regular.ttf"), [0x74, 0x74, 0x63, 0x66, 0, 1, 0, 0, 0, 0, 0, 1, 0, 0, 0, 12]);
-        File.WriteAllText(folder.File("README.txt"), "not a font");
+        File.WriteAllBytes(folder.Sub("Pack-Regular.ttf"), [0x74, 0x74, 0x63, 0x66, 0, 1, 0, 0, 0, 0, 0, 1, 0, 0, 0, 12]);
+        File.WriteAllText(folder.Sub("README.txt"), "not a font");
         var log = new PlatformLog { WriteToConsole = false };
 
         using var fonts = new FontLibrary(folder.Path, log);

@@ -163,7 +163,7 @@ public sealed class ImageRenderTests(RenderFixture fixture)
         Texture texture;
         if (fromFile)
         {
-            var path = folder.File("glass.png");
+            var path = folder.Sub("glass.png");
             File.WriteAllBytes(path, PngFile.Encode(4, 2, rgba));
             texture = new Texture("glass", 4, 2) { SourcePath = path };
         }

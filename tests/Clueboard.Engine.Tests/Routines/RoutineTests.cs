@@ -31,8 +31,7 @@ public class RoutineTests
         }
 
         runner.StartRoutine(Body());
-        for (var i = 0; i < expectedFrame - 1; i++)
-            host.RunFrame(dt);
+        host.Step(expectedFrame - 1, dt);
         Assert.Equal(-1, resumedAt);
         host.RunFrame(dt);
         Assert.Equal(expectedFrame, resumedAt);

@@ -12,10 +12,8 @@ internal static class TableFixtures
         "AudioCfg", "EffectCfg", "AchievementsCfg", "AdTipsCfg", "CharPassWord",
     ];
 
-    private static readonly Lazy<string> FolderOf = new(FindFolder);
-
-    /// <summary>The fixture folder in the source tree (fixtures are not copied to the build output).</summary>
-    public static string Folder => FolderOf.Value;
+    /// <summary>The fixture folder, copied beside the test binary.</summary>
+    public static string Folder => Path.Combine(AppContext.BaseDirectory, "config", "Fixtures");
 
     /// <summary>Copies <paramref name="fixture"/> to the table file of <paramref name="table"/> and returns that path.</summary>
     public static string Install(string fixture, string table)
@@ -44,18 +42,5 @@ internal static class TableFixtures
         }
 
         return lines;
-    }
-
-    private static string FindFolder()
-    {
-        // The test binary sits a few folders below the project folder; walk up to it.
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "config", "Fixtures");
-            if (File.Exists(Path.Combine(candidate, "NodeCfg.json")))
-                return candidate;
-        }
-
-        throw new DirectoryNotFoundException("The config fixture folder was not found above " + AppContext.BaseDirectory);
     }
 }

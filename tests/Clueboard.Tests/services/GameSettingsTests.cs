@@ -18,7 +18,7 @@ public sealed class GameSettingsTests : GameTest, IDisposable
     [Fact]
     public void The_shipped_file_holds_every_setting_at_its_default()
     {
-        var settings = GameSettings.Load(ShippedSettingsFile(), null);
+        var settings = GameSettings.Load(Path.Combine(ContentFolders.ShippedContent(), GameSettings.FileName), null);
 
         Assert.Empty(Game.Lines(LogLevel.Warning));
         Assert.Equal((false, false, false, 1), (settings.isOpenAd, settings.isOpenLogin, settings.DebugMode, settings.InitPage));
@@ -133,17 +133,5 @@ public sealed class GameSettingsTests : GameTest, IDisposable
     {
         Directory.Delete(_folder, recursive: true);
         base.Dispose();
-    }
-
-    private static string ShippedSettingsFile()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content", GameSettings.FileName);
-            if (File.Exists(candidate) && Directory.Exists(Path.Combine(dir.FullName, "content", "StreamingAssets")))
-                return candidate;
-        }
-
-        throw new FileNotFoundException("The shipped settings file was not found above " + AppContext.BaseDirectory);
     }
 }

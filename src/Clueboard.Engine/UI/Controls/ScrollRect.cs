@@ -348,7 +348,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     }
 
     /// <summary>The content's rectangle in its parent's space.</summary>
-    private RectF ContentBounds() => DrawList.PixelBounds(_content!.Rect, Affine(_content.LocalMatrix));
+    private RectF ContentBounds() => DrawList.PixelBounds(_content!.Rect, DrawList.Affine(_content.LocalMatrix));
 
     /// <summary>The viewport's rectangle in the content parent's space.</summary>
     private RectF ViewBounds()
@@ -357,7 +357,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         var m = viewport.WorldMatrix;
         if (_content!.Parent is { } parent)
             m *= parent.WorldToLocalMatrix;
-        return DrawList.PixelBounds(viewport.Rect, Affine(m));
+        return DrawList.PixelBounds(viewport.Rect, DrawList.Affine(m));
     }
 
     private Vector2 ToContentParent(Vector2 screen)
@@ -372,8 +372,6 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         if (viewport is not null && !viewport.IsDestroyed && viewport.GetBehaviour<RectMask>() == null)
             viewport.AddBehaviour<RectMask>();
     }
-
-    private static Matrix3x2 Affine(Matrix4x4 m) => new(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
 
     private static float Axis(Vector2 v, int axis) => axis == 0 ? v.X : v.Y;
 

@@ -18,22 +18,6 @@ public abstract class LayoutController : Behaviour
 
     protected internal abstract void SetLayoutVertical();
 
-    /// <summary>Asks for a rebuild of the layout this object takes part in.</summary>
-    protected void MarkLayoutDirty()
-    {
-        if (Host != null)
-            SceneObject.NotifyLayoutChanged();
-    }
-
-    /// <summary>Stores a setting and asks for a rebuild, only when the value changes.</summary>
-    protected void SetAndMarkDirty<T>(ref T field, T value)
-    {
-        if (EqualityComparer<T>.Default.Equals(field, value))
-            return;
-        field = value;
-        MarkLayoutDirty();
-    }
-
     protected internal sealed override void OnEnable()
     {
         LaidOutSize = new Vector2(float.NaN, float.NaN);

@@ -19,49 +19,49 @@ public sealed class LayoutElement : Behaviour, ILayoutElement, ILayoutIgnorer
     public bool IgnoreLayout
     {
         get => _ignoreLayout;
-        set => Set(ref _ignoreLayout, value);
+        set => SetAndMarkDirty(ref _ignoreLayout, value);
     }
 
     public float MinWidth
     {
         get => _minWidth;
-        set => Set(ref _minWidth, value);
+        set => SetAndMarkDirty(ref _minWidth, value);
     }
 
     public float PreferredWidth
     {
         get => _preferredWidth;
-        set => Set(ref _preferredWidth, value);
+        set => SetAndMarkDirty(ref _preferredWidth, value);
     }
 
     public float FlexibleWidth
     {
         get => _flexibleWidth;
-        set => Set(ref _flexibleWidth, value);
+        set => SetAndMarkDirty(ref _flexibleWidth, value);
     }
 
     public float MinHeight
     {
         get => _minHeight;
-        set => Set(ref _minHeight, value);
+        set => SetAndMarkDirty(ref _minHeight, value);
     }
 
     public float PreferredHeight
     {
         get => _preferredHeight;
-        set => Set(ref _preferredHeight, value);
+        set => SetAndMarkDirty(ref _preferredHeight, value);
     }
 
     public float FlexibleHeight
     {
         get => _flexibleHeight;
-        set => Set(ref _flexibleHeight, value);
+        set => SetAndMarkDirty(ref _flexibleHeight, value);
     }
 
     public int LayoutPriority
     {
         get => _layoutPriority;
-        set => Set(ref _layoutPriority, value);
+        set => SetAndMarkDirty(ref _layoutPriority, value);
     }
 
     void ILayoutElement.CalculateLayoutInputHorizontal()
@@ -72,21 +72,7 @@ public sealed class LayoutElement : Behaviour, ILayoutElement, ILayoutIgnorer
     {
     }
 
-    protected internal override void OnEnable() => MarkDirty();
+    protected internal override void OnEnable() => MarkLayoutDirty();
 
-    protected internal override void OnDisable() => MarkDirty();
-
-    private void Set<T>(ref T field, T value)
-    {
-        if (EqualityComparer<T>.Default.Equals(field, value))
-            return;
-        field = value;
-        MarkDirty();
-    }
-
-    private void MarkDirty()
-    {
-        if (Host != null)
-            SceneObject.NotifyLayoutChanged();
-    }
+    protected internal override void OnDisable() => MarkLayoutDirty();
 }

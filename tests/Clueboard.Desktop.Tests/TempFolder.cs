@@ -1,17 +1,18 @@
-namespace Clueboard.Desktop.Tests.Rendering;
+namespace Clueboard.Desktop.Tests;
 
 /// <summary>A fresh folder under the system's temporary directory, deleted on dispose.</summary>
 internal sealed class TempFolder : IDisposable
 {
     public TempFolder()
     {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "clueboard-render-" + Guid.NewGuid().ToString("N"));
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "clueboard-desktop-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path);
     }
 
     public string Path { get; }
 
-    public string File(string name) => System.IO.Path.Combine(Path, name);
+    /// <summary>A path inside the folder (not made).</summary>
+    public string Sub(string name) => System.IO.Path.Combine(Path, name);
 
     public void Dispose()
     {
