@@ -6,9 +6,6 @@ namespace Clueboard.Engine;
 /// </summary>
 public sealed class SilentAudioBackend : IAudioBackend
 {
-    // Float sums of frame times land a hair below a clip's end; this counts them as there.
-    private const double Tolerance = 1e-6;
-
     private readonly Dictionary<int, Voice> _voices = new();
     private double _now;
     private int _nextId = 1;
@@ -28,14 +25,7 @@ public sealed class SilentAudioBackend : IAudioBackend
         var id = _nextId++;
         if (_nextId <= 0)
             _nextId = 1;
-        _voices[id] = new Voice
-        {
-            Clip = clip,
-            Loop = loop,
-            Volume = volume,
-            Offset = Math.Clamp(startTime, 0f, clip.Length),
-            StartedAt = _now,
-        };
+        _voices[id] = new Voice { Volume = volume, Clock = new VoiceClock(clip.Length, loop, startTime, _now) };
         StartedCount++;
         LastVoice = id;
         return id;
@@ -45,20 +35,14 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public void Pause(int voice)
     {
-        if (_voices.TryGetValue(voice, out var v) && !v.Paused)
-        {
-            v.Offset = Position(v);
-            v.Paused = true;
-        }
+        if (_voices.TryGetValue(voice, out var v))
+            v.Clock.Pause(_now);
     }
 
     public void Resume(int voice)
     {
-        if (_voices.TryGetValue(voice, out var v) && v.Paused)
-        {
-            v.Paused = false;
-            v.StartedAt = _now;
-        }
+        if (_voices.TryGetValue(voice, out var v))
+            v.Clock.Resume(_now);
     }
 
     public void SetVolume(int voice, float volume)
@@ -73,25 +57,17 @@ public sealed class SilentAudioBackend : IAudioBackend
     public void SetLoop(int voice, bool loop)
     {
         if (_voices.TryGetValue(voice, out var v))
-        {
-            // Rebase so that switching looping on or off does not make the position jump.
-            v.Offset = Position(v);
-            v.StartedAt = _now;
-            v.Loop = loop;
-        }
+            v.Clock.SetLoop(loop, _now);
     }
 
-    public bool IsPlaying(int voice) => _voices.TryGetValue(voice, out var v) && !v.Paused && !HasEnded(v);
+    public bool IsPlaying(int voice) => _voices.TryGetValue(voice, out var v) && !v.Clock.Paused && !v.Clock.HasEnded(_now);
 
-    public float GetPosition(int voice) => _voices.TryGetValue(voice, out var v) ? Position(v) : 0f;
+    public float GetPosition(int voice) => _voices.TryGetValue(voice, out var v) ? (float)v.Clock.Position(_now) : 0f;
 
     public void SetPosition(int voice, float seconds)
     {
         if (_voices.TryGetValue(voice, out var v))
-        {
-            v.Offset = float.IsFinite(seconds) ? Math.Clamp(seconds, 0f, v.Clip.Length) : 0f;
-            v.StartedAt = _now;
-        }
+            v.Clock.Seek(seconds, _now);
     }
 
     public void Update(double unscaledTime)
@@ -100,39 +76,18 @@ public sealed class SilentAudioBackend : IAudioBackend
         foreach (var (id, v) in _voices)
         {
             // Removing the current entry while enumerating a dictionary is allowed.
-            if (!v.Paused && HasEnded(v))
+            if (!v.Clock.Paused && v.Clock.HasEnded(_now))
                 _voices.Remove(id);
         }
     }
 
     public void Dispose() => _voices.Clear();
 
-    private double Raw(Voice v) => v.Paused ? v.Offset : v.Offset + (_now - v.StartedAt);
-
-    private float Position(Voice v)
-    {
-        var length = v.Clip.Length;
-        if (length <= 0)
-            return 0f;
-        var raw = Raw(v);
-        return (float)(v.Loop ? raw % length : Math.Min(raw, length));
-    }
-
-    private bool HasEnded(Voice v) => v.Clip.Length <= 0 || (!v.Loop && Raw(v) >= v.Clip.Length - Tolerance);
-
     private sealed class Voice
     {
-        public required AudioClip Clip { get; init; }
+        public float Volume;
 
-        public bool Loop { get; set; }
-
-        public float Volume { get; set; }
-
-        /// <summary>Seconds into the clip at <see cref="StartedAt"/> (or where it stands while paused).</summary>
-        public double Offset { get; set; }
-
-        public double StartedAt { get; set; }
-
-        public bool Paused { get; set; }
+        // A mutable struct kept in a field, so its methods change this voice's clock in place.
+        public VoiceClock Clock;
     }
 }

@@ -1,4 +1,4 @@
-namespace Clueboard.Desktop;
+namespace Clueboard.Engine;
 
 /// <summary>
 /// Where a voice stands in its clip, kept by the host's clock rather than asked of the device: the device
