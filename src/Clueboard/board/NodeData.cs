@@ -1,5 +1,3 @@
-using Clueboard.Engine;
-
 namespace Clueboard;
 
 /// <summary>
@@ -40,17 +38,14 @@ public sealed class NodeData
     /// <summary>One entry per component-string entry, in build order; appended again on every rebuild.</summary>
     public List<NodeComponent> l_nodeComponents { get; } = new();
 
-    // The three card references are typed as the behaviour base until the card and line behaviours
-    // exist; they narrow to those types then.
-
     /// <summary>The card that shows this record.</summary>
-    public Behaviour? Node { get; set; }
+    public Node? Node { get; set; }
 
     /// <summary>The parent card; null for a root or a node cut from its parent.</summary>
-    public Behaviour? NodeParent { get; set; }
+    public Node? NodeParent { get; set; }
 
     /// <summary>The line joining this node to its parent.</summary>
-    public Behaviour? line { get; set; }
+    public DrawLine? line { get; set; }
 
     /// <summary>Depth in the tree: 0 for a root, the parent's depth plus 1 for a child.</summary>
     public int NodeIndex { get; set; }

@@ -11,8 +11,30 @@ namespace Clueboard;
 /// </summary>
 public sealed class GameMain : SingletonGetMono<GameMain>
 {
+    private static bool _nexting;
+    private static bool _nextingResetRegistered;
     private int _page;
     private int _archivepoint;
+
+    /// <summary>A page change is in progress; the back-to-origin button stays hidden meanwhile.</summary>
+    public static bool Nexting
+    {
+        get => _nexting;
+        set
+        {
+            if (!_nextingResetRegistered)
+            {
+                _nextingResetRegistered = true;
+                GameRuntime.RegisterReset(static () =>
+                {
+                    _nexting = false;
+                    _nextingResetRegistered = false;
+                });
+            }
+
+            _nexting = value;
+        }
+    }
 
     /// <summary>Rewarded ads are on (a build setting).</summary>
     public bool isOpenAd { get; set; }
@@ -203,6 +225,19 @@ public sealed class GameMain : SingletonGetMono<GameMain>
         }
 
         return false;
+    }
+
+    /// <summary>
+    /// The end of a restore, when the last saved card has finished its creation: the interactions waiting
+    /// for the page run, saving is unlocked and the board glides back to its root.
+    /// </summary>
+    public void OnArchiveCreateEnd()
+    {
+        isloadarchiveing = false;
+        loadarchivenodenum = 0;
+        GameEventMgr.Instance?.DetectionSubmitEvent();
+        locksave = false;
+        MsgManger.Instance.SendMsg(MsgName.BackOrgin);
     }
 
     /// <summary>Makes the board panel under the root canvas.</summary>

@@ -11,6 +11,9 @@ public sealed class LoginManager : Singleton<LoginManager>
     /// <summary>Called by the table install when it is done: starts the game.</summary>
     public void Login() => Init();
 
+    /// <summary>The tap on the title card that got past selection: the way into the title menu.</summary>
+    public void ClickLogin() => DebugEX.Log("ClickLogin");
+
     // Sign-in does not happen here: with login on, it waits for the tap on the title node.
     private static void Init()
     {

@@ -3,9 +3,9 @@ using Velkor;
 
 namespace Clueboard.Tests;
 
-public sealed class NodeManagerStaticsTests : GameTest
+public sealed class NodeManagerConstantsTests : GameTest
 {
-    public NodeManagerStaticsTests()
+    public NodeManagerConstantsTests()
         : base(initVelkor: false)
     {
     }
@@ -22,9 +22,9 @@ public sealed class NodeManagerStaticsTests : GameTest
     [InlineData(7, -98.28f, -72.072f)]
     public void Each_ring_direction_gives_its_board_offset(int index, float x, float y)
     {
-        var borns = NodeManagerStatics.CreateBorns();
+        var borns = NodeManager.CreateBorns();
 
-        var offset = NodeManagerStatics.BornOffset(borns[index]);
+        var offset = NodeManager.BornOffset(borns[index]);
 
         Assert.Equal(8, borns.Length);
         Assert.Equal(x, offset.X, 0.001f);
@@ -34,30 +34,30 @@ public sealed class NodeManagerStaticsTests : GameTest
     [Fact]
     public void Offsets_follow_the_spacing_factor_and_the_ring_follows_the_radius_factor()
     {
-        NodeManagerStatics.linelength = 1f;
-        Assert.Equal(new Vector2(0f, 110f), NodeManagerStatics.BornOffset(new Vector2(0f, 1f)));
+        NodeManager.linelength = 1f;
+        Assert.Equal(new Vector2(0f, 110f), NodeManager.BornOffset(new Vector2(0f, 1f)));
 
-        NodeManagerStatics.max = 2f;
-        Assert.Equal(new Vector2(-2f, 0f), NodeManagerStatics.CreateBorns()[0]);
-        Assert.Equal(new Vector2(1.4f, -1.4f), NodeManagerStatics.CreateBorns()[5]);
+        NodeManager.max = 2f;
+        Assert.Equal(new Vector2(-2f, 0f), NodeManager.CreateBorns()[0]);
+        Assert.Equal(new Vector2(1.4f, -1.4f), NodeManager.CreateBorns()[5]);
     }
 
     [Fact]
     public void A_fresh_run_starts_the_board_statics_from_their_initial_values()
     {
-        NodeManagerStatics.StepMult = 0.5f;
-        NodeManagerStatics.linelength = 1f;
-        NodeManagerStatics.max = 3f;
+        NodeManager.StepMult = 0.5f;
+        NodeManager.linelength = 1f;
+        NodeManager.max = 3f;
 
         GameRuntime.Reset();
 
-        Assert.Equal(2f, NodeManagerStatics.StepMult);
-        Assert.Equal(0.78f, NodeManagerStatics.linelength);
-        Assert.Equal(1.2f, NodeManagerStatics.max);
+        Assert.Equal(2f, NodeManager.StepMult);
+        Assert.Equal(0.78f, NodeManager.linelength);
+        Assert.Equal(1.2f, NodeManager.max);
 
         // The reset registers again once a static changes after it.
-        NodeManagerStatics.StepMult = 4f;
+        NodeManager.StepMult = 4f;
         GameRuntime.Reset();
-        Assert.Equal(2f, NodeManagerStatics.StepMult);
+        Assert.Equal(2f, NodeManager.StepMult);
     }
 }

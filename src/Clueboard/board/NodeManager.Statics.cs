@@ -3,11 +3,8 @@ using Velkor;
 
 namespace Clueboard;
 
-/// <summary>
-/// The node ids the code gives meaning to, and the board's spacing and zoom statics. They belong to the
-/// board manager and keep its names, so they can move into it unchanged.
-/// </summary>
-public static class NodeManagerStatics
+// The node ids the code gives meaning to, and the board's spacing and zoom statics.
+public sealed partial class NodeManager
 {
     /// <summary>Title node: root of the title board.</summary>
     public const int GAMETITLENODEID = 1000;

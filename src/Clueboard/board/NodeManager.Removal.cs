@@ -1,0 +1,256 @@
+using System.Numerics;
+using Clueboard.Engine;
+using Velkor;
+
+namespace Clueboard;
+
+// Removing cards, cutting them loose, pushing overlapping cards apart, and updating cards into others.
+public sealed partial class NodeManager
+{
+    /// <summary>
+    /// Animated removal of a card and its subtree: it leaves the registry at once, dissolves, and its record
+    /// leaves the parent's list only when its dissolve ends (<see cref="CallBackDestroyNode"/>).
+    /// </summary>
+    public void DestroyNode(NodeData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        var node = data.Node;
+        if (node == null || node.destroying)
+            return;
+        data.line?.Destroy();
+        var parent = node.m_NodeParent;
+        if (parent != null)
+        {
+            if (parent.m_ChildNodes.Remove(node))
+                parent.child--;
+        }
+
+        node.OnRecycle();
+        node.RecoveryComponent(null, null, false);
+        node.RefreshDissolveState(CallBackDestroyNode);
+    }
+
+    /// <summary>The end of an animated removal: the card's parts go, its record leaves its parent, the card returns to the pool.</summary>
+    public void CallBackDestroyNode(NodeData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        DebugEX.Log("销毁回调执行了", data.i_NodeId);
+        var node = data.Node;
+        if (node == null)
+            return;
+        DestroyBodyChildren(node);
+        node.SceneObject.SetParent(null);
+        node.destroying = false;
+        UiPinchZoom.SetNodeDragging(false);
+        data.NodeParent?.m_nodeData?.l_nodes.Remove(data);
+        try
+        {
+            isPointNode.Remove(node);
+        }
+        catch (InvalidOperationException e)
+        {
+            DebugEX.Log("报错没问题", e.Message);
+        }
+
+        ObjectPool.Instance.EnterPool(node.SceneObject);
+    }
+
+    /// <summary>Immediate removal of one card; its parent's lists are left as they are.</summary>
+    public void DestroyNode(Node node)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        DestroyBodyChildren(node);
+        if (node.m_NodeLine != null && node.m_line != null)
+        {
+            node.m_NodeLine.SetParent(null, keepWorldPosition: true);
+            node.m_line.Destroy();
+        }
+
+        ObjectPool.Instance.EnterPool(node.SceneObject);
+        node.OnRecycle();
+    }
+
+    /// <summary>Removes every card at once, before a board is rebuilt.</summary>
+    public void DestroyAllNode()
+    {
+        foreach (var node in SnapshotCards())
+        {
+            DebugEX.Log("销毁全部节点", node.IDDD);
+            DestroyNode(node);
+        }
+
+        nodes.Clear();
+    }
+
+    /// <summary>Dissolves every card in place; the cards stay registered.</summary>
+    public void DestroyAllNodeAnimation()
+    {
+        foreach (var node in SnapshotCards())
+        {
+            node.m_line?.Destroy();
+            node.RefreshDissolveState(null);
+        }
+    }
+
+    /// <summary>Cuts <paramref name="node"/> from its parent; it stays on the board, free.</summary>
+    public void DisconnectNodes(Node? node)
+    {
+        if (node == null || node.m_nodeData == null)
+            return;
+        DebugEX.Log("销毁连接", node.IDDD);
+        var parent = node.m_NodeParent;
+        if (parent != null)
+        {
+            parent.m_nodeData?.l_nodes.Remove(node.m_nodeData);
+            if (parent.m_ChildNodes.Remove(node))
+                parent.child--;
+        }
+
+        node.m_line?.Destroy();
+        node.m_line = null;
+        node.m_NodeLine = null;
+        node.m_nodeData.line = null;
+        node.m_nodeData.NodeParent = null;
+        node.m_NodeParent = null;
+    }
+
+    private void DestroyBodyChildren(Node node)
+    {
+        var body = node.NodeChid;
+        if (body == null || Host == null)
+            return;
+        foreach (var component in node.m_nodeComponents)
+            component.NodeOnDestroy();
+        for (var i = body.ChildCount - 1; i >= 0; i--)
+            Host.Destroy(body.GetChild(i));
+        node.m_nodeComponents.Clear();
+    }
+
+    /// <summary>Pushes <paramref name="passive"/> out from under <paramref name="active"/>; the title card never moves.</summary>
+    public void Bounce(Node? active, Node? passive)
+    {
+        if (active == null || passive == null)
+            return;
+        if (passive.IDDD == GAMETITLENODEID)
+            (active, passive) = (passive, active);
+        var moving = passive;
+        moving.openupdateline = true;
+        var offset = CalcBounceDestPos(active, moving);
+        moving.SceneObject.TweenLocalPosition(active.SceneObject.LocalPosition + offset, 0.3f)
+            .OnComplete(() => moving.openupdateline = false);
+    }
+
+    /// <summary>Where <paramref name="node2"/> goes relative to <paramref name="node1"/> so that the two no longer overlap.</summary>
+    public static Vector3 CalcBounceDestPos(Node node1, Node node2)
+    {
+        ArgumentNullException.ThrowIfNull(node1);
+        ArgumentNullException.ThrowIfNull(node2);
+        var d = node2.SceneObject.LocalPosition - node1.SceneObject.LocalPosition;
+        d = d.Length() <= 1e-5f ? Vector3.Zero : Vector3.Normalize(d);
+        if (d.LengthSquared() < 1e-10f)
+            d = Vector3.UnitY;
+
+        float distance;
+        float h;
+        var size1 = node1.NodeChid?.RectSize;
+        var size2 = node2.NodeChid?.RectSize;
+        if (size1 is { } s1 && size2 is { } s2 && s1 != Vector2.Zero && s2 != Vector2.Zero)
+        {
+            distance = (s1.Length() + s2.Length()) * 0.5f * 0.5f;
+            h = s1.Y * 0.5f;
+        }
+        else
+        {
+            distance = bounceDistance;
+            h = 0f;
+        }
+
+        var result = d * distance;
+        result.Y = Math.Clamp(result.Y, -h, h);
+        return result;
+    }
+
+    /// <summary>
+    /// Turns node <paramref name="oldid"/> into <paramref name="newid"/>: on the board in place (the page's root
+    /// follows), otherwise for the next unfold; with <paramref name="redirect"/> later creations of the old id
+    /// make the new one. Answers whether the node was on the board.
+    /// </summary>
+    public bool ApplyNodeUpdate(int oldid, int newid, bool redirect, bool isHide)
+    {
+        if (oldid == 900 && newid == 901)
+            letterignite = true;
+        var onBoard = FindNodeQuiet(oldid);
+        if (onBoard != null)
+        {
+            onBoard.UpdateNode(newid, needupdatenodes, updatenodes, isHide);
+            var save = GameMain.Instance?.savedata;
+            if (save != null && save.RootNode == oldid)
+                save.RootNode = newid;
+        }
+        else
+        {
+            nodeupdatecache[oldid] = newid;
+        }
+
+        if (redirect)
+            SetUpdateNodeId(oldid, newid);
+        return onBoard != null;
+    }
+
+    /// <summary>
+    /// Where an unfold would put each child card of <paramref name="node"/>, by the child's node id; the
+    /// retraction mover sends the children back there.
+    /// </summary>
+    public Dictionary<int, Vector3> GetChildUnfoldPostion(Node node)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        var positions = new Dictionary<int, Vector3>();
+        var children = node.m_ChildNodes;
+        var n = children.Count;
+        if (n > 7)
+            node.BornIndex = 0;
+        var area = 0;
+        if (node.m_NodeParent != null)
+        {
+            area = Node.GetXX(node.AngleToParent());
+            node.BornIndex = Node.FirstIndex(area, n);
+        }
+        else
+        {
+            node.BornIndex = 0;
+        }
+
+        var origin = node.SceneObject.LocalPosition;
+        var direct = Node.DirectOf(area);
+        for (var i = 0; i < n; i++)
+        {
+            var child = children[i];
+            var key = CacheUpdate(child.IDDD);
+            if (key != child.IDDD)
+                nodeupdatecache.Remove(key);
+            var offset = n > 7
+                ? Node.RingOffset(i, n, linelength * Node.RingGrowth(n))
+                : node.GetBornPos(direct, i + 1);
+            positions[child.IDDD] = origin + new Vector3(offset, 0f);
+        }
+
+        var l = linelength;
+        var (x, y) = (origin.X, origin.Y);
+        SetMenuPosition(positions, NEWGAMENODEID, x, y + (110f * l));
+        SetMenuPosition(positions, CONTINUENODEID, x + (180f * l), y);
+        SetMenuPosition(positions, SETNODEID, x, y - (110f * l));
+        SetMenuPosition(positions, SELECTNODE, x - (180f * l), y);
+        SetMenuPosition(positions, UPPERPARTNODEID, x, y + (110f * l));
+        SetMenuPosition(positions, DOWNPARTLOCKNODEID, x, y - (110f * l));
+        SetMenuPosition(positions, DOWNPARTOPENNODEID, x, y - (110f * l));
+        SetMenuPosition(positions, REPAIRARCHIVE, x + 180f, y - (110f * l));
+        SetMenuPosition(positions, ACHIEVEMENTS, x, y - (220f * l));
+        return positions;
+    }
+
+    private static void SetMenuPosition(Dictionary<int, Vector3> positions, int id, float x, float y)
+    {
+        if (positions.ContainsKey(id))
+            positions[id] = new Vector3(x, y, 0f);
+    }
+}
