@@ -30,6 +30,9 @@ public sealed partial class Node : TMonoBehaviour
     /// <summary>The object that receives an animation component's animator.</summary>
     public SceneObject? AnimObj { get; set; }
 
+    /// <summary>The glow behind the body while the card is the drop target.</summary>
+    public SceneObject? DropGlow { get; set; }
+
     /// <summary>The card's retraction mover.</summary>
     public NodeRetractionMove? nodemove { get; set; }
 
@@ -172,6 +175,17 @@ public sealed partial class Node : TMonoBehaviour
 
         var body = NodeChid;
         m_Nodeimg = body?.GetBehaviour<Image>();
+        // A pooled card comes back as its dissolve left it.
+        if (body != null)
+        {
+            body.LocalScale = Vector3.One;
+            if (body.GetBehaviour<CanvasGroup>() is { } group)
+                group.Alpha = 1f;
+        }
+
+        if (m_Nodeimg != null)
+            m_Nodeimg.Dissolve = 0f;
+        DropGlow?.SetActive(false);
         m_nodecfg = Manager?.GetNodeID(nodeData.i_NodeId);
 
         m_verticallayout = body?.GetBehaviour<VerticalLayoutGroup>();
@@ -290,8 +304,9 @@ public sealed partial class Node : TMonoBehaviour
         if (parent != null)
             headLocalPosition = SceneObject.Position - parent.SceneObject.Position;
 
+        // A card that lands on another is pushed off it.
         var hit = GetFirstPickGameObject(new Vector2(SceneObject.Position.X, SceneObject.Position.Y));
-        var other = hit?.Parent?.Parent?.GetBehaviour<Node>();
+        var other = SearchRootNodeComponent(hit);
         if (other != null && other != this)
             Manager?.Bounce(other, this);
 
@@ -482,13 +497,25 @@ public sealed partial class Node : TMonoBehaviour
             {
                 m_IsCovered = true;
                 ScaleTo(1.15f);
+                ShowDropGlow(true);
             }
         }
         else if (m_IsCovered)
         {
             m_IsCovered = false;
             ScaleTo(1f);
+            ShowDropGlow(false);
         }
+    }
+
+    private void ShowDropGlow(bool show)
+    {
+        var glow = DropGlow;
+        if (glow == null)
+            return;
+        if (show && NodeChid != null)
+            glow.SizeDelta = NodeChid.RectSize + new Vector2(36f, 36f);
+        glow.SetActive(show);
     }
 
     private void ScaleTo(float power)

@@ -3,18 +3,28 @@ using Clueboard.Engine;
 
 namespace Clueboard;
 
-/// <summary>Templates of the board: the board panel the game shows once it has started.</summary>
+/// <summary>Templates of the board: the board panel, the card and the line between a card and its parent.</summary>
 public static class BoardTemplates
 {
     public const string UIGame = "Node/UIGame";
+
+    public const string Node = NodeManager.NodeTemplate;
+
+    public const string Line = NodeManager.LineTemplate;
+
+    /// <summary>Zoom of the board content at the start of a run (the board's step multiplier).</summary>
+    public const float InitialZoom = 2f;
 
     public static void Register(ResourceStore store)
     {
         ArgumentNullException.ThrowIfNull(store);
         store.RegisterTemplate(UIGame, BuildUIGame);
+        store.RegisterTemplate(Node, CardTemplate.Build);
+        store.RegisterTemplate(Line, BuildLine);
     }
 
-    // The board panel: felt over the whole canvas, with the zoomable content the cards will live in.
+    // The board panel: felt over the whole canvas; the zoomable content holding the dragged panel with the
+    // lines under the cards; then the overlays that sit above the board.
     private static SceneObject BuildUIGame()
     {
         var root = Stretched("UIGame");
@@ -23,10 +33,62 @@ public static class BoardTemplates
         var image = felt.AddBehaviour<Image>();
         image.Sprite = BoardArt.Felt;
         image.RaycastTarget = false;
-        Stretched("NodeContent").SetParent(root);
+
+        var content = Centred("NodeContent");
+        content.SetParent(root);
+        content.LocalScale = new Vector3(InitialZoom, InitialZoom, 1f);
+        content.AddBehaviour<CanvasGroup>();
+        content.AddBehaviour<UiPinchZoom>();
+
+        var panel = Centred("DragPanel");
+        panel.SetParent(content);
+        Centred("Linecontent").SetParent(panel);
+        Centred("content").SetParent(panel);
+        panel.AddBehaviour<PanelDrag>();
+
+        BuildOrigin().SetParent(root);
+
+        // The manager wakes last, when its panel is complete, and finds its parts by name.
+        root.AddBehaviour<NodeManager>();
         return root;
+    }
+
+    // The back-to-origin button, bottom right, hidden until the root card leaves the screen.
+    private static SceneObject BuildOrigin()
+    {
+        var orgin = new SceneObject("orgin")
+        {
+            AnchorMin = new Vector2(1f, 0f),
+            AnchorMax = new Vector2(1f, 0f),
+            AnchoredPosition = new Vector2(-110f, 330f),
+            SizeDelta = new Vector2(120f, 120f),
+        };
+        var back = orgin.AddBehaviour<Image>();
+        back.Color = new Color(0f, 0f, 0f, 0f);
+        var button = new SceneObject("orginbtn") { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero };
+        button.SetParent(orgin);
+        var face = button.AddBehaviour<Image>();
+        face.Color = new Color(0.93f, 0.89f, 0.8f, 1f);
+        var control = button.AddBehaviour<Button>();
+        control.TargetGraphic = face;
+        orgin.SetActive(false);
+        return orgin;
+    }
+
+    // A red thread from the child card (the pivot) toward its parent; DrawLine sets its angle and length.
+    private static SceneObject BuildLine()
+    {
+        var line = new SceneObject("Line") { Pivot = new Vector2(0f, 0.5f), SizeDelta = new Vector2(0f, 3f) };
+        var image = line.AddBehaviour<Image>();
+        image.Color = new Color(0.62f, 0.16f, 0.17f, 1f);
+        image.RaycastTarget = false;
+        line.AddBehaviour<DrawLine>();
+        return line;
     }
 
     private static SceneObject Stretched(string name) =>
         new(name) { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero };
+
+    private static SceneObject Centred(string name) =>
+        new(name) { AnchorMin = new Vector2(0.5f, 0.5f), AnchorMax = new Vector2(0.5f, 0.5f), SizeDelta = Vector2.Zero };
 }

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Clueboard.Engine;
+
+namespace Clueboard;
+
+/// <summary>
+/// The card "Node/Node": a paper note whose body sizes to the components laid out in it, with the glow it
+/// shows while it is the drop target, the object an animation component plays on, and its retraction mover.
+/// </summary>
+public static class CardTemplate
+{
+    /// <summary>Seconds of the dissolve of a removed card.</summary>
+    public const float DissolveSeconds = 0.5f;
+
+    /// <summary>Seconds of the breath a card gives when it unfolds or is pointed out.</summary>
+    public const float ExpandSeconds = 0.3f;
+
+    /// <summary>Smallest card body, so a card with a short caption is still a card.</summary>
+    public static readonly Vector2 MinBodySize = new(96f, 52f);
+
+    public static SceneObject Build()
+    {
+        var root = new SceneObject("Node");
+
+        var glow = new SceneObject("DropGlow") { SizeDelta = MinBodySize + new Vector2(40f, 40f) };
+        glow.SetParent(root);
+        var glowImage = glow.AddBehaviour<Image>();
+        glowImage.Color = new Color(1f, 0.78f, 0.42f, 0.55f);
+        glowImage.RaycastTarget = false;
+        glow.SetActive(false);
+
+        var body = new SceneObject("NodeChid") { SizeDelta = MinBodySize };
+        body.SetParent(root);
+        var image = body.AddBehaviour<Image>();
+        image.Color = Color.White;
+        var button = body.AddBehaviour<Button>();
+        button.TargetGraphic = image;
+        var layout = body.AddBehaviour<VerticalLayoutGroup>();
+        layout.ChildAlignment = Alignment.MiddleCenter;
+        layout.ChildControlWidth = true;
+        layout.ChildControlHeight = true;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
+        var minimum = body.AddBehaviour<LayoutElement>();
+        minimum.MinWidth = MinBodySize.X;
+        minimum.MinHeight = MinBodySize.Y;
+        var fitter = body.AddBehaviour<ContentSizeFitter>();
+        fitter.HorizontalFit = FitMode.PreferredSize;
+        fitter.VerticalFit = FitMode.PreferredSize;
+        body.AddBehaviour<CanvasGroup>();
+        var animator = body.AddBehaviour<Animator>();
+        animator.AddState(Clueboard.Node.ExpandTrigger, ExpandClip());
+        animator.AddTrigger(Clueboard.Node.ExpandTrigger, Clueboard.Node.ExpandTrigger);
+        animator.AddState(Clueboard.Node.DissolveTrigger, DissolveClip());
+        animator.AddTrigger(Clueboard.Node.DissolveTrigger, Clueboard.Node.DissolveTrigger);
+        body.AddBehaviour<NodeBody>();
+
+        var anim = new SceneObject("AnimObj");
+        anim.SetParent(root);
+
+        var card = root.AddBehaviour<Node>();
+        card.NodeChid = body;
+        card.AnimObj = anim;
+        card.DropGlow = glow;
+        var mover = root.AddBehaviour<NodeRetractionMove>();
+        mover.mNode = card;
+        card.nodemove = mover;
+        return root;
+    }
+
+    // A soft breath of the body: up a little and back.
+    private static AnimationClip ExpandClip() =>
+        new AnimationClip(Clueboard.Node.ExpandTrigger, ExpandSeconds)
+            .AddLocalScale(string.Empty,
+                Keyframe.Smooth(0f, Vector3.One),
+                Keyframe.Smooth(ExpandSeconds * 0.4f, new Vector3(1.08f, 1.08f, 1f)),
+                Keyframe.Smooth(ExpandSeconds, Vector3.One));
+
+    // The paper burns away and everything on it fades; the end event finishes the card's removal.
+    private static AnimationClip DissolveClip() =>
+        new AnimationClip(Clueboard.Node.DissolveTrigger, DissolveSeconds)
+            .AddDissolve(string.Empty, Keyframe.Linear(0f, 0f), Keyframe.Linear(DissolveSeconds, 1f))
+            .AddGroupAlpha(string.Empty, Keyframe.Linear(0f, 1f), Keyframe.Linear(DissolveSeconds * 0.8f, 0f))
+            .AddEvent(DissolveSeconds, NodeBody.AnimationEndEvent);
+}
