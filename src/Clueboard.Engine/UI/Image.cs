@@ -70,13 +70,14 @@ public sealed class Image : Graphic, ILayoutElement
 
     public float MinWidth => _type == ImageType.Sliced && _sprite != null ? (_sprite.Border.X + _sprite.Border.Z) * PixelsPerUnitMultiplier : 0;
 
-    public float PreferredWidth => _sprite?.Size.X ?? 0;
+    // A sliced image stretches to whatever holds it; it only asks for room for its borders.
+    public float PreferredWidth => _type == ImageType.Sliced ? MinWidth : _sprite?.Size.X ?? 0;
 
     public float FlexibleWidth => -1;
 
     public float MinHeight => _type == ImageType.Sliced && _sprite != null ? (_sprite.Border.Y + _sprite.Border.W) * PixelsPerUnitMultiplier : 0;
 
-    public float PreferredHeight => _sprite?.Size.Y ?? 0;
+    public float PreferredHeight => _type == ImageType.Sliced ? MinHeight : _sprite?.Size.Y ?? 0;
 
     public float FlexibleHeight => -1;
 

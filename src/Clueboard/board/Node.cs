@@ -514,7 +514,7 @@ public sealed partial class Node : TMonoBehaviour
         if (glow == null)
             return;
         if (show && NodeChid != null)
-            glow.SizeDelta = NodeChid.RectSize + new Vector2(36f, 36f);
+            glow.SizeDelta = NodeChid.RectSize + new Vector2(2f * CardArt.DropGlowOutset, 2f * CardArt.DropGlowOutset);
         glow.SetActive(show);
     }
 

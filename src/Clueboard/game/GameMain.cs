@@ -172,6 +172,12 @@ public sealed class GameMain : SingletonGetMono<GameMain>
         AudioManage.Instance?.InitAudioConfig();
         // The title board is built by the chapter change, which arrives with the pages and saves.
         DebugEX.Log("ChangeChapter", -1);
+        var preview = GameSettings.Current.PreviewBoard;
+        if (preview != 0 && NodeManager.Instance is { } board)
+        {
+            DebugEX.Log("PreviewBoard", preview);
+            board.CreateRootNode(preview);
+        }
     }
 
     /// <summary>
@@ -211,6 +217,19 @@ public sealed class GameMain : SingletonGetMono<GameMain>
         achievements.Achievedata.Add(new AchieveData { Id = id, Date = DateTime.Now.ToString("g", CultureInfo.CurrentCulture) });
         AccountDataExtend.SaveAchievement();
         DebugEX.LogWarrning("达成成就", id);
+    }
+
+    /// <summary>
+    /// Fires the page-reached key of every page from 1 to <see cref="MaxPage"/>, so that achievements tied
+    /// to pages already reached are granted if they were missed (held ones are skipped).
+    /// </summary>
+    public void AutoTriggerAchievenment()
+    {
+        var events = GameEventMgr.Instance;
+        if (events == null)
+            return;
+        for (var p = 1; p <= MaxPage; p++)
+            events.TriggerEvent(p.ToString(CultureInfo.InvariantCulture) + "|Page", null);
     }
 
     /// <summary>Whether the achievement is already earned.</summary>

@@ -13,6 +13,8 @@ public static class GameScene
         PanelTemplates.Register(store);
         AudioTemplates.Register(store);
         BoardTemplates.Register(store);
+        ComponentTemplates.Register(store);
+        HintTemplates.Register(store);
     }
 
     /// <summary>Builds scene 0; suits <see cref="GameHost.SetSceneBuilder"/>, so a reload builds it again.</summary>

@@ -24,6 +24,7 @@ public sealed class GameSettings
     public const string IsOpenLoginKey = "isOpenLogin";
     public const string DebugModeKey = "DebugMode";
     public const string InitPageKey = "InitPage";
+    public const string PreviewBoardKey = "PreviewBoard";
     public const string RemoteConfigUrlKey = "remoteConfigUrl";
     public const string RemoteConfigKeyKey = "remoteConfigKey";
     public const string AnalyticsUrlKey = "analyticsUrl";
@@ -43,6 +44,7 @@ public sealed class GameSettings
         isOpenLogin = ReadBool(IsOpenLoginKey, false);
         DebugMode = ReadBool(DebugModeKey, false);
         InitPage = ReadInt(InitPageKey, 1);
+        PreviewBoard = ReadInt(PreviewBoardKey, 0);
     }
 
     /// <summary>The settings in use. Until <see cref="Use"/> sets them, they are loaded from the default places on first use.</summary>
@@ -70,6 +72,12 @@ public sealed class GameSettings
 
     /// <summary>The page a new game starts on.</summary>
     public int InitPage { get; }
+
+    /// <summary>
+    /// For trying content: a node id whose card is shown as the root of the board once the game starts,
+    /// so that a package's board can be played without its pages. 0 (the default) leaves it off.
+    /// </summary>
+    public int PreviewBoard { get; }
 
     /// <summary>Base address of the remote-configuration server; empty switches the request off.</summary>
     public string RemoteConfigUrl => GetString(RemoteConfigUrlKey);

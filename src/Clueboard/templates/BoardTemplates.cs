@@ -47,8 +47,14 @@ public static class BoardTemplates
         panel.AddBehaviour<PanelDrag>();
 
         BuildOrigin().SetParent(root);
+        HintTemplates.BuildInitClickText().SetParent(root);
+        HintTemplates.BuildHintBar().SetParent(root);
+        HintTemplates.BuildAdButton().SetParent(root);
+        HintTemplates.BuildDiary("diary").SetParent(root);
+        HintTemplates.BuildDiary("ADdiary").SetParent(root);
 
         // The manager wakes last, when its panel is complete, and finds its parts by name.
+        root.AddBehaviour<GameEventMgr>();
         root.AddBehaviour<NodeManager>();
         return root;
     }
@@ -68,7 +74,7 @@ public static class BoardTemplates
         var button = new SceneObject("orginbtn") { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero };
         button.SetParent(orgin);
         var face = button.AddBehaviour<Image>();
-        face.Color = new Color(0.93f, 0.89f, 0.8f, 1f);
+        face.Sprite = CardArt.OriginButton;
         var control = button.AddBehaviour<Button>();
         control.TargetGraphic = face;
         orgin.SetActive(false);
@@ -78,9 +84,9 @@ public static class BoardTemplates
     // A red thread from the child card (the pivot) toward its parent; DrawLine sets its angle and length.
     private static SceneObject BuildLine()
     {
-        var line = new SceneObject("Line") { Pivot = new Vector2(0f, 0.5f), SizeDelta = new Vector2(0f, 3f) };
+        var line = new SceneObject("Line") { Pivot = new Vector2(0f, 0.5f), SizeDelta = new Vector2(0f, 4f) };
         var image = line.AddBehaviour<Image>();
-        image.Color = new Color(0.62f, 0.16f, 0.17f, 1f);
+        image.Sprite = CardArt.Thread;
         image.RaycastTarget = false;
         line.AddBehaviour<DrawLine>();
         return line;

@@ -22,16 +22,20 @@ public static class CardTemplate
     {
         var root = new SceneObject("Node");
 
-        var glow = new SceneObject("DropGlow") { SizeDelta = MinBodySize + new Vector2(40f, 40f) };
+        var glow = new SceneObject("DropGlow") { SizeDelta = MinBodySize + new Vector2(2f * CardArt.DropGlowOutset, 2f * CardArt.DropGlowOutset) };
         glow.SetParent(root);
         var glowImage = glow.AddBehaviour<Image>();
-        glowImage.Color = new Color(1f, 0.78f, 0.42f, 0.55f);
+        glowImage.Sprite = CardArt.DropGlow;
+        glowImage.Type = ImageType.Sliced;
+        glowImage.Color = new Color(1f, 1f, 1f, 0.9f);
         glowImage.RaycastTarget = false;
         glow.SetActive(false);
 
         var body = new SceneObject("NodeChid") { SizeDelta = MinBodySize };
         body.SetParent(root);
         var image = body.AddBehaviour<Image>();
+        image.Sprite = CardArt.Paper;
+        image.Type = ImageType.Sliced;
         image.Color = Color.White;
         var button = body.AddBehaviour<Button>();
         button.TargetGraphic = image;

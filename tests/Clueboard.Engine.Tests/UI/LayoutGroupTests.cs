@@ -151,9 +151,9 @@ public class LayoutGroupTests
     }
 
     [Theory]
-    [InlineData(ImageType.Simple, 0, 0)]
-    [InlineData(ImageType.Sliced, 4 + 6, 5 + 7)]
-    public void An_image_prefers_its_sprite_size_and_a_sliced_one_keeps_its_borders(ImageType type, float minWidth, float minHeight)
+    [InlineData(ImageType.Simple, 0, 0, 64, 32)]
+    [InlineData(ImageType.Sliced, 4 + 6, 5 + 7, 4 + 6, 5 + 7)] // a sliced image stretches: it asks only for its borders
+    public void An_image_prefers_its_sprite_size_and_a_sliced_one_only_its_borders(ImageType type, float minWidth, float minHeight, float preferredWidth, float preferredHeight)
     {
         var o = new SceneObject("image");
         var image = o.AddBehaviour<Image>();
@@ -161,6 +161,6 @@ public class LayoutGroupTests
         image.Type = type;
 
         Assert.Equal(new Vector2(minWidth, minHeight), new Vector2(LayoutUtility.GetMinWidth(o), LayoutUtility.GetMinHeight(o)));
-        Assert.Equal(new Vector2(64, 32), new Vector2(LayoutUtility.GetPreferredWidth(o), LayoutUtility.GetPreferredHeight(o)));
+        Assert.Equal(new Vector2(preferredWidth, preferredHeight), new Vector2(LayoutUtility.GetPreferredWidth(o), LayoutUtility.GetPreferredHeight(o)));
     }
 }

@@ -27,7 +27,7 @@ public sealed class NodeLifecycleTests : IDisposable
 
         Assert.Single(card.m_nodeComponents.OfType<Node_Audio>());
         Assert.Same(card.AudioComponent, card.m_nodeComponents[0]);
-        Assert.Equal(["Audio", "audio", "text"], card.m_nodeData!.l_nodeComponents.Select(c => c.s_name));
+        Assert.Equal(["audio", "Audio", "text"], card.m_nodeData!.l_nodeComponents.Select(c => c.s_name));
     }
 
     [Fact]

@@ -88,6 +88,27 @@ public sealed class TapAndUnfoldTests : IDisposable
     }
 
     [Fact]
+    public void Children_added_later_continue_the_fan_where_the_first_batch_stopped()
+    {
+        var root = _board.CreateRoot(10);
+        _board.Open(root);
+        var witness = _board.Card(11);
+        _board.Open(witness);
+        Assert.Equal(7, witness.OrigBorn);
+        // Room above the witness, so that no landing card is pushed off another.
+        _board.Board.DestroyNode(_board.Card(12).m_nodeData!);
+        _board.Board.DestroyNode(_board.Card(13).m_nodeData!);
+        _board.Step(60);
+
+        witness.CreateNodes([24, 25], auto: false, eventtrigger: true);
+        _board.Settle();
+
+        // 7 + 3 and 7 + 4, modulo 8: up and up-right.
+        AssertOffset(new Vector2(0f, 102.96f), _board.Card(24), witness);
+        AssertOffset(new Vector2(98.28f, 72.072f), _board.Card(25), witness);
+    }
+
+    [Fact]
     public void A_batch_of_eight_makes_a_ring_starting_straight_up()
     {
         var root = _board.CreateRoot(50);

@@ -31,7 +31,7 @@ public sealed class GameSettingsTests : GameTest, IDisposable
         // Every setting the code knows is written out, so the file documents them all.
         foreach (var key in new[]
         {
-            GameSettings.IsOpenAdKey, GameSettings.IsOpenLoginKey, GameSettings.DebugModeKey, GameSettings.InitPageKey,
+            GameSettings.IsOpenAdKey, GameSettings.IsOpenLoginKey, GameSettings.DebugModeKey, GameSettings.InitPageKey, GameSettings.PreviewBoardKey,
             GameSettings.RemoteConfigUrlKey, GameSettings.RemoteConfigKeyKey, GameSettings.AnalyticsUrlKey,
             GameSettings.AdAppIdKey, GameSettings.AdSlotIdKey, GameSettings.AccountClientIdKey, GameSettings.AccountClientTokenKey,
         })

@@ -1,0 +1,45 @@
+using Clueboard.Engine;
+
+namespace Clueboard;
+
+/// <summary>
+/// Lets a label in a layout be as wide as its text up to <see cref="MaxWidth"/>, and wrap beyond it: the
+/// note or strip around it then grows in height instead of running off the card or the screen.
+/// </summary>
+public sealed class LabelWidthCap : Behaviour, ILayoutElement
+{
+    private Text? _label;
+
+    /// <summary>Widest the label gets; longer text wraps.</summary>
+    public float MaxWidth { get; set; } = 220f;
+
+    public float MinWidth => -1f;
+
+    public float PreferredWidth
+    {
+        get
+        {
+            _label ??= SceneObject.GetBehaviour<Text>();
+            return _label == null ? -1f : MathF.Min(_label.PreferredWidth, MaxWidth);
+        }
+    }
+
+    public float FlexibleWidth => -1f;
+
+    public float MinHeight => -1f;
+
+    public float PreferredHeight => -1f;
+
+    public float FlexibleHeight => -1f;
+
+    // Above the label's own answer, which is the unwrapped width.
+    public int LayoutPriority => 1;
+
+    public void CalculateLayoutInputHorizontal()
+    {
+    }
+
+    public void CalculateLayoutInputVertical()
+    {
+    }
+}

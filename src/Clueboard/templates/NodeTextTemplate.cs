@@ -1,0 +1,61 @@
+using System.Numerics;
+using Clueboard.Engine;
+
+namespace Clueboard;
+
+/// <summary>
+/// The template "Node/Node_Text": the caption written on the card's paper note. The label is as wide as its
+/// text up to <see cref="WrapWidth"/> and wraps beyond it, so the note around it grows to fit.
+/// </summary>
+public static class NodeTextTemplate
+{
+    /// <summary>Widest a caption line gets before it wraps.</summary>
+    public const float WrapWidth = 220f;
+
+    public const int FontSize = 26;
+
+    /// <summary>Dark ink of a card not yet opened.</summary>
+    public static readonly Color ClosedInk = Color.FromBytes(0x3A, 0x31, 0x28);
+
+    /// <summary>Deep red-brown of an opened card.</summary>
+    public static readonly Color OpenedInk = Color.FromBytes(0x7A, 0x2E, 0x22);
+
+    public static SceneObject Build()
+    {
+        var obj = new SceneObject(nameof(Node_Text)) { SizeDelta = Vector2.Zero };
+        var label = obj.AddBehaviour<Text>();
+        label.Font = Text.DefaultFont;
+        label.FontSize = FontSize;
+        label.Alignment = Alignment.MiddleCenter;
+        label.Wrap = true;
+        label.LineSpacing = 1.1f;
+        label.Color = ClosedInk;
+        // Taps go to the card body's button under it.
+        label.RaycastTarget = false;
+        obj.AddBehaviour<LabelWidthCap>().MaxWidth = WrapWidth;
+
+        var animator = obj.AddBehaviour<Animator>();
+        animator.AddState(Node_Text.ExpandTrigger, ExpandClip());
+        animator.AddTrigger(Node_Text.ExpandTrigger, Node_Text.ExpandTrigger);
+        animator.AddState(Node_Text.TextDissolveTrigger, DissolveClip());
+        animator.AddTrigger(Node_Text.TextDissolveTrigger, Node_Text.TextDissolveTrigger);
+
+        var text = obj.AddBehaviour<Node_Text>();
+        text.m_text = label;
+        text.colors = [ClosedInk, OpenedInk];
+        return obj;
+    }
+
+    // The ink brightens a moment, as the card's breath passes through it.
+    private static AnimationClip ExpandClip() =>
+        new AnimationClip(Node_Text.ExpandTrigger, CardTemplate.ExpandSeconds)
+            .AddAlpha(string.Empty,
+                Keyframe.Smooth(0f, 1f),
+                Keyframe.Smooth(CardTemplate.ExpandSeconds * 0.4f, 0.7f),
+                Keyframe.Smooth(CardTemplate.ExpandSeconds, 1f));
+
+    // The ink burns away with the paper.
+    private static AnimationClip DissolveClip() =>
+        new AnimationClip(Node_Text.TextDissolveTrigger, CardTemplate.DissolveSeconds)
+            .AddDissolve(string.Empty, Keyframe.Linear(0f, 0f), Keyframe.Linear(CardTemplate.DissolveSeconds, 1f));
+}
