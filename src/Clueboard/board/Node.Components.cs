@@ -58,26 +58,26 @@ public sealed partial class Node
         switch (k)
         {
             case NodeComponentKey.Text:
-            {
-                var text = manager.CreateNodeComponent<Node_Text>(NodeChid, Vector3.Zero);
-                if (text == null)
+                {
+                    var text = manager.CreateNodeComponent<Node_Text>(NodeChid, Vector3.Zero);
+                    if (text == null)
+                        return;
+                    text.Init(this, value, k);
+                    if (isHide)
+                        text.ModifyState(isTrigger);
+                    m_nodeComponents.Add(text);
                     return;
-                text.Init(this, value, k);
-                if (isHide)
-                    text.ModifyState(isTrigger);
-                m_nodeComponents.Add(text);
-                return;
-            }
+                }
 
             case NodeComponentKey.Audio:
                 AudioComponent?.Init(this, value, k);
                 return;
             case NodeComponentKey.UpdateTip:
-            {
-                var tip = Build<Node_UpdateTip>(manager, value, k);
-                TipNode = tip;
-                return;
-            }
+                {
+                    var tip = Build<Node_UpdateTip>(manager, value, k);
+                    TipNode = tip;
+                    return;
+                }
 
             case NodeComponentKey.Updatenode:
                 Build<Node_UpdateNode>(manager, value, k);
