@@ -48,7 +48,7 @@ public sealed class DesktopInput : IDisposable
 
         var state = Mouse.GetState(window);
         if (_buttons is { IsLive: true })
-            _mouse.Update(state, _buttonBuffer.AsSpan(0, clicks), mapping, windowActive, _keyboard.ControlHeld, input);
+            _mouse.Update(state, _buttonBuffer.AsSpan(0, clicks), _buttons.TryTakeMotion(out var mx, out var my) ? (mx, my) : null, mapping, windowActive, _keyboard.ControlHeld, input);
         else
             _mouse.Update(state, mapping, windowActive, _keyboard.ControlHeld, input);
     }

@@ -18,6 +18,7 @@ public sealed class MouseFeed
     private Vector2 _last;
     private int _wheel;
     private bool _wheelSeen;
+    private (int X, int Y)? _motion;
 
     /// <summary>Whether the engine holds pointer 0 down because of the mouse.</summary>
     public bool IsDown => _down;
@@ -41,7 +42,14 @@ public sealed class MouseFeed
     /// click shorter than a frame is one press and one release); the polled state then gives the position
     /// and the wheel. The rules of the polled overload apply to each event.
     /// </summary>
-    public void Update(in MouseState state, ReadOnlySpan<MouseButtonEvent> buttons, in ScreenMapping mapping, bool canPress, bool controlHeld, InputState input)
+    public void Update(in MouseState state, ReadOnlySpan<MouseButtonEvent> buttons, in ScreenMapping mapping, bool canPress, bool controlHeld, InputState input) =>
+        Update(state, buttons, null, mapping, canPress, controlHeld, input);
+
+    /// <summary>
+    /// The same, with the window position of the last motion event of the frame (null when the mouse did
+    /// not move), which wins over the polled position.
+    /// </summary>
+    public void Update(in MouseState state, ReadOnlySpan<MouseButtonEvent> buttons, (int X, int Y)? motion, in ScreenMapping mapping, bool canPress, bool controlHeld, InputState input)
     {
         ArgumentNullException.ThrowIfNull(input);
         foreach (var e in buttons)
@@ -50,6 +58,8 @@ public sealed class MouseFeed
                 Button(e.Down, e.X, e.Y, mapping, canPress, input);
         }
 
+        if (motion is { } m)
+            _motion = m;
         Move(state, mapping, controlHeld, input);
     }
 
@@ -75,7 +85,9 @@ public sealed class MouseFeed
 
     private void Move(in MouseState state, in ScreenMapping mapping, bool controlHeld, InputState input)
     {
-        var p = mapping.WindowToEngine(state.X, state.Y);
+        // Once motion events are seen they give the position; the polled one can lag behind a held button.
+        var (x, y) = _motion ?? (state.X, state.Y);
+        var p = mapping.WindowToEngine(x, y);
         if (!_seen || p != _last)
         {
             if (_down)

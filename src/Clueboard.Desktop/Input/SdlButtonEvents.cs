@@ -29,6 +29,9 @@ public sealed class SdlButtonEvents : IDisposable
     private readonly WatchCall _remove;
     private int _start;
     private int _count;
+    private bool _moved;
+    private int _moveX;
+    private int _moveY;
     private volatile bool _live;
     private bool _disposed;
 
@@ -88,6 +91,23 @@ public sealed class SdlButtonEvents : IDisposable
         }
     }
 
+    /// <summary>
+    /// The window position of the last motion since the previous call, if the mouse moved. The polled
+    /// state can stand still while a button is held (the system grabs the pointer for the drag); the
+    /// motion events always carry the position.
+    /// </summary>
+    public bool TryTakeMotion(out int x, out int y)
+    {
+        lock (_gate)
+        {
+            x = _moveX;
+            y = _moveY;
+            var moved = _moved;
+            _moved = false;
+            return moved;
+        }
+    }
+
     public void Dispose()
     {
         if (_disposed)
@@ -104,6 +124,19 @@ public sealed class SdlButtonEvents : IDisposable
         var type = (uint)Marshal.ReadInt32(sdlEvent, 0);
         if (type is MouseMotion or MouseButtonDown or MouseButtonUp)
             _live = true;
+        if (type == MouseMotion)
+        {
+            // SDL_MouseMotionEvent: type, timestamp, windowID, which, state (4 bytes each), x, y.
+            lock (_gate)
+            {
+                _moveX = Marshal.ReadInt32(sdlEvent, 20);
+                _moveY = Marshal.ReadInt32(sdlEvent, 24);
+                _moved = true;
+            }
+
+            return 0;
+        }
+
         if (type is not (MouseButtonDown or MouseButtonUp) || Marshal.ReadByte(sdlEvent, 16) != LeftButton)
             return 0;
         var e = new MouseButtonEvent(type == MouseButtonDown, Marshal.ReadInt32(sdlEvent, 20), Marshal.ReadInt32(sdlEvent, 24));

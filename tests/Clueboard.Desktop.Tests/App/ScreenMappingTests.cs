@@ -156,6 +156,27 @@ public sealed class ScreenMappingTests
         Assert.False(mouse.IsDown);
     }
 
+    [Fact]
+    public void A_held_button_follows_the_motion_events_when_the_polled_position_stands_still()
+    {
+        var host = new GameHost(new PlatformLog { WriteToConsole = false });
+        var mapping = new ScreenMapping(400, 300, 400, 300);
+        var mouse = new MouseFeed();
+        MouseButtonEvent[] press = [new(true, 100, 100)];
+        mouse.Update(Mouse(100, 100, pressed: true), press, (100, 100), mapping, canPress: true, controlHeld: false, host.Input);
+        host.RunFrame(1f / 60);
+
+        // The system grabbed the pointer for the drag: the polled state still says (100, 100).
+        mouse.Update(Mouse(100, 100, pressed: true), [], (180, 140), mapping, canPress: true, controlHeld: false, host.Input);
+        host.RunFrame(1f / 60);
+        Assert.Equal(mapping.WindowToEngine(180, 140), host.Input.PointerPosition);
+
+        // A frame without motion keeps the last moved-to position.
+        mouse.Update(Mouse(100, 100, pressed: true), [], null, mapping, canPress: true, controlHeld: false, host.Input);
+        host.RunFrame(1f / 60);
+        Assert.Equal(mapping.WindowToEngine(180, 140), host.Input.PointerPosition);
+    }
+
     // Display size, and the window that opens on it: 90% of the height at 9:16, or 90% of a narrow width.
     [Theory]
     [InlineData(1920, 1080, 547, 972)]
