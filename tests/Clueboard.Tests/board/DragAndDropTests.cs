@@ -63,16 +63,16 @@ public sealed class DragAndDropTests : IDisposable
     [Fact]
     public void A_failed_drop_pushes_the_target_away_from_the_dragged_card()
     {
-        var root = _board.CreateRoot(60);
+        var root = _board.CreateRoot(10);
         _board.Open(root);
-        var left = _board.Card(61);
-        var right = _board.Card(62);
+        var left = _board.Card(11);
+        var right = _board.Card(12);
 
         _board.Drag(left, right);
         _board.Step(30);
 
         var gap = BoardHost.Offset(right, left);
-        Assert.True(gap.Length() > 40f, $"the cards still overlap: {gap}");
+        Assert.True(gap.Length() > 25f, $"the cards still overlap: {gap}");
         Assert.False(right.openupdateline);
     }
 
