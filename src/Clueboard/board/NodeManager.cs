@@ -322,9 +322,9 @@ public sealed partial class NodeManager : SingletonGetMono<NodeManager>
     {
         ArgumentNullException.ThrowIfNull(Startnode);
         var pool = ObjectPool.Instance;
-        var camera = pool.OutPool("Effect/EffectCamera");
+        var camera = pool.OutPool(EffectTemplates.EffectCamera);
         var effect = pool.OutPool("Effect/" + effectname);
-        var image = pool.OutPool("Effect/EffectRawImage");
+        var image = pool.OutPool(EffectTemplates.EffectRawImage);
         if (camera == null || effect == null || image == null)
         {
             DebugEX.LogError("特效资源缺失", effectname);
@@ -336,7 +336,7 @@ public sealed partial class NodeManager : SingletonGetMono<NodeManager>
 
         effect.SetParent(camera);
         effect.LocalPosition = new Vector3(0f, 0f, 20f);
-        var target = new RenderTarget("NodeEffect" + Startnode.IDDD, 1920, 1080, 16);
+        var target = new RenderTarget("NodeEffect" + Startnode.IDDD, (int)EffectTemplates.PictureSize.X, (int)EffectTemplates.PictureSize.Y, 16);
         if (camera.GetBehaviour<Camera>() is { } cam)
             cam.TargetTexture = target;
         var n = nodeeffectdic.Count;

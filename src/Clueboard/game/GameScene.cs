@@ -14,6 +14,7 @@ public static class GameScene
         AudioTemplates.Register(store);
         BoardTemplates.Register(store);
         ComponentTemplates.Register(store);
+        EffectTemplates.Register(store);
         HintTemplates.Register(store);
     }
 

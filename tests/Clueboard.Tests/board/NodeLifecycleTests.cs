@@ -1,3 +1,4 @@
+using Clueboard.Engine;
 using System.Numerics;
 
 namespace Clueboard.Tests;
@@ -55,7 +56,7 @@ public sealed class NodeLifecycleTests : IDisposable
         Assert.DoesNotContain(sole.m_nodeData, footprint.m_nodeData.l_nodes);
         Assert.False(footprint.SceneObject.ActiveSelf);
         Assert.False(footprint.destroying);
-        Assert.Contains(_board.Game.Lines(Clueboard.Engine.LogLevel.Info), l => l.Contains("销毁回调执行了", StringComparison.Ordinal));
+        Assert.Contains(_board.Game.Lines(LogLevel.Info), l => l.Contains("销毁回调执行了", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -185,5 +186,30 @@ public sealed class NodeLifecycleTests : IDisposable
 
         board.SetChatPointId(89);
         Assert.True(GameMain.Instance.IsContainAchId(NodeManager.COLLECTCHATS));
+    }
+    [Fact]
+    public void A_screen_effect_is_filmed_into_a_picture_behind_the_card_and_goes_back_to_the_pool()
+    {
+        _board.Host.Resources.RegisterTemplate("Effect/Sparks", () => new SceneObject("Sparks"));
+        var root = _board.CreateRoot(80);
+        _board.Open(root);
+        var ash = _board.Card(82);
+
+        var effect = _board.Board.CreateNodeEffect(ash, "Sparks")!;
+        var second = _board.Board.CreateNodeEffect(root, "Sparks")!;
+
+        var (sparks, camera, image) = (effect[0], effect[1], effect[2]);
+        Assert.Same(camera, sparks.Parent);
+        Assert.Equal(new Vector3(0f, 0f, 20f), sparks.LocalPosition);
+        Assert.Same(ash.SceneObject, image.Parent);
+        Assert.Equal(0, image.SiblingIndex);
+        Assert.Same(camera.GetBehaviour<Camera>()!.TargetTexture, image.GetBehaviour<RawImage>()!.Texture);
+        // Each further effect's camera stands aside so the cameras do not film each other's effects.
+        Assert.Equal(camera.LocalPosition + new Vector3(10f, 10f, 0f), second[1].LocalPosition);
+
+        _board.Board.DestroyNodeEffect(ash.IDDD);
+        Assert.False(camera.ActiveSelf);
+        Assert.False(image.ActiveSelf);
+        Assert.False(_board.Board.nodeeffectdic.ContainsKey(ash.IDDD));
     }
 }

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Clueboard.Engine;
+
+namespace Clueboard;
+
+/// <summary>
+/// The two pooled halves of a card's screen effect: the camera that films the effect into its own picture,
+/// and the image that shows that picture behind the card. The effects themselves ("Effect/" + name) come
+/// with the content that names them.
+/// </summary>
+public static class EffectTemplates
+{
+    public const string EffectCamera = "Effect/EffectCamera";
+
+    public const string EffectRawImage = "Effect/EffectRawImage";
+
+    /// <summary>Size of the picture an effect camera films, in pixels.</summary>
+    public static readonly Vector2 PictureSize = new(1920f, 1080f);
+
+    public static void Register(ResourceStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        store.RegisterTemplate(EffectCamera, BuildCamera);
+        store.RegisterTemplate(EffectRawImage, BuildRawImage);
+    }
+
+    private static SceneObject BuildCamera()
+    {
+        var camera = new SceneObject("EffectCamera");
+        // Half the picture's height: one world unit of the effect is one pixel of its picture.
+        camera.AddBehaviour<Camera>().OrthographicSize = PictureSize.Y / 2f;
+        return camera;
+    }
+
+    private static SceneObject BuildRawImage()
+    {
+        var image = new SceneObject("EffectRawImage") { SizeDelta = PictureSize };
+        image.AddBehaviour<RawImage>().RaycastTarget = false;
+        return image;
+    }
+}
