@@ -1,5 +1,5 @@
-using Clueboard.Engine;
 using System.Numerics;
+using Clueboard.Engine;
 
 namespace Clueboard.Tests;
 
