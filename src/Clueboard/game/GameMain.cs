@@ -9,7 +9,7 @@ namespace Clueboard;
 /// the game proper once the tables are installed and the account front lets the player in. It holds the
 /// play state that the board and the saves read.
 /// </summary>
-public sealed class GameMain : SingletonGetMono<GameMain>
+public sealed partial class GameMain : SingletonGetMono<GameMain>
 {
     private static bool _nexting;
     private static bool _nextingResetRegistered;
