@@ -245,13 +245,18 @@ public sealed class DrawList
             if (behaviours[i] is Graphic gr && gr.IsActiveAndEnabled && gr.HasContent)
             {
                 var color = gr.Color * gr.StateTint;
+                var drawn = alpha >= 1f ? color : color.WithAlpha(color.A * alpha);
+                // Invisible graphics (a clear touch surface, a faded panel) still catch touches but cost
+                // nothing to draw.
+                if (drawn.A <= 0f)
+                    continue;
                 output.Add(new DrawItem
                 {
                     Kind = gr.Kind,
                     Source = gr,
                     Transform = m2,
                     LocalRect = rect,
-                    Color = alpha >= 1f ? color : color.WithAlpha(color.A * alpha),
+                    Color = drawn,
                     Clipped = clipped,
                     Clip = clip,
                     Dissolve = gr.Dissolve,
