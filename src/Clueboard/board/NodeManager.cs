@@ -147,7 +147,11 @@ public sealed partial class NodeManager : SingletonGetMono<NodeManager>
 
     partial void FixedUpdateHints(float deltaTime);
 
-    public override void TUpdate() => UpdateHints(GameRuntime.Host.Time.DeltaTime);
+    public override void TUpdate()
+    {
+        UpdateHints(GameRuntime.Host.Time.DeltaTime);
+        UpdateDebugPageKeys();
+    }
 
     public override void TFixedUpdate() => FixedUpdateHints(GameRuntime.Host.Time.FixedDeltaTime);
 

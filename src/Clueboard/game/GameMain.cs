@@ -136,6 +136,8 @@ public sealed partial class GameMain : SingletonGetMono<GameMain>
         InitPage = settings.InitPage;
         locksave = true;
         InitGame();
+        GameRuntime.Host.Platform.PauseChanged += OnPauseChanged;
+        GameRuntime.Host.Platform.Closing += OnClosing;
     }
 
     /// <summary>Starts the framework and the services that are always there, in their fixed order.</summary>
@@ -170,14 +172,91 @@ public sealed partial class GameMain : SingletonGetMono<GameMain>
         StartRoutine(GameDataManager.Instance.ReadArchive(OnArchiveReaded, FileType.Temp, string.Empty));
         StartRoutine(GameDataManager.Instance.ReadArchive(OnArchiveReaded, FileType.Achievements, string.Empty));
         AudioManage.Instance?.InitAudioConfig();
-        // The title board is built by the chapter change, which arrives with the pages and saves.
-        DebugEX.Log("ChangeChapter", -1);
+        if (NodeManager.Instance is not { } board)
+        {
+            DebugEX.LogError("没有棋盘，无法开始游戏");
+            return;
+        }
+
+        // A content author trying a board sees it instead of the title.
         var preview = GameSettings.Current.PreviewBoard;
-        if (preview != 0 && NodeManager.Instance is { } board)
+        if (preview != 0)
         {
             DebugEX.Log("PreviewBoard", preview);
             board.CreateRootNode(preview);
+            return;
         }
+
+        board.ChangeChapter(NodeManager.TitlePage, true, string.Empty, 0, true);
+    }
+
+    /// <summary>The title card was tapped through the account front: the title menu fans out.</summary>
+    public void TitleStartGame()
+    {
+        var board = NodeManager.Instance;
+        var title = board?.FindNode(NodeManager.GAMETITLENODEID);
+        if (board == null || title == null)
+            return;
+        title.UnFoldNode(board.initnode, board.poslist, false);
+    }
+
+    /// <summary>Turns to <paramref name="page"/> with its page-text row <paramref name="textid"/>, fresh.</summary>
+    public void SwitchPage(int page, int textid) =>
+        NodeManager.Instance?.ChangeChapter(page, false, string.Empty, textid, false);
+
+    /// <summary>
+    /// The return to the title: the framework's surviving roots go and scene 0 is built again, so a fresh
+    /// controller starts the game from the beginning.
+    /// </summary>
+    public static void ReturnToTitle()
+    {
+        var host = GameRuntime.Host;
+        foreach (var name in PersistentRoots)
+        {
+            var obj = host.FindObject(name);
+            if (obj != null)
+                host.Destroy(obj);
+        }
+
+        if (Instance is { } main)
+        {
+            main.locksave = false;
+            main.speclocksave = false;
+        }
+
+        NodeManager.StepMult = 2f;
+        host.LoadScene(0);
+    }
+
+    private static readonly string[] PersistentRoots = ["MonoSingletionRoot", "AudioManage(Clone)", "Velkor", "TUIModeule"];
+
+    // The window going to the background or closing saves the page, unless a board is being rebuilt or
+    // saving is off for development. The archive's own gate still refuses writes while saving is locked.
+    private void OnPauseChanged(bool paused)
+    {
+        if (paused)
+            SaveOnLeave();
+    }
+
+    private void OnClosing() => SaveOnLeave();
+
+    private void SaveOnLeave()
+    {
+        if (DebugMode || isloadarchiveing || login)
+            return;
+        AccountDataExtend.SaveGameData(FileType.Normal, string.Empty);
+    }
+
+    protected override void OnDestroy()
+    {
+        var platform = GameRuntime.IsBound ? GameRuntime.Host.Platform : null;
+        if (platform != null)
+        {
+            platform.PauseChanged -= OnPauseChanged;
+            platform.Closing -= OnClosing;
+        }
+
+        base.OnDestroy();
     }
 
     /// <summary>

@@ -11,8 +11,14 @@ public sealed class LoginManager : Singleton<LoginManager>
     /// <summary>Called by the table install when it is done: starts the game.</summary>
     public void Login() => Init();
 
-    /// <summary>The tap on the title card that got past selection: the way into the title menu.</summary>
-    public void ClickLogin() => DebugEX.Log("ClickLogin");
+    /// <summary>The tap on the title card that got past selection: with login off, straight into the title menu.</summary>
+    public void ClickLogin()
+    {
+        DebugEX.Log("ClickLogin");
+        // Signing in with the account platform comes with it; without login the menu opens at once.
+        if (GameMain.Instance is { isOpenLogin: false } main)
+            main.TitleStartGame();
+    }
 
     // Sign-in does not happen here: with login on, it waits for the tap on the title node.
     private static void Init()

@@ -13,15 +13,25 @@ public sealed class BoardHost : IDisposable
 {
     private readonly string _package;
 
-    /// <summary>Installs the tables of board/Fixtures/<paramref name="fixture"/> (the shipped ones where it has none) and starts the game.</summary>
-    public BoardHost(string fixture = "board")
+    /// <summary>
+    /// Installs the tables of board/Fixtures/<paramref name="fixture"/> (or of the folder <paramref name="fixture"/>
+    /// names when it holds a '/'; the shipped tables where it has none) and starts the game, which builds the
+    /// title board. <paramref name="beforeStart"/> runs on the bound host before the scene is built (to put
+    /// archives in place). Unless <paramref name="keepTitle"/>, the title board is cleared away so that a test
+    /// starts on an empty board.
+    /// </summary>
+    public BoardHost(string fixture = "board", Action<GameTestHost>? beforeStart = null, bool keepTitle = false)
     {
         Game = new GameTestHost(initVelkor: false, registerTemplates: false);
         _package = MakePackage(fixture);
         Host.Platform.StreamingAssetsPath = _package;
+        beforeStart?.Invoke(Game);
         GameScene.Build(Host);
-        Game.StepUntilArrived(() => GameMain.Instance is { login: false } && NodeManager.Instance != null);
+        Game.StepUntilArrived(() => GameMain.Instance is { login: false } && NodeManager.Instance is { } board
+            && board.nodes.ContainsKey(NodeManager.GAMETITLENODEID));
         Game.Step(30);
+        if (!keepTitle)
+            Board.DestroyAllNode();
     }
 
     public GameTestHost Game { get; }
@@ -33,6 +43,7 @@ public sealed class BoardHost : IDisposable
     /// <summary>Makes the root card <paramref name="id"/> in the middle of the board and lets it settle.</summary>
     public Node CreateRoot(int id)
     {
+        Board.DestroyAllNode();
         Board.m_nodeData = null;
         Board.CreateRootNode(id);
         Game.Step(2);
@@ -155,7 +166,9 @@ public sealed class BoardHost : IDisposable
         File.Copy(Path.Combine(shipped, "ExcelVs.txt"), Path.Combine(package, "ExcelVs.txt"));
         foreach (var file in Directory.GetFiles(Path.Combine(shipped, "JsonV1"), "*.json"))
             File.Copy(file, Path.Combine(tables, Path.GetFileName(file)));
-        var own = Path.Combine(AppContext.BaseDirectory, "board", "Fixtures", fixture);
+        var own = fixture.Contains('/', StringComparison.Ordinal)
+            ? Path.Combine(AppContext.BaseDirectory, fixture)
+            : Path.Combine(AppContext.BaseDirectory, "board", "Fixtures", fixture);
         foreach (var file in Directory.GetFiles(own, "*.json"))
             File.Copy(file, Path.Combine(tables, Path.GetFileName(file)), overwrite: true);
         return package;

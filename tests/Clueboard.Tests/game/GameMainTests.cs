@@ -32,7 +32,9 @@ public sealed class GameMainTests : IDisposable
         var info = _game.Lines(LogLevel.Info);
         var start = info.FindIndex(l => l.Contains("StartGame", StringComparison.Ordinal));
         Assert.True(start >= 0);
-        Assert.Contains(info.Skip(start), l => l.Contains("ChangeChapter >>>-1", StringComparison.Ordinal));
+        Assert.Contains(info.Skip(start), l => l.Contains("切换章节是", StringComparison.Ordinal));
+        // The title chapter reads the (missing) normal archive and builds the title board.
+        _game.StepUntilArrived(() => NodeManager.Instance?.nodes.ContainsKey(NodeManager.GAMETITLENODEID) == true);
         Assert.Empty(_game.Lines(LogLevel.Error));
         Assert.NotNull(ConfigTool.FindNodeCfg(1000));
     }
