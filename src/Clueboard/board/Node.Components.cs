@@ -90,15 +90,23 @@ public sealed partial class Node
                 return;
         }
 
-        // Keys whose components are not part of the game yet are recorded on the record and build nothing.
         if (!NodeComponentKey.IsKnown(k))
+        {
             DebugEX.LogError("未知的节点组件", $"NodeCfg row {m_nodecfg?.NodeID}, field NodeComponents: unknown key '{k}'");
+            return;
+        }
+
+        // A known key without a case above is built from its template when one is registered; keys whose
+        // components are not part of the game yet are recorded on the record and build nothing.
+        var template = NodeComponentKey.Table[k].Template;
+        if (template != null && Host != null && Host.Resources.HasTemplate(template))
+            Build<NodeBaseComponent>(manager, value, k, template["Node/".Length..]);
     }
 
-    private T? Build<T>(NodeManager manager, string value, string k)
+    private T? Build<T>(NodeManager manager, string value, string k, string templateName = "")
         where T : NodeBaseComponent
     {
-        var component = manager.CreateNodeComponent<T>(NodeChid, Vector3.Zero);
+        var component = manager.CreateNodeComponent<T>(NodeChid, Vector3.Zero, perfetname: templateName);
         if (component == null)
             return null;
         component.Init(this, value, k);
@@ -287,6 +295,9 @@ public sealed partial class Node
         }
 
         Effect = NodeManager.Instance?.CreateNodeEffect(this, row.EffectName);
+        // Recorded for the save, so the effect comes back with the card.
+        if (Effect != null)
+            nodesaveeffectdataid = id;
     }
 
     /// <summary>Returns the card's effect objects to the pool.</summary>

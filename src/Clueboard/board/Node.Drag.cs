@@ -59,6 +59,8 @@ public sealed partial class Node : IBeginDragHandler, IDragHandler, IEndDragHand
         {
             UiPinchZoom.SetNodeDragging(false);
             ZHankaiModifyNodeImageRaycast(true);
+            // The back-to-origin button was made deaf when the drag began; it hears taps again.
+            manager?.ModifyOrginImageRaycast(true);
             return;
         }
 

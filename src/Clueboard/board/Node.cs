@@ -362,7 +362,8 @@ public sealed partial class Node : TMonoBehaviour
         SceneObject.KillTweens();
         _prevScaleTask = null;
         var manager = Manager;
-        manager?.DestroyNodeEffect(nodesaveeffectdataid);
+        // The card's own effect goes back to the pool below (DestroyEffect); the effect map is keyed by
+        // node id, so the saved effect id must not be used to look it up.
         nodesaveeffectdataid = 0;
         TipNode = null;
         m_NodeParent = null;

@@ -74,6 +74,9 @@ public sealed partial class NodeManager
         pageindex = 0;
         pagetakes = PageTakes(pagetextid != 0 ? pagetextid : page);
         HideTip();
+        // The title's tap hint belongs to the title board.
+        if (page != TitlePage)
+            CloseInitTip();
         this.page = page;
         this.load = load;
 

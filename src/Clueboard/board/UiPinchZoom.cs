@@ -5,8 +5,9 @@ using Velkor;
 namespace Clueboard;
 
 /// <summary>
-/// The board content's zoom controller. Cards and taps consult its flags: no tap, drag or drop is taken
-/// while a pinch runs, and no pinch starts while a card is dragged.
+/// The board content's zoom controller: two fingers pinch the content around the point between them. The
+/// desktop's wheel and trackpad pinch arrive as the same two touches. Cards and taps consult its flags: no
+/// tap, drag or drop is taken while a pinch runs, and no pinch starts while a card is dragged.
 /// </summary>
 public sealed class UiPinchZoom : SingletonGetMono<UiPinchZoom>
 {
@@ -14,11 +15,30 @@ public sealed class UiPinchZoom : SingletonGetMono<UiPinchZoom>
     private static bool _pinch = true;
     private static bool _resetRegistered;
 
+    // What the held-cards line last said, so a long pinch writes it once and again only when it changes.
+    private int _loggedHeld = -1;
+    private bool _loggedDragging;
+
+    /// <summary>The board content (this object).</summary>
+    public SceneObject? t { get; set; }
+
     /// <summary>Exclusive upper scale limit.</summary>
     public float MaxScale { get; set; } = 4f;
 
     /// <summary>Exclusive lower scale limit.</summary>
     public float MinScale { get; set; } = 1f;
+
+    /// <summary>Content scale when the pinch started.</summary>
+    public Vector2 touchScale { get; private set; }
+
+    /// <summary>Finger distance when the pinch started.</summary>
+    public float touchLength { get; private set; }
+
+    /// <summary>Screen point between the two fingers when the pinch started.</summary>
+    public Vector3 midpos { get; private set; }
+
+    /// <summary>A pinch is in progress.</summary>
+    public bool isInit { get; private set; }
 
     /// <summary>A card is being dragged.</summary>
     public bool Nodedraying { get; set; }
@@ -52,11 +72,117 @@ public sealed class UiPinchZoom : SingletonGetMono<UiPinchZoom>
             zoom.Nodedraying = dragging;
     }
 
+    protected override void FindObj()
+    {
+        base.FindObj();
+        t ??= SceneObject;
+    }
+
+    public override void TUpdate()
+    {
+        if (NodeManager.Instance?.pause == true)
+        {
+            // Lifting every finger still ends a pinch, so a pause cannot leave taps refused.
+            if (Host?.Input.TouchCount == 0)
+                EndPinch();
+            return;
+        }
+
+        MobileZoom();
+    }
+
+    /// <summary>One frame of the pinch: two touches scale the content, limits exclusive, around the pinch's first midpoint.</summary>
+    public void MobileZoom()
+    {
+        var host = Host;
+        var content = t;
+        if (host == null || content == null)
+            return;
+        var input = host.Input;
+        var count = input.TouchCount;
+        if (count == 0)
+        {
+            EndPinch();
+            return;
+        }
+
+        if (!b_pinch)
+            return;
+        if (count != 2)
+        {
+            isInit = false;
+            _loggedHeld = -1;
+            return;
+        }
+
+        var held = NodeManager.Instance?.isPointNode.Count ?? 0;
+        if (held != _loggedHeld || Nodedraying != _loggedDragging)
+        {
+            _loggedHeld = held;
+            _loggedDragging = Nodedraying;
+            DebugEX.Log("IsPointNode 的数量是", held, Nodedraying);
+        }
+
+        if (held > 0 || Nodedraying)
+            return;
+
+        var first = input.GetTouch(0);
+        var second = input.GetTouch(1);
+        var a = first.Position;
+        var b = second.Position;
+        var distance = Vector2.Distance(a, b);
+        // A finger that lands makes a new pair, which starts from its own distance instead of jumping to the
+        // ratio of the pair before it.
+        if (!isInit || first.Phase == TouchPhase.Began || second.Phase == TouchPhase.Began)
+        {
+            var mid = (a + b) * 0.5f;
+            midpos = new Vector3(mid, 0f);
+            touchScale = new Vector2(content.LocalScale.X, content.LocalScale.Y);
+            touchLength = distance;
+            isInit = true;
+        }
+
+        if (MathF.Abs(touchLength) < 0.01f)
+            return;
+        zooming = true;
+
+        var scale = RoundScale(distance * touchScale.X / touchLength);
+        if (scale >= MaxScale || scale <= MinScale)
+            return;
+        NodeManager.StepMult = scale;
+        ScaleAround(content, midpos, scale);
+    }
+
+    /// <summary>A zoom factor rounded to two decimals, halves to even.</summary>
+    public static float RoundScale(float scale) => MathF.Round(scale * 100f, MidpointRounding.ToEven) / 100f;
+
     /// <summary>Centre pivot and zero position: the content as a fresh page shows it.</summary>
     public void ResetPoivt()
     {
-        SceneObject.Pivot = new Vector2(0.5f, 0.5f);
-        SceneObject.LocalPosition = Vector3.Zero;
+        var content = t ?? SceneObject;
+        content.Pivot = new Vector2(0.5f, 0.5f);
+        content.LocalPosition = Vector3.Zero;
+    }
+
+    // The content point under the pinch centre stays under it: scale, then shift the content by how far
+    // that point moved. The content's rectangle has no size of its own, so the shift goes to its position.
+    private static void ScaleAround(SceneObject content, Vector3 screenPoint, float scale)
+    {
+        var local = content.InverseTransformPoint(screenPoint);
+        content.LocalScale = new Vector3(scale, scale, 1f);
+        var moved = content.TransformPoint(local);
+        var parent = content.Parent;
+        var want = parent?.InverseTransformPoint(screenPoint) ?? screenPoint;
+        var got = parent?.InverseTransformPoint(moved) ?? moved;
+        content.LocalPosition += new Vector3(want.X - got.X, want.Y - got.Y, 0f);
+    }
+
+    private void EndPinch()
+    {
+        isInit = false;
+        _loggedHeld = -1;
+        if (_zooming)
+            zooming = false;
     }
 
     private static void RegisterReset()

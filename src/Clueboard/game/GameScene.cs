@@ -15,6 +15,7 @@ public static class GameScene
         BoardTemplates.Register(store);
         ComponentTemplates.Register(store);
         EffectTemplates.Register(store);
+        PageTemplates.Register(store);
         HintTemplates.Register(store);
     }
 

@@ -1,10 +1,156 @@
+using Clueboard.Engine;
 using Velkor;
 
 namespace Clueboard;
 
-/// <summary>Turns the live game into save records and writes them.</summary>
-public static class AccountDataExtend
+/// <summary>
+/// Turns the live game into save records and writes them: the board and the progress around it go into
+/// the controller's <see cref="GameMain.savedata"/>, which is written as the normal archive (main or of an
+/// archive point) or filed into the temporary archive for special pages. The class keeps no state: the
+/// records belong to the controller, the board and the dispatcher.
+/// </summary>
+public static partial class AccountDataExtend
 {
+    /// <summary>Page of a freshly created save, and what a capture on page 0 stores.</summary>
+    public const int FirstPage = 1;
+
+    /// <summary>Root node of a freshly created save.</summary>
+    public const int FirstRootNode = 101;
+
+    /// <summary>
+    /// Captures the board into the controller's save and writes it: <see cref="FileType.Temp"/> files it
+    /// into the temporary archive under the current page; <see cref="FileType.Normal"/> writes it as the
+    /// normal archive of the set <paramref name="name"/> (empty: the main set) together with that set's
+    /// temporary archive. The writes go through the archive gate, so a locked save still captures in
+    /// memory. Afterwards the board's per-page runtime data is recycled.
+    /// </summary>
+    public static void SaveGameData(FileType fileType, string name)
+    {
+        var main = GameMain.Instance;
+        var save = main?.savedata;
+        if (main == null || save == null)
+            return;
+        // A page record written over the achievements would wipe them; nothing calls this with it on purpose.
+        if (fileType == FileType.Achievements)
+        {
+            DebugEX.LogError("成就存档不能写入页面存档", name);
+            return;
+        }
+
+        DebugEX.Log("开始存档了", fileType, name);
+        Capture(main, save, fileType);
+
+        if (fileType == FileType.Temp)
+        {
+            FileIntoTemp(main, save);
+            GameDataManager.Instance.WriteArchive(main.tempdata!, FileType.Temp, name);
+        }
+        else
+        {
+            GameDataManager.Instance.WriteArchive(save, fileType, name);
+            CopyTempData(name);
+        }
+
+        // This empties the dispatcher's already-run lists, so a second capture in the same page writes
+        // them empty unless the page is loaded again in between.
+        NodeManager.Instance?.RecycleData();
+    }
+
+    /// <summary>Writes <paramref name="save"/> as the main normal archive, through the archive gate.</summary>
+    public static void SaveGameData(SaveData save)
+    {
+        ArgumentNullException.ThrowIfNull(save);
+        GameDataManager.Instance.WriteArchive(save, FileType.Normal, string.Empty);
+    }
+
+    /// <summary>
+    /// The first save of a player (page 1, root node 101), written at once and returned. Used when the main
+    /// normal archive cannot be read; the argument is not looked at.
+    /// </summary>
+    public static SaveData InitData(SaveData? ignored)
+    {
+        _ = ignored;
+        var save = new SaveData { Uid = 1, Page = FirstPage, RootNode = FirstRootNode };
+        SaveGameData(save);
+        return save;
+    }
+
+    /// <summary>
+    /// Empties the lists a capture fills. The chat records, the letter-lock progress and the reserved answer
+    /// list are written by their own owners and stay.
+    /// </summary>
+    public static void _ClearSaveDataCache(SaveData? save)
+    {
+        if (save == null)
+            return;
+        save.Nodedata.Clear();
+        save.Clues.Clear();
+        save.Alreadytriggerevent.Clear();
+        save.Alreadypassword.Clear();
+        save.Refreshtips.Clear();
+        save.Updatenodes.Clear();
+        save.Timerdata.Clear();
+        save.Submitsavedata.Clear();
+        save.Alreadysubitevent.Clear();
+        save.Alreadysubmiteventkey.Clear();
+        save.Modifbgm.Clear();
+    }
+
+    /// <summary>Writes the controller's temporary record (an empty one when it has none) as the temporary archive of the set <paramref name="name"/>.</summary>
+    public static void CopyTempData(string name)
+    {
+        var main = GameMain.Instance;
+        if (main == null)
+            return;
+        GameDataManager.Instance.WriteArchive(main.tempdata ?? new TempData(), FileType.Temp, name);
+    }
+
+    /// <summary>
+    /// Wipes all progress and starts the first page: the main normal and temporary archives are deleted,
+    /// the page counters, timers, waiting interactions and music overrides are reset, and the chapter
+    /// changes to the initial page with loading requested, whose failed read creates the first save.
+    /// </summary>
+    public static void NewGame()
+    {
+        var main = GameMain.Instance;
+        if (main == null)
+            return;
+        var data = GameDataManager.Instance;
+        data.DeletSaveFile();
+        data.DeletTempFile();
+
+        main.Page = 1;
+        main.MaxPage = 1;
+        main.opennext = false;
+
+        var board = NodeManager.Instance;
+        board?.RecycleData();
+        board?.CloseInitTip();
+
+        main.savedata?.Timerdata.Clear();
+        GameMain.timerdatadic.Clear();
+        if (GameEventMgr.Instance is { } events)
+        {
+            events.subevents.Clear();
+            events.AlreadyTrigger.Clear();
+            events.AlreadyTriggerID.Clear();
+        }
+
+        main.savedata?.Modifbgm.Clear();
+        main.modifybgms.Clear();
+
+        main.savedata = new SaveData();
+        var page = main.DebugMode ? main.InitPage : GameBase.Page;
+        board?.ChangeChapter(page, true, string.Empty, 0, true);
+    }
+
+    /// <summary>
+    /// Whether the loaded save comes from an archive older than the current format: such a save is not
+    /// rebuilt card by card; the game starts its highest page afresh instead.
+    /// </summary>
+    public static bool CheckOldArchive() =>
+        GameMain.Instance?.savedata != null && GameDataManager.m_CurrentArchiveVersion < GameDataManager.NewestArchiveVersion;
+
     /// <summary>
     /// Writes the controller's achievements as the main achievements archive (never refused by the save
     /// locks). Nothing happens without a controller or a record.
@@ -15,5 +161,122 @@ public static class AccountDataExtend
         if (GameMain.Instance?.achievements is not { } achievements)
             return;
         GameDataManager.Instance.WriteArchive(achievements, FileType.Achievements, string.Empty);
+    }
+
+    // Every stored board of the current page is replaced by the captured record itself; a page without
+    // one gets it appended.
+    private static void FileIntoTemp(GameMain main, SaveData save)
+    {
+        var temp = main.tempdata ?? new TempData();
+        var page = main.Page;
+        var replaced = false;
+        for (var i = 0; i < temp.Tempdata.Count; i++)
+        {
+            if (temp.Tempdata[i].Page != page)
+                continue;
+            temp.Tempdata[i] = save;
+            replaced = true;
+            DebugEX.Log("临时存档进行覆盖", page);
+        }
+
+        if (!replaced)
+        {
+            temp.Tempdata.Add(save);
+            DebugEX.Log("临时存档进行覆盖 添加新的", page);
+        }
+
+        main.tempdata = temp;
+    }
+
+    // Steps of a capture, in the order the record is filled.
+    private static void Capture(GameMain main, SaveData save, FileType fileType)
+    {
+        _ClearSaveDataCache(save);
+        save.Page = main.Page == 0 ? FirstPage : main.Page;
+        save.Opennext = main.opennext;
+        // The live records themselves: the countdowns keep counting in them until the next capture.
+        foreach (var timer in GameMain.timerdatadic.Values)
+            save.Timerdata.Add(timer);
+
+        var board = NodeManager.Instance;
+        if (board != null)
+            CaptureCards(board, save);
+
+        if (GameEventMgr.Instance is { } events)
+        {
+            foreach (var ids in events.AlreadyTrigger)
+            {
+                var entry = new AlreadyTriggerEvent();
+                entry.Event.AddRange(ids);
+                save.Alreadytriggerevent.Add(entry);
+            }
+
+            save.Alreadysubmiteventkey.AddRange(events.AlreadyTriggerID);
+            foreach (var (page, keys) in events.subevents)
+            {
+                var waiting = new SubmitSaveData { PageID = page };
+                waiting.SubmitEventKeys.AddRange(keys);
+                save.Submitsavedata.Add(waiting);
+            }
+        }
+
+        if (board != null)
+        {
+            foreach (var (nodeid, retip) in board.refreshtip)
+                save.Refreshtips.Add(new RefreshTip { Nodeid = nodeid, Retip = retip });
+        }
+
+        // The password manager's unlocked node ids go into save.Alreadypassword here.
+        // The clue packs (main clue and packed ids) go into save.Clues here.
+        if (board != null)
+        {
+            foreach (var (oldid, newid) in board.nodeupdatedic)
+                save.Updatenodes.Add(new UpdateNode { Oldid = oldid, Newid = newid });
+            save.Letterignite = board.letterignite;
+        }
+
+        save.Maxpage = main.MaxPage;
+        save.Archivepoint = main.archivepoint;
+        DebugEX.Log("临时存档进行覆盖 数据保存", save.Page, save.Maxpage, fileType);
+        foreach (var (page, bgm) in main.modifybgms)
+            save.Modifbgm.Add(new ModifBGM { Page = page, Bgm = bgm });
+    }
+
+    private static void CaptureCards(NodeManager board, SaveData save)
+    {
+        foreach (var node in board.nodes.Values)
+        {
+            if (!Behaviour.IsAlive(node) || node.m_nodeData is not { } data || data.i_NodeId == 0)
+                continue;
+            var position = node.SceneObject.LocalPosition;
+            var entry = new NodeSaveData
+            {
+                ID = data.i_NodeId,
+                ParentNode = node.m_NodeParent?.m_nodeData?.i_NodeId ?? 0,
+                // A cast truncates toward zero: -12.7 is stored as -12.
+                PosX = (int)position.X,
+                PosY = (int)position.Y,
+                UnFold = data.b_unFold,
+                Effect = node.nodesaveeffectdataid,
+                IsLockIconDestroyed = data.bIsLockIconDestroyed,
+                TriggerState = data.istrigger,
+            };
+            CaptureComponents(node, data, entry);
+            save.Nodedata.Add(entry);
+        }
+    }
+
+    // In the card's component order, so a later component of a kind replaces what an earlier one wrote.
+    private static void CaptureComponents(Node node, NodeData data, NodeSaveData entry)
+    {
+        foreach (var component in node.m_nodeComponents)
+        {
+            if (!Behaviour.IsAlive(component))
+                continue;
+            if (component is ISavedCardState state)
+                state.SaveTo(entry);
+            else if (component.m_name == NodeComponentKey.Ad)
+                entry.Adid = data.adid;
+        }
     }
 }

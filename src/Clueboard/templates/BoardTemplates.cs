@@ -40,8 +40,15 @@ public static class BoardTemplates
         content.AddBehaviour<CanvasGroup>();
         content.AddBehaviour<UiPinchZoom>();
 
+        // The panel's own image is a clear touch surface far larger than any board, drawn before the lines
+        // and cards: a finger on empty felt lands here and pans, one on a card still reaches the card.
+        const float panSurface = 40000f;
         var panel = Centred("DragPanel");
+        panel.SizeDelta = new Vector2(panSurface, panSurface);
         panel.SetParent(content);
+        var surface = panel.AddBehaviour<Image>();
+        surface.Color = new Color(0f, 0f, 0f, 0f);
+        surface.RaycastTarget = true;
         Centred("Linecontent").SetParent(panel);
         Centred("content").SetParent(panel);
         panel.AddBehaviour<PanelDrag>();
@@ -50,13 +57,28 @@ public static class BoardTemplates
         HintTemplates.BuildInitClickText().SetParent(root);
         HintTemplates.BuildHintBar().SetParent(root);
         HintTemplates.BuildAdButton().SetParent(root);
+        Stretched("BaseUI").SetParent(root);
         HintTemplates.BuildDiary("diary").SetParent(root);
         HintTemplates.BuildDiary("ADdiary").SetParent(root);
+        BuildBlackCurtain().SetParent(root);
+        PageTemplates.BuildCutPage().SetParent(root);
 
         // The manager wakes last, when its panel is complete, and finds its parts by name.
         root.AddBehaviour<GameEventMgr>();
         root.AddBehaviour<NodeManager>();
         return root;
+    }
+
+    // The curtain the board changes behind: black, over everything but the page text, catching every touch.
+    private static SceneObject BuildBlackCurtain()
+    {
+        var holder = Stretched("blackCurtainobj");
+        var curtain = Stretched("blackCurtainImg");
+        curtain.SetParent(holder);
+        var image = curtain.AddBehaviour<Image>();
+        image.Color = new Color(0f, 0f, 0f, 0f);
+        holder.SetActive(false);
+        return holder;
     }
 
     // The back-to-origin button, bottom right, hidden until the root card leaves the screen.

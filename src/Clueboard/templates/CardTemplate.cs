@@ -16,7 +16,7 @@ public static class CardTemplate
     public const float ExpandSeconds = 0.3f;
 
     /// <summary>Smallest card body, so a card with a short caption is still a card.</summary>
-    public static readonly Vector2 MinBodySize = new(96f, 52f);
+    public static readonly Vector2 MinBodySize = new(80f, 48f);
 
     public static SceneObject Build()
     {
@@ -37,6 +37,8 @@ public static class CardTemplate
         image.Sprite = CardArt.Paper;
         image.Type = ImageType.Sliced;
         image.Color = Color.White;
+        // Before the button: presses reach the retraction mover through it, clicks still reach the button.
+        body.AddBehaviour<NodeBodyPointer>();
         var button = body.AddBehaviour<Button>();
         button.TargetGraphic = image;
         var layout = body.AddBehaviour<VerticalLayoutGroup>();

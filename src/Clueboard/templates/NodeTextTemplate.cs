@@ -10,9 +10,9 @@ namespace Clueboard;
 public static class NodeTextTemplate
 {
     /// <summary>Widest a caption line gets before it wraps.</summary>
-    public const float WrapWidth = 220f;
+    public const float WrapWidth = 80f;
 
-    public const int FontSize = 26;
+    public const int FontSize = 20;
 
     /// <summary>Dark ink of a card not yet opened.</summary>
     public static readonly Color ClosedInk = Color.FromBytes(0x3A, 0x31, 0x28);

@@ -39,13 +39,17 @@ internal sealed class BoardScene : IDisposable
 
         var scene = new BoardScene(host, package);
         GameScene.Build(host);
-        for (var i = 0; i < 5000 && !(GameMain.Instance is { login: false } && NodeManager.Instance != null); i++)
+        // The game starts on the title board; the test clears it away once it stands.
+        for (var i = 0; i < 5000 && !(GameMain.Instance is { login: false } && NodeManager.Instance is { } board && board.nodes.ContainsKey(NodeManager.GAMETITLENODEID)); i++)
         {
             host.RunFrame(1f / 60f);
             Thread.Sleep(1);
         }
 
         scene.Step(30);
+        scene.Board.DestroyAllNode();
+        scene.Board.CloseInitTip();
+        scene.Step(60);
         return scene;
     }
 
@@ -56,6 +60,7 @@ internal sealed class BoardScene : IDisposable
     /// <summary>Makes root <paramref name="id"/>, taps it open and waits for its children to land.</summary>
     public Node Open(int id)
     {
+        Board.m_nodeData = null;
         Board.CreateRootNode(id);
         Step(2);
         var root = Card(id);

@@ -1,0 +1,42 @@
+using Clueboard.Engine;
+
+namespace Clueboard;
+
+/// <summary>
+/// The card body's press relay. A press goes to one handler only, and on the body that would be its
+/// button, so the card's retraction mover on the card object above would never hear it. This relay sits
+/// before the button and hands each press and release to both: the button keeps its pressed look, and its
+/// click (which the event system finds on its own) stays the card's tap.
+/// </summary>
+public sealed class NodeBodyPointer : Behaviour, IPointerDownHandler, IPointerUpHandler
+{
+    private Selectable? _control;
+    private NodeRetractionMove? _mover;
+
+    public void OnPointerDown(PointerEventData data)
+    {
+        Resolve();
+        if (_control is { IsActiveAndEnabled: true })
+            _control.OnPointerDown(data);
+        if (_mover is { IsActiveAndEnabled: true })
+            _mover.OnPointerDown(data);
+    }
+
+    public void OnPointerUp(PointerEventData data)
+    {
+        Resolve();
+        if (_control is { IsActiveAndEnabled: true })
+            _control.OnPointerUp(data);
+        if (_mover is { IsActiveAndEnabled: true })
+            _mover.OnPointerUp(data);
+    }
+
+    // Looked up at the first press: the card is complete by then, and a pooled card keeps its parts.
+    private void Resolve()
+    {
+        if (!IsAlive(_control))
+            _control = SceneObject.GetBehaviour<Selectable>();
+        if (!IsAlive(_mover))
+            _mover = SceneObject.Parent?.GetBehaviour<NodeRetractionMove>();
+    }
+}

@@ -1,0 +1,249 @@
+using Clueboard.Engine;
+using Velkor;
+
+namespace Clueboard;
+
+/// <summary>
+/// The page-text screen the board shows between pages: a black sheet over everything on which each screen
+/// of a page's text is typed like a typewriter, with a "继续" button that asks the board for the next
+/// screen and a hint on it that comes up when the player has not moved on for a while.
+/// </summary>
+public sealed class CutPage : Behaviour
+{
+    /// <summary>Seconds per typed character.</summary>
+    public const float DefaultSpeedTime = 0.03f;
+
+    /// <summary>Seconds without a tap on the button before its hint shows.</summary>
+    public const float HintDelay = 3f;
+
+    /// <summary>A screen of up to this many characters is typed centred; a longer one reads left-aligned from the next character on.</summary>
+    public const int CentredLength = 16;
+
+    /// <summary>Seconds the hint takes to fade in.</summary>
+    public const float HintFadeSeconds = 0.4f;
+
+    public const string PageContentName = "PageContent";
+    public const string NextPageBtnName = "NextPageBtn";
+    public const string NextPageClickTextName = "NextPageClickText";
+
+    private CanvasGroup? _group;
+    private float _hintAlpha = -1f;
+    private bool _partsFound;
+    private bool _nextBound;
+
+    /// <summary>Where the text is typed.</summary>
+    public Text? PageContent { get; set; }
+
+    /// <summary>Tapping it asks the board for the next screen (<see cref="NextPageStep"/>).</summary>
+    public Button? NextPageBtn { get; set; }
+
+    /// <summary>The hint that invites the player to tap on.</summary>
+    public Text? NextPageClickText { get; set; }
+
+    /// <summary>The board's next-page step, run by <see cref="NextPageBtn"/>.</summary>
+    public Action? NextPageStep { get; set; }
+
+    /// <summary>Seconds per character.</summary>
+    public float speedTime { get; set; } = DefaultSpeedTime;
+
+    /// <summary>Seconds until the hint shows; back to <see cref="HintDelay"/> at each <see cref="CloseClick"/>.</summary>
+    public float fixtime { get; set; } = HintDelay;
+
+    /// <summary>Time accumulated towards the next character.</summary>
+    public float timer { get; set; }
+
+    /// <summary>Characters shown so far.</summary>
+    public int wordNumber { get; set; }
+
+    /// <summary>Typing in progress.</summary>
+    public bool isStart { get; set; }
+
+    /// <summary>The screen's text.</summary>
+    public string wordContent { get; set; } = string.Empty;
+
+    /// <summary>Run once the whole screen is shown.</summary>
+    public Action? action { get; set; }
+
+    /// <summary>Whether the panel is shown.</summary>
+    public bool IsShown => SceneObject.ActiveSelf;
+
+    /// <summary>Whether the hint is up.</summary>
+    public bool IsHintShown => NextPageClickText != null && NextPageClickText.SceneObject.ActiveSelf;
+
+    /// <summary>The fade group of the whole panel.</summary>
+    public CanvasGroup? Group => _group ??= SceneObject.GetBehaviour<CanvasGroup>();
+
+    /// <summary>Fills in the parts not set yet from the children named after them.</summary>
+    public void FindParts()
+    {
+        _partsFound = true;
+        var obj = SceneObject;
+        PageContent ??= obj.SeachTrs<Text>(PageContentName);
+        NextPageBtn ??= obj.SeachTrs<Button>(NextPageBtnName);
+        NextPageClickText ??= obj.SeachTrs<Text>(NextPageClickTextName);
+        if (PageContent == null || NextPageBtn == null)
+            DebugEX.LogError("CutPage缺少子物体", PageContentName + "/" + NextPageBtnName);
+        if (!_nextBound && NextPageBtn != null)
+        {
+            _nextBound = true;
+            NextPageBtn.OnClick.AddListener(OnNextPageClick);
+        }
+    }
+
+    public void Show() => SceneObject.SetActive(true);
+
+    public void Hide() => SceneObject.SetActive(false);
+
+    /// <summary>Empties the label.</summary>
+    public void Clear() => SetContent(string.Empty);
+
+    /// <summary>
+    /// Fades the whole panel to <paramref name="alpha"/> over <paramref name="seconds"/>, then runs
+    /// <paramref name="done"/>. A fade still running is dropped, so only the last one's end runs.
+    /// </summary>
+    public void FadeTo(float alpha, float seconds, Action? done = null)
+    {
+        var group = Group;
+        if (group == null)
+        {
+            done?.Invoke();
+            return;
+        }
+
+        group.KillTweens();
+        if (seconds <= 0f)
+        {
+            group.Alpha = alpha;
+            done?.Invoke();
+            return;
+        }
+
+        var tween = group.TweenAlpha(alpha, seconds);
+        if (done != null)
+            tween.OnComplete(done);
+    }
+
+    /// <summary>Shows or hides the next button.</summary>
+    public void ShowNextButton(bool shown) => NextPageBtn?.SceneObject.SetActive(shown);
+
+    /// <summary>
+    /// Starts typing <paramref name="text"/> into the emptied label; <paramref name="callback"/> runs when all
+    /// of it is shown. A screen with no text is done at once.
+    /// </summary>
+    public void DoText(string? text, Action? callback)
+    {
+        FindPartsOnce();
+        wordContent = text ?? string.Empty;
+        action = callback;
+        wordNumber = 0;
+        timer = 0f;
+        isStart = true;
+        SetContent(string.Empty);
+        if (wordContent.Length == 0)
+            Finish();
+    }
+
+    /// <summary>Hides the hint and starts its wait again.</summary>
+    public void CloseClick()
+    {
+        FindPartsOnce();
+        fixtime = HintDelay;
+        if (NextPageClickText == null)
+            return;
+        NextPageClickText.KillTweens();
+        NextPageClickText.SceneObject.SetActive(false);
+    }
+
+    /// <summary>Shows the hint, fading it in; a hint already up stays as it is.</summary>
+    public void OpenClick()
+    {
+        FindPartsOnce();
+        var hint = NextPageClickText;
+        if (hint == null || hint.SceneObject.ActiveSelf)
+            return;
+        if (_hintAlpha < 0f)
+            _hintAlpha = hint.Color.A;
+        hint.Color = hint.Color.WithAlpha(0f);
+        hint.SceneObject.SetActive(true);
+        hint.TweenAlpha(_hintAlpha, HintFadeSeconds);
+    }
+
+    protected override void Awake() => FindPartsOnce();
+
+    protected override void Update()
+    {
+        fixtime -= RequiredHost.Time.DeltaTime;
+        if (fixtime <= 0f)
+            OpenClick();
+    }
+
+    // Typing runs on the fixed step: one character once speedTime has built up.
+    protected override void FixedUpdate()
+    {
+        if (!isStart)
+            return;
+        timer += RequiredHost.Time.FixedDeltaTime;
+        if (timer < speedTime)
+            return;
+        timer = 0f;
+
+        var text = wordContent;
+        if (wordNumber >= text.Length)
+        {
+            Finish();
+            return;
+        }
+
+        var c = text[wordNumber];
+        // A character outside the basic plane is typed whole, never as half a pair.
+        var step = char.IsHighSurrogate(c) && wordNumber + 1 < text.Length && char.IsLowSurrogate(text[wordNumber + 1]) ? 2 : 1;
+        wordNumber += step;
+        if (PageContent != null)
+            PageContent.Alignment = wordNumber <= CentredLength ? Alignment.MiddleCenter : Alignment.MiddleLeft;
+        SetContent(text[..wordNumber]);
+        if (wordNumber >= text.Length)
+            Finish();
+    }
+
+    private void Finish()
+    {
+        isStart = false;
+        var callback = action;
+        if (callback == null)
+            return;
+        try
+        {
+            callback();
+        }
+        catch (Exception e)
+        {
+            DebugEX.LogError("页面文字回调出错", e);
+        }
+    }
+
+    private void OnNextPageClick()
+    {
+        var step = NextPageStep;
+        if (step == null)
+        {
+            DebugEX.LogError("CutPage没有绑定翻页");
+            return;
+        }
+
+        step();
+    }
+
+    private void SetContent(string value)
+    {
+        FindPartsOnce();
+        if (PageContent != null)
+            PageContent.Value = value;
+    }
+
+    // The parts are template values; looking them up by name covers a panel built without them.
+    private void FindPartsOnce()
+    {
+        if (!_partsFound)
+            FindParts();
+    }
+}

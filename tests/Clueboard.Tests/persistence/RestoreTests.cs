@@ -1,0 +1,292 @@
+using System.Numerics;
+using Clueboard.Engine;
+
+namespace Clueboard.Tests;
+
+public sealed class RestoreTests : IDisposable
+{
+    private readonly SaveBoard _saves = new();
+
+    public void Dispose() => _saves.Dispose();
+
+    private GameMain Main => _saves.Main;
+
+    private GameEventMgr Events => _saves.Events;
+
+    private NodeManager Manager => _saves.Manager;
+
+    [Fact]
+    public void A_played_board_comes_back_card_for_card_through_the_archive_with_its_bookkeeping()
+    {
+        var root = _saves.Board.CreateRoot(500);
+        _saves.Board.Open(root);
+        _saves.Board.Open(_saves.Card(501));
+        var handkerchief = _saves.Card(512);
+        _saves.Board.DragTo(handkerchief, BoardHost.ScreenPoint(handkerchief) + new Vector2(-61.3f, -147.7f));
+        _saves.Board.Settle();
+
+        var testimony = _saves.Card(511);
+        testimony.CreateEffect(3);
+        testimony.nodesaveeffectdataid = 3; // as the effect event records it
+        var letter = _saves.Card(503);
+        letter.m_nodeData!.bIsLockIconDestroyed = true;
+        var hint = letter.GetNodeComponent<AdProbe>()!;
+        hint.isShowEnd = true;
+        var safe = _saves.Card(502);
+        safe.GetNodeComponent<StateProbe>()!.Count = 6;
+        safe.GetNodeComponent<StateProbe>()!.Placed.AddRange([511, 512]);
+        safe.m_nodeData!.aimid = 44;
+        Events.AlreadyTrigger.Add([501, 502]);
+        Events.AlreadyTriggerID.Add("6|Page@5");
+        Events.subevents[6] = ["7|Page"];
+        Manager.refreshtip[501] = 592;
+        _saves.Card(501).GetNodeComponent<Node_UpdateTip>()!.tipid = 592;
+        Manager.SetUpdateNodeId(600, 601);
+        Manager.letterignite = true;
+        Main.modifybgms[5] = 9;
+        GameMain.timerdatadic[502] = new NodeTimerData { ID = 502, Time = 30.5f, Speed = 1f };
+        var before = _saves.Cards();
+        Assert.NotEqual(0f, handkerchief.SceneObject.LocalPosition.X % 1f);
+
+        AccountDataExtend.SaveGameData(FileType.Normal, string.Empty);
+        var saved = _saves.ReadBack();
+        Assert.False(AccountDataExtend.CheckOldArchive());
+        _saves.ForgetRunState();
+        _saves.Rebuild(saved);
+
+        Assert.Equal(before, _saves.Cards());
+        foreach (var card in _saves.Cards())
+            Assert.Equal(new Vector3(card.X, card.Y, 0f), _saves.Card(card.Id).SceneObject.LocalPosition);
+        Assert.NotNull(_saves.Card(511).Effect);
+        Assert.False(_saves.Card(503).GetNodeComponent<AdProbe>()!.isShowEnd);
+        Assert.Equal(592, _saves.Card(501).GetNodeComponent<Node_UpdateTip>()!.tipid);
+
+        Assert.Equal([501, 502], Events.AlreadyTrigger.Single());
+        Assert.Equal(["6|Page@5"], Events.AlreadyTriggerID);
+        Assert.Equal(["7|Page"], Events.subevents[6]);
+        Assert.Equal(592, Manager.refreshtip[501]);
+        Assert.Equal(601, Manager.nodeupdatedic[600]);
+        Assert.True(Manager.letterignite);
+        Assert.Equal(9, Main.modifybgms[5]);
+        Assert.Equal(30.5f, GameMain.timerdatadic[502].Time);
+
+        Assert.False(Main.isloadarchiveing);
+        Assert.False(Main.locksave);
+        Assert.Empty(_saves.Board.Game.Lines(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_child_saved_before_its_parent_is_placed_in_the_next_pass()
+    {
+        _saves.Rebuild(Save(At(500, 0, 0, 0), At(511, 501, -260, 240), At(501, 500, -260, 0)));
+
+        var testimony = _saves.Card(511);
+        Assert.Same(_saves.Card(501), testimony.m_NodeParent);
+        Assert.Equal(new Vector3(-260f, 240f, 0f), testimony.SceneObject.LocalPosition);
+        Assert.Contains(_saves.Board.Game.Lines(LogLevel.Error), l => l.Contains("查找Node失败 >>>501", StringComparison.Ordinal));
+        Assert.False(Main.isloadarchiveing);
+    }
+
+    [Fact]
+    public void A_parent_that_never_comes_back_stops_the_passes_and_the_restore_still_ends()
+    {
+        _saves.Rebuild(Save(At(500, 0, 0, 0), At(501, 500, -260, 0), At(511, 699, -260, 240)));
+
+        Assert.True(_saves.Board.Has(501));
+        Assert.False(_saves.Board.Has(511));
+        Assert.Empty(Main.restnodes);
+        Assert.Contains(_saves.Board.Game.Lines(LogLevel.Error), l => l.Contains("存档节点的父节点不存在 >>>511 >>>699", StringComparison.Ordinal));
+        Assert.False(Main.isloadarchiveing);
+        Assert.False(Main.locksave);
+    }
+
+    [Fact]
+    public void The_saved_root_is_the_root_already_on_the_board_moved_to_its_saved_place()
+    {
+        var saved = At(500, 0, 60, -40);
+        saved.UnFold = true;
+        saved.TriggerState = true;
+
+        _saves.Rebuild(Save(saved));
+
+        var root = _saves.Card(500);
+        Assert.Same(Manager.m_RootNode, root);
+        Assert.Single(Manager.nodes);
+        Assert.Equal(new Vector3(60f, -40f, 0f), root.SceneObject.LocalPosition);
+        Assert.True(root.m_nodeData!.b_unFold);
+        Assert.True(root.m_nodeData.istrigger);
+        Assert.False(Main.isloadarchiveing);
+    }
+
+    [Fact]
+    public void A_saved_card_without_parent_comes_back_at_its_place_with_its_flags_effect_and_component_state()
+    {
+        var loose = At(520, 0, 320, -260);
+        loose.UnFold = true;
+        loose.TriggerState = true;
+        loose.IsLockIconDestroyed = true;
+        loose.Effect = 3;
+        loose.Nodepassword = new NodePassword { PasswordNum = 5 };
+        loose.Nodeunlock = new NodeUnLock { Unlocknodeids = { 511 } };
+
+        _saves.Rebuild(Save(At(500, 0, 0, 0), loose));
+
+        var card = _saves.Card(520);
+        Assert.Null(card.m_NodeParent);
+        Assert.Equal(new Vector3(320f, -260f, 0f), card.SceneObject.LocalPosition);
+        Assert.Equal((true, true, true), (card.m_nodeData!.b_unFold, card.m_nodeData.istrigger, card.m_nodeData.bIsLockIconDestroyed));
+        Assert.Equal("5:511", card.GetNodeComponent<StateProbe>()!.State);
+        Assert.Equal(3, card.nodesaveeffectdataid);
+        Assert.NotNull(card.Effect);
+        Assert.False(Main.isloadarchiveing);
+    }
+
+    [Theory]
+    [InlineData(0, false, 0)] // saved without its hint: the one the row gives is taken away
+    [InlineData(12, true, 12)]
+    public void A_saved_ad_id_decides_the_cards_ad_hint(int adid, bool hasHint, int expected)
+    {
+        var letter = At(503, 500, 260, 0);
+        letter.Adid = adid;
+
+        _saves.Rebuild(Save(At(500, 0, 0, 0), letter));
+
+        var card = _saves.Card(503);
+        Assert.Equal(hasHint, card.GetNodeComponent<AdProbe>() != null);
+        Assert.Equal(expected, card.m_nodeData!.adid);
+    }
+
+    [Theory]
+    [InlineData(0f, 502)]
+    [InlineData(-3f, 502)]
+    [InlineData(0.1f, 0)]
+    public void A_saved_countdown_has_run_out_at_zero_seconds_or_less(float time, int expired)
+    {
+        var save = Save(At(500, 0, 0, 0), At(502, 500, 260, 0));
+        save.Timerdata.Add(new NodeTimerData { ID = 502, Time = time, Speed = 1f });
+        Main.savedata = save;
+
+        Assert.Equal(0, Main.LoadTimerNode(false));
+        Assert.Empty(GameMain.timerdatadic);
+        Assert.Equal(expired, Main.LoadTimerNode(true));
+        Assert.Same(save.Timerdata[0], GameMain.timerdatadic[502]);
+    }
+
+    [Fact]
+    public void A_live_countdown_wins_over_the_saved_one()
+    {
+        var live = new NodeTimerData { ID = 502, Time = 50f, Speed = 1f };
+        GameMain.timerdatadic[502] = live;
+        var save = Save(At(500, 0, 0, 0), At(502, 500, 260, 0));
+        save.Timerdata.Add(new NodeTimerData { ID = 502, Time = 0f, Speed = 1f });
+        Main.savedata = save;
+
+        Assert.Equal(0, Main.LoadTimerNode(true));
+        Assert.Same(live, GameMain.timerdatadic[502]);
+    }
+
+    [Theory]
+    [InlineData(true, 180f)]
+    [InlineData(false, 0f)]
+    public void The_ad_for_a_run_out_countdown_decides_its_extra_time_and_the_board_comes_back_either_way(bool watched, float time)
+    {
+        Main.ExpiredTimerOffer = (_, _) => { };
+        _saves.StartRebuild(ExpiredSave());
+        Assert.Equal(502, Main.adtimenodekey);
+        Assert.False(_saves.Board.Has(502));
+
+        Main.ShowAd(watched);
+        _saves.Board.Settle();
+
+        Assert.Equal(time, GameMain.timerdatadic[502].Time);
+        Assert.True(_saves.Board.Has(502));
+        Assert.False(Main.isloadarchiveing);
+    }
+
+    [Fact]
+    public void Watching_through_the_offer_is_reported_before_the_board_comes_back()
+    {
+        Action<bool>? watch = null;
+        Main.ExpiredTimerOffer = (w, _) => watch = w;
+        _saves.StartRebuild(ExpiredSave());
+
+        watch!(true);
+        _saves.Board.Settle();
+
+        var info = _saves.Board.Game.Lines(LogLevel.Info);
+        Assert.Contains(info, l => l.Contains("加时间是  事件执行", StringComparison.Ordinal));
+        Assert.Contains(info, l => l.Contains("Ads_Play >>>#Ads_Play", StringComparison.Ordinal));
+        Assert.Equal(180f, GameMain.timerdatadic[502].Time);
+        Assert.True(_saves.Board.Has(502));
+    }
+
+    [Fact]
+    public void Without_an_ad_offer_a_run_out_countdown_is_restored_as_after_a_failed_ad()
+    {
+        _saves.Rebuild(ExpiredSave());
+
+        Assert.True(_saves.Board.Has(502));
+        Assert.Equal(0f, GameMain.timerdatadic[502].Time);
+        Assert.Contains(_saves.Board.Game.Lines(LogLevel.Warning), l => l.Contains("倒计时已结束", StringComparison.Ordinal));
+        Assert.False(Main.isloadarchiveing);
+    }
+
+    [Fact]
+    public void Declining_the_ad_starts_the_game_again_from_its_first_scene()
+    {
+        Action? decline = null;
+        Main.ExpiredTimerOffer = (_, d) => decline = d;
+        _saves.Host.SetSceneBuilder(GameScene.Build, buildNow: false);
+        var controller = Main;
+        var framework = _saves.Host.FindObject("Velkor")!;
+        NodeManager.StepMult = 1.4f;
+        GameMain.Nexting = true;
+        _saves.StartRebuild(ExpiredSave());
+
+        decline!();
+        _saves.Board.Step();
+
+        Assert.True(framework.IsDestroyed);
+        Assert.False(Behaviour.IsAlive(controller));
+        Assert.NotSame(controller, GameMain.Instance);
+        Assert.Equal(2f, NodeManager.StepMult);
+        Assert.False(GameMain.Nexting);
+    }
+
+    [Fact]
+    public void An_old_archive_without_wrapper_turns_its_legacy_interaction_ids_into_keys()
+    {
+        File.WriteAllText(_saves.DataPath("archive-1.0.json"), ArchiveFixtures.Text("old-archive-legacy-ids.json"));
+        var save = _saves.ReadBack();
+        Main.savedata = save;
+        Assert.Equal(GameDataManager.OldestArchiveVersion, GameDataManager.m_CurrentArchiveVersion);
+        Assert.True(AccountDataExtend.CheckOldArchive());
+        Events.subevents[8] = ["8|Page"];
+
+        Main.LoadALData();
+
+        // 11 is already there as a key; 404 has no row of the earlier table and becomes the empty key.
+        Assert.Equal(["500501", "502503", string.Empty], Events.AlreadyTriggerID);
+        Assert.Empty(save.Alreadysubitevent);
+        Assert.Equal([500, 501], Events.AlreadyTrigger.Single());
+        Assert.Equal(["6|Page", string.Empty, "9|Page"], Events.subevents[6]);
+        Assert.Equal(["8|Page"], Events.subevents[8]); // an empty list leaves the keys already waiting
+        Assert.Empty(save.Submitsavedata);
+    }
+
+    private static SaveData Save(params NodeSaveData[] cards)
+    {
+        var save = new SaveData { Uid = 1, Page = 5, RootNode = 500, Maxpage = 5 };
+        save.Nodedata.Add(cards);
+        return save;
+    }
+
+    private static NodeSaveData At(int id, int parent, int x, int y) => new() { ID = id, ParentNode = parent, PosX = x, PosY = y };
+
+    private static SaveData ExpiredSave()
+    {
+        var save = Save(At(500, 0, 0, 0), At(502, 500, 260, 0));
+        save.Timerdata.Add(new NodeTimerData { ID = 502, Time = 0f, Speed = 1f });
+        return save;
+    }
+}
