@@ -108,6 +108,35 @@ public sealed class ChapterTests : IDisposable
         Assert.False(manager.isend);
     }
 
+    [Fact]
+    public void A_special_page_entered_again_is_rebuilt_from_the_temporary_archive()
+    {
+        var board = Start();
+        var manager = board.Board;
+        manager.ChangeChapter(2, false, string.Empty, 0, false);
+        board.Game.StepUntilArrived(() => board.Has(201) && !GameMain.Instance!.isloadarchiveing);
+        board.Step(90);
+        Assert.True(GameMain.Instance!.isSpecialpage);
+        var room = board.Card(201);
+        board.Open(room);
+        Assert.True(board.Has(202));
+
+        // Leaving the special page files its board in the temporary archive.
+        manager.ChangeChapter(10, false, string.Empty, 0, false);
+        board.Game.StepUntilArrived(() => board.Has(301));
+        board.Step(90);
+        Assert.Contains(GameMain.Instance.tempdata!.Tempdata, saved => saved.Page == 2);
+
+        manager.ChangeChapter(2, false, string.Empty, 0, false);
+        board.Game.StepUntilArrived(() => board.Has(202));
+        board.Step(120);
+
+        Assert.True(manager.load);
+        Assert.True(board.Card(201).m_nodeData!.b_unFold);
+        Assert.Same(board.Card(201), board.Card(202).m_NodeParent);
+        Assert.False(board.Has(301));
+    }
+
     [Theory]
     [InlineData(9, 6)]
     [InlineData(2, 2)]
