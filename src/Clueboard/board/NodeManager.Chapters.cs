@@ -74,9 +74,6 @@ public sealed partial class NodeManager
         pageindex = 0;
         pagetakes = PageTakes(pagetextid != 0 ? pagetextid : page);
         HideTip();
-        // The title's tap hint belongs to the title board.
-        if (page != TitlePage)
-            CloseInitTip();
         this.page = page;
         this.load = load;
 
@@ -281,6 +278,9 @@ public sealed partial class NodeManager
     {
         DebugEX.Log("Init", page);
         WireBoardHandlers();
+        // The title's tap hint belongs to the title board.
+        if (page != TitlePage)
+            CloseInitTip();
         var main = GameMain.Instance;
         if (page == ArchivePointSelectPage)
         {

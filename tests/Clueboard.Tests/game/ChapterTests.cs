@@ -155,6 +155,23 @@ public sealed class ChapterTests : IDisposable
         Assert.Equal(new Vector3(0f, -300f, 0f), back.SceneObject.LocalPosition);
     }
 
+    [Fact]
+    public void In_debug_mode_page_down_turns_to_the_next_story_page()
+    {
+        var board = Start();
+        GameMain.Instance!.DebugMode = true;
+
+        board.Host.Input.KeyDown(Key.PageDown);
+        board.Step();
+        board.Host.Input.KeyUp(Key.PageDown);
+        board.Game.StepUntilArrived(() => board.Board.cutPage?.IsShown == true);
+
+        // From the title the first story page comes next.
+        Assert.Equal(1, GameMain.Instance.Page);
+        Assert.Equal("第一章　雨夜", board.Board.cutPage!.wordContent);
+        Assert.False(board.Has(NodeManager.GAMETITLENODEID));
+    }
+
     private static void WriteNormalArchive(SaveData save)
     {
         var store = GameDataManager.Instance;
