@@ -172,6 +172,37 @@ public sealed class ChapterTests : IDisposable
         Assert.False(board.Has(NodeManager.GAMETITLENODEID));
     }
 
+    [Theory]
+    [InlineData(false, false, true)]
+    [InlineData(true, false, false)] // development: never saved on leaving
+    [InlineData(false, true, false)] // a board being rebuilt is not saved half-built
+    public void Leaving_the_window_saves_the_page_unless_in_development_or_while_rebuilding(bool debug, bool rebuilding, bool saved)
+    {
+        var board = Start();
+        var manager = board.Board;
+        manager.ChangeChapter(10, false, string.Empty, 0, false);
+        board.Game.StepUntilArrived(() => board.Has(301) && !GameMain.Instance!.isloadarchiveing);
+        board.Step(90);
+        var main = GameMain.Instance!;
+        var archive = GameDataManager.Instance.path;
+        File.Delete(archive);
+        main.DebugMode = debug;
+        main.isloadarchiveing = rebuilding;
+
+        board.Host.Platform.NotifyPaused(true);
+
+        Assert.Equal(saved, File.Exists(archive));
+        if (saved)
+            Assert.Contains(SaveJson.Read<SaveData>(ArchiveText(archive)).Nodedata, n => n.ID == 301);
+        board.Host.Platform.NotifyPaused(false);
+    }
+
+    private static string ArchiveText(string path)
+    {
+        Assert.True(ArchiveVersionData.TryUnwrap(File.ReadAllText(path), GameDataManager.OldestArchiveVersion, out var text, out _, out var error), error);
+        return text;
+    }
+
     private static void WriteNormalArchive(SaveData save)
     {
         var store = GameDataManager.Instance;
