@@ -100,7 +100,12 @@ public sealed partial class Node
         // components are not part of the game yet are recorded on the record and build nothing.
         var template = NodeComponentKey.Table[k].Template;
         if (template != null && Host != null && Host.Resources.HasTemplate(template))
-            Build<NodeBaseComponent>(manager, value, k, template["Node/".Length..]);
+        {
+            var built = Build<NodeBaseComponent>(manager, value, k, template["Node/".Length..]);
+            // The creation hook fires as soon as its component exists.
+            if (k == NodeComponentKey.OnCreate)
+                built?.OnCreat();
+        }
     }
 
     private T? Build<T>(NodeManager manager, string value, string k, string templateName = "")
