@@ -543,6 +543,7 @@ public sealed partial class NodeManager
     {
         UiPinchZoom.b_pinch = true;
         GameEventMgr.Instance?.Recycle();
+        Node_Event.eventruning = false;
         GameMain.Instance?.savedata?.Chatsavedata.Clear();
         pause = false;
     }

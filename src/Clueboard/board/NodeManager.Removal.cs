@@ -119,8 +119,8 @@ public sealed partial class NodeManager
         var body = node.NodeChid;
         if (body == null || Host == null)
             return;
-        foreach (var component in node.m_nodeComponents)
-            component.NodeOnDestroy();
+        // A card leaving the board as a whole takes its components with it without their destroy hook:
+        // that hook means the component itself is taken off (an id update, a component removal).
         for (var i = body.ChildCount - 1; i >= 0; i--)
             Host.Destroy(body.GetChild(i));
         node.m_nodeComponents.Clear();

@@ -21,16 +21,21 @@ public static class GameEventFactory
         [nameof(ExpansionChildNode)] = static () => new ExpansionChildNode(),
         [nameof(DestroyLockEvent)] = static () => new DestroyLockEvent(),
         [nameof(ActiveBounce)] = static () => new ActiveBounce(),
+        [nameof(GoPageEvent)] = static () => new GoPageEvent(),
+        [nameof(SaveArchivePointEvent)] = static () => new SaveArchivePointEvent(),
+        [nameof(LockSaveEvent)] = static () => new LockSaveEvent(),
+        [nameof(TriggerAchEvent)] = static () => new TriggerAchEvent(),
+        [nameof(ScreenFlicker)] = static () => new ScreenFlicker(),
     };
 
     // Event classes the tables already name but the game does not have yet: their rows are passed over
     // like rows of an unknown class. A class moves to Builders when it is written.
     private static readonly HashSet<string> NotYetBuilt = new(StringComparer.Ordinal)
     {
-        "GoPageEvent", "SaveArchivePointEvent", "LockSaveEvent", "TriggerAchEvent", "AddAdEvent", "RemoveAdEvent",
+        "AddAdEvent", "RemoveAdEvent",
         "NodeTimerStart", "NodeTimerSpecial", "ModifyNodeTimerEvent", "PlayAudioEvent", "SetAudioEvent", "ModifyBGM",
         "CreatEffectEvent", "DestroyEffectEvent", "NodePlayAnim", "RemoveNodeAim", "DestroyAnimationEvent",
-        "ScreenFlicker", "ForcedFlicker", "SeismicEvent", "ShowTipEvent",
+        "ForcedFlicker", "SeismicEvent", "ShowTipEvent",
     };
 
     /// <summary>Every event class name a row may use, built or not.</summary>

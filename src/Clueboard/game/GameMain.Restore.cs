@@ -284,7 +284,7 @@ public sealed partial class GameMain
     /// <summary>The saved clue packs.</summary>
     public void LoadPackData()
     {
-        // The clue packs of savedata.Clues go to the pack manager here, one pack per entry.
+        PackManager.Current.LoadPackData(savedata?.Clues);
     }
 
     /// <summary>The saved replacement tips: on the cards' tip components, and in the board's map that the next capture writes.</summary>

@@ -227,7 +227,7 @@ public static partial class AccountDataExtend
         }
 
         // The password manager's unlocked node ids go into save.Alreadypassword here.
-        // The clue packs (main clue and packed ids) go into save.Clues here.
+        PackManager.Current.SaveTo(save.Clues);
         if (board != null)
         {
             foreach (var (oldid, newid) in board.nodeupdatedic)

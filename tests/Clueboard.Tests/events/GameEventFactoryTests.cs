@@ -7,14 +7,15 @@ public sealed class GameEventFactoryTests
         "AddNodeEvent", "DestroyNodeEvent", "MergeNodeEvent", "ReagentEvent", "RefreshNodeEvent",
         "HideRefreshNodeEvent", "UpdateNodeEvemt", "RefreshNodetextEvent", "RefreshNodeTipEvent",
         "DisconnectNodes", "ExpansionChildNode", "DestroyLockEvent", "ActiveBounce",
+        "GoPageEvent", "SaveArchivePointEvent", "LockSaveEvent", "TriggerAchEvent", "ScreenFlicker",
     ];
 
     private static readonly string[] NotYetBuilt =
     [
-        "GoPageEvent", "SaveArchivePointEvent", "LockSaveEvent", "TriggerAchEvent", "AddAdEvent", "RemoveAdEvent",
+        "AddAdEvent", "RemoveAdEvent",
         "NodeTimerStart", "NodeTimerSpecial", "ModifyNodeTimerEvent", "PlayAudioEvent", "SetAudioEvent", "ModifyBGM",
         "CreatEffectEvent", "DestroyEffectEvent", "NodePlayAnim", "RemoveNodeAim", "DestroyAnimationEvent",
-        "ScreenFlicker", "ForcedFlicker", "SeismicEvent", "ShowTipEvent",
+        "ForcedFlicker", "SeismicEvent", "ShowTipEvent",
     ];
 
     [Fact]
@@ -38,7 +39,7 @@ public sealed class GameEventFactoryTests
     }
 
     [Theory]
-    [InlineData("GoPageEvent", true)]
+    [InlineData("ForcedFlicker", true)]
     [InlineData("ShowTipEvent", true)]
     [InlineData("refreshnodeevent", false)]
     [InlineData("UpdateNodeEvent", false)]

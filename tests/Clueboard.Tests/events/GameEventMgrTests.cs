@@ -175,7 +175,7 @@ public sealed class GameEventMgrTests : IDisposable
     [Fact]
     public void A_row_naming_no_event_class_is_passed_over_reported_once_and_clears_the_skip_flag()
     {
-        // Rows of 50: NoSuchEvent, GoPageEvent (not in the game yet), refreshnodeevent (wrong case),
+        // Rows of 50: NoSuchEvent, NoSuchPageEvent, refreshnodeevent (wrong case),
         // RefreshNodeEvent, RefreshNodeEvent|submit:6, NoSuchEvent|unlimit, RefreshNodeEvent|x.
         Events.TriggerEvent(Nodes(50), false, null);
 
@@ -187,7 +187,7 @@ public sealed class GameEventMgrTests : IDisposable
         Assert.Equal(
         [
             " >>>没有这个事件类 >>>NodeInteractCfg row 13, field TriggerEvent: no event class 'NoSuchEvent'",
-            " >>>没有这个事件类 >>>NodeInteractCfg row 14, field TriggerEvent: no event class 'GoPageEvent'",
+            " >>>没有这个事件类 >>>NodeInteractCfg row 14, field TriggerEvent: no event class 'NoSuchPageEvent'",
             " >>>没有这个事件类 >>>NodeInteractCfg row 15, field TriggerEvent: no event class 'refreshnodeevent'",
             " >>>没有这个事件类 >>>NodeInteractCfg row 18, field TriggerEvent: no event class 'NoSuchEvent'",
         ], Errors.Where(line => line.Contains("没有这个事件类", StringComparison.Ordinal)));

@@ -1,0 +1,255 @@
+using System.Numerics;
+using Clueboard.Engine;
+
+namespace Clueboard;
+
+/// <summary>
+/// The templates of the game's dialogs ("UI/SetUI", "UI/AchievementUI", "UI/AchvContent", "UI/AdUI",
+/// "UI/AdErrorUI", "UI/ErrorArchiveUI", "UI/NewgameUI", "UI/PolicyUI"): paper sheets on a dimmed board,
+/// confirm buttons in the red of the thread, quiet ones in charcoal. The panel classes are attached by the
+/// panel manager; the templates give the named children those classes look up.
+/// </summary>
+public static class DialogTemplates
+{
+    public const string SetUIPath = "UI/" + SetUI.PanelName;
+    public const string AchievementUIPath = "UI/" + AchievementUI.PanelName;
+    public const string AchvContentPath = AchievementUI.ItemTemplate;
+    public const string AdUIPath = "UI/" + AdUI.PanelName;
+    public const string AdErrorUIPath = "UI/" + AdErrorUI.PanelName;
+    public const string ErrorArchiveUIPath = "UI/" + ErrorArchiveUI.PanelName;
+    public const string NewgameUIPath = "UI/" + NewgameUI.PanelName;
+    public const string PolicyUIPath = "UI/PolicyUI";
+
+    /// <summary>Ink on the dialogs' paper (#3A3128).</summary>
+    public static readonly Color Ink = Color.FromBytes(0x3A, 0x31, 0x28);
+
+    /// <summary>Faded ink of what is not earned yet.</summary>
+    public static readonly Color FadedInk = Color.FromBytes(0x8A, 0x80, 0x72);
+
+    private static readonly Vector2 ButtonSize = new(320, 110);
+    private static readonly Vector2 DialogSize = new(860, 720);
+
+    /// <summary>Registers every dialog template with <paramref name="store"/>.</summary>
+    public static void Register(ResourceStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        store.RegisterTemplate(SetUIPath, BuildSetUI);
+        store.RegisterTemplate(AchievementUIPath, BuildAchievementUI);
+        store.RegisterTemplate(AchvContentPath, BuildAchvContent);
+        store.RegisterTemplate(AdUIPath, BuildAdUI);
+        store.RegisterTemplate(AdErrorUIPath, BuildAdErrorUI);
+        store.RegisterTemplate(ErrorArchiveUIPath, BuildErrorArchiveUI);
+        store.RegisterTemplate(NewgameUIPath, BuildNewgameUI);
+        store.RegisterTemplate(PolicyUIPath, BuildPolicyUI);
+    }
+
+    /// <summary>The settings: two volume sliders, the game menu part, the close button and the version.</summary>
+    public static SceneObject BuildSetUI()
+    {
+        var (root, sheet) = Dialog(SetUI.PanelName, new Vector2(860, 1180), "设置");
+        root.AddBehaviour<CanvasGroup>();
+
+        VolumeRow(sheet, "音乐", "MusicSlider", 300);
+        VolumeRow(sheet, "音效", "EffectSlider", 140);
+
+        var menu = PanelTemplates.Centred("BackMenuObj", sheet, new Vector2(760, 140), new Vector2(0, -60));
+        PanelTemplates.LabelledButton("backMenu", menu, "返回主菜单", PanelTemplates.Charcoal, ButtonSize, new Vector2(-190, 0));
+        PanelTemplates.LabelledButton("exitGame", menu, "退出游戏", PanelTemplates.Charcoal, ButtonSize, new Vector2(190, 0));
+
+        PanelTemplates.LabelledButton(DialogArgs.CloseButton, sheet, "关闭", PanelTemplates.Accent, ButtonSize, new Vector2(0, -300));
+        var version = PanelTemplates.Centred("VersionName", sheet, new Vector2(700, 50), new Vector2(0, -520));
+        PanelTemplates.Label(version, string.Empty, 26, FadedInk);
+        return root;
+    }
+
+    /// <summary>The achievements: the progress, a scrolling list, the return button and the version.</summary>
+    public static SceneObject BuildAchievementUI()
+    {
+        var size = new Vector2(920, 1560);
+        var (root, sheet) = Dialog(AchievementUI.PanelName, size, "成就");
+        var progress = PanelTemplates.Centred("Progress", sheet, new Vector2(760, 60), new Vector2(0, 560));
+        PanelTemplates.Label(progress, AchievementUI.ProgressPrefix, 34, PanelTemplates.Accent);
+
+        var scroll = PanelTemplates.Centred("Scroll", sheet, new Vector2(840, 1040), new Vector2(0, -10));
+        var view = scroll.AddBehaviour<ScrollRect>();
+        view.Horizontal = false;
+        scroll.AddBehaviour<RectMask>();
+        // A clear surface, so a drag between two lines still scrolls.
+        PanelTemplates.Fill(scroll, new Color(0f, 0f, 0f, 0f), touches: true);
+        var content = new SceneObject("Content", scroll)
+        {
+            AnchorMin = new Vector2(0f, 1f),
+            AnchorMax = new Vector2(1f, 1f),
+            Pivot = new Vector2(0.5f, 1f),
+            SizeDelta = Vector2.Zero,
+        };
+        var list = content.AddBehaviour<VerticalLayoutGroup>();
+        list.Spacing = 16;
+        list.Padding = new Padding(10, 10, 10, 10);
+        list.ChildControlWidth = true;
+        list.ChildControlHeight = true;
+        list.ChildForceExpandWidth = true;
+        content.AddBehaviour<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        view.Content = content;
+
+        PanelTemplates.LabelledButton(DialogArgs.CloseButton, sheet, "返回", PanelTemplates.Accent, ButtonSize, new Vector2(0, -625));
+        var version = PanelTemplates.Centred("VersionName", sheet, new Vector2(700, 40), new Vector2(0, -740));
+        PanelTemplates.Label(version, string.Empty, 24, FadedInk);
+        return root;
+    }
+
+    /// <summary>One line of the achievements list.</summary>
+    public static SceneObject BuildAchvContent()
+    {
+        var item = new SceneObject("AchvContent") { SizeDelta = new Vector2(820, 170) };
+        var card = item.AddBehaviour<Image>();
+        card.Sprite = CardArt.Paper;
+        card.Type = ImageType.Sliced;
+        card.RaycastTarget = false;
+        var element = item.AddBehaviour<LayoutElement>();
+        element.PreferredHeight = 170;
+        element.MinHeight = 170;
+
+        var name = new SceneObject("AchieveName", item) { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), SizeDelta = new Vector2(-60, 60), AnchoredPosition = new Vector2(0, -18) };
+        PanelTemplates.Label(name, string.Empty, 38, Ink, Alignment.MiddleLeft);
+        var desc = new SceneObject("AchieveDesc", item) { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(1, 0), Pivot = new Vector2(0.5f, 0), SizeDelta = new Vector2(-60, 80), AnchoredPosition = new Vector2(0, 14) };
+        var descText = PanelTemplates.Label(desc, string.Empty, 28, Ink, Alignment.UpperLeft);
+        descText.Wrap = true;
+        descText.VerticalOverflow = VerticalOverflow.Truncate;
+        var time = new SceneObject("FinishTime", item) { AnchorMin = new Vector2(1, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(1, 1), SizeDelta = new Vector2(320, 50), AnchoredPosition = new Vector2(-30, -22) };
+        PanelTemplates.Label(time, string.Empty, 24, FadedInk, Alignment.MiddleRight);
+        var mask = PanelTemplates.Stretched("Mask", item);
+        PanelTemplates.Fill(mask, new Color(0.1f, 0.1f, 0.12f, 0.18f));
+
+        var content = item.AddBehaviour<AchvContent>();
+        content.colors = [FadedInk, PanelTemplates.Accent, Ink];
+        return item;
+    }
+
+    /// <summary>The offer of a rewarded ad: its text (with a colour tag for the time offer) and two buttons.</summary>
+    public static SceneObject BuildAdUI()
+    {
+        var (root, sheet) = Dialog(AdUI.PanelName, DialogSize, "提示");
+        var message = Message(sheet, AdUI.Defalut);
+        message.RichText = true;
+        TwoButtons(sheet, "取消", "观看广告");
+        return root;
+    }
+
+    /// <summary>A message dialog with one button.</summary>
+    public static SceneObject BuildAdErrorUI()
+    {
+        var (root, sheet) = Dialog(AdErrorUI.PanelName, DialogSize, "提示");
+        Message(sheet, string.Empty);
+        PanelTemplates.LabelledButton(DialogArgs.OkButton, sheet, "确定", PanelTemplates.Accent, ButtonSize, new Vector2(0, ButtonY));
+        return root;
+    }
+
+    /// <summary>The broken-archive dialog.</summary>
+    public static SceneObject BuildErrorArchiveUI()
+    {
+        var (root, sheet) = Dialog(ErrorArchiveUI.PanelName, DialogSize, "存档损坏");
+        Message(sheet, "检测到存档已损坏，是否修复？修复会删除损坏的存档点。");
+        TwoButtons(sheet, "取消", "修复");
+        return root;
+    }
+
+    /// <summary>The new-game confirmation.</summary>
+    public static SceneObject BuildNewgameUI()
+    {
+        var (root, sheet) = Dialog(NewgameUI.PanelName, DialogSize, "新的游戏");
+        Message(sheet, "开始新游戏将清除当前的游戏进度，确定要重新开始吗？");
+        TwoButtons(sheet, "取消", "确定");
+        return root;
+    }
+
+    /// <summary>The privacy-consent window, hidden until the board asks for it; the lead places it in the board panel as "policyUI".</summary>
+    public static SceneObject BuildPolicyUI()
+    {
+        var root = new SceneObject("policyUI") { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero };
+        var window = PanelTemplates.Stretched("PolicyWindow", root);
+        PanelTemplates.Fill(PanelTemplates.Stretched("Backdrop", window), PanelTemplates.Backdrop, touches: true);
+        var sheet = Sheet(window, new Vector2(880, 1200));
+        Title(sheet, "隐私政策", 1200);
+        var body = PanelTemplates.Centred("Message", sheet, new Vector2(740, 700), new Vector2(0, 60));
+        var text = PanelTemplates.Label(body, "欢迎来到线索板。\n游戏进度、设置与成就只保存在本机。为了改进游戏，我们会记录匿名的游玩事件，不收集你的个人信息。\n点击“同意”即表示你已阅读并同意本隐私政策。", 32, Ink, Alignment.UpperLeft);
+        text.Wrap = true;
+        text.LineSpacing = 1.2f;
+        text.VerticalOverflow = VerticalOverflow.Truncate;
+        PanelTemplates.LabelledButton("CancelBtn", sheet, "不同意并退出", PanelTemplates.Charcoal, ButtonSize, new Vector2(-190, -480));
+        PanelTemplates.LabelledButton("AgreeBtn", sheet, "同意", PanelTemplates.Accent, ButtonSize, new Vector2(190, -480));
+        window.SetActive(false);
+        root.AddBehaviour<PolicyUI>();
+        return root;
+    }
+
+    private static float ButtonY => -(DialogSize.Y / 2) + 110;
+
+    // A dialog root over the whole canvas: a dim backdrop that takes every touch, the sheet and its title.
+    private static (SceneObject Root, SceneObject Sheet) Dialog(string name, Vector2 size, string title)
+    {
+        var root = new SceneObject(name) { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero };
+        PanelTemplates.Fill(PanelTemplates.Stretched("Backdrop", root), PanelTemplates.Backdrop, touches: true);
+        var sheet = Sheet(root, size);
+        Title(sheet, title, size.Y);
+        return (root, sheet);
+    }
+
+    private static SceneObject Sheet(SceneObject parent, Vector2 size)
+    {
+        var shadow = PanelTemplates.Centred("SheetShadow", parent, size + new Vector2(16, 16), new Vector2(6, -10));
+        PanelTemplates.Fill(shadow, PanelTemplates.Shadow);
+        var sheet = PanelTemplates.Centred("Sheet", parent, size, Vector2.Zero);
+        var paper = sheet.AddBehaviour<Image>();
+        paper.Sprite = CardArt.Paper;
+        paper.Type = ImageType.Sliced;
+        paper.RaycastTarget = true;
+        return sheet;
+    }
+
+    private static void Title(SceneObject sheet, string title, float sheetHeight)
+    {
+        var top = (sheetHeight / 2) - 80;
+        var label = PanelTemplates.Centred("Title", sheet, new Vector2(700, 90), new Vector2(0, top));
+        PanelTemplates.Label(label, title, 50, PanelTemplates.Accent);
+        var thread = PanelTemplates.Centred("Thread", sheet, new Vector2(700, 5), new Vector2(0, top - 60));
+        PanelTemplates.Fill(thread, PanelTemplates.Accent);
+    }
+
+    private static Text Message(SceneObject sheet, string value)
+    {
+        var message = PanelTemplates.Centred("Message", sheet, new Vector2(DialogSize.X - 140, 300), new Vector2(0, 40));
+        var text = PanelTemplates.Label(message, value, 36, Ink);
+        text.Wrap = true;
+        text.LineSpacing = 1.2f;
+        text.VerticalOverflow = VerticalOverflow.Truncate;
+        return text;
+    }
+
+    private static void TwoButtons(SceneObject sheet, string cancel, string confirm)
+    {
+        PanelTemplates.LabelledButton(DialogArgs.CloseButton, sheet, cancel, PanelTemplates.Charcoal, ButtonSize, new Vector2(-190, ButtonY));
+        PanelTemplates.LabelledButton(DialogArgs.YesButton, sheet, confirm, PanelTemplates.Accent, ButtonSize, new Vector2(190, ButtonY));
+    }
+
+    // A label on the left and a slider whose red fill and paper handle follow the value.
+    private static void VolumeRow(SceneObject sheet, string label, string sliderName, float y)
+    {
+        var caption = PanelTemplates.Centred(sliderName + "Label", sheet, new Vector2(140, 70), new Vector2(-300, y));
+        PanelTemplates.Label(caption, label, 38, Ink, Alignment.MiddleLeft);
+
+        var obj = PanelTemplates.Centred(sliderName, sheet, new Vector2(500, 40), new Vector2(80, y));
+        PanelTemplates.Fill(obj, PanelTemplates.Charcoal, touches: true);
+        var fill = PanelTemplates.Stretched("Fill", PanelTemplates.Stretched("Fill Area", obj));
+        PanelTemplates.Fill(fill, PanelTemplates.Accent);
+        var area = PanelTemplates.Stretched("Handle Slide Area", obj);
+        var handle = new SceneObject("Handle", area) { SizeDelta = new Vector2(56, 36) };
+        var knob = PanelTemplates.Fill(handle, PanelTemplates.Paper);
+        var slider = obj.AddBehaviour<Slider>();
+        slider.FillRect = fill;
+        slider.HandleRect = handle;
+        slider.TargetGraphic = knob;
+        slider.Min = 0f;
+        slider.Max = 1f;
+    }
+}
