@@ -558,6 +558,9 @@ public sealed partial class NodeManager
         GameMain.Instance?.modifybgms.Clear();
     }
 
+    /// <summary>Opens the privacy panel: the signed-in flow when the settings store knows the player, the first-run flow otherwise.</summary>
+    public void LoadPolicyUI() => policyUI?.GetBehaviour<PolicyUI>()?.LoadPolicyUI();
+
     /// <summary>Shows the in-page buttons.</summary>
     public void OpenBaseUI() => BaseUI?.SetActive(true);
 

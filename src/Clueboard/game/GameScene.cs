@@ -16,6 +16,9 @@ public static class GameScene
         ComponentTemplates.Register(store);
         EffectTemplates.Register(store);
         PageTemplates.Register(store);
+        HookTemplates.Register(store);
+        StoryTemplates.Register(store);
+        DialogTemplates.Register(store);
         HintTemplates.Register(store);
     }
 

@@ -57,13 +57,15 @@ public static class BoardTemplates
         HintTemplates.BuildInitClickText().SetParent(root);
         HintTemplates.BuildHintBar().SetParent(root);
         HintTemplates.BuildAdButton().SetParent(root);
-        Stretched("BaseUI").SetParent(root);
+        BaseUITemplates.Build().SetParent(root);
         HintTemplates.BuildDiary("diary").SetParent(root);
         HintTemplates.BuildDiary("ADdiary").SetParent(root);
         BuildBlackCurtain().SetParent(root);
         PageTemplates.BuildCutPage().SetParent(root);
+        DialogTemplates.BuildPolicyUI().SetParent(root);
 
         // The manager wakes last, when its panel is complete, and finds its parts by name.
+        root.AddBehaviour<PanelKeys>();
         root.AddBehaviour<GameEventMgr>();
         root.AddBehaviour<NodeManager>();
         return root;

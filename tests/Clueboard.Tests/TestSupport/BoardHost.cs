@@ -26,6 +26,8 @@ public sealed class BoardHost : IDisposable
         _package = MakePackage(fixture);
         Host.Platform.StreamingAssetsPath = _package;
         beforeStart?.Invoke(Game);
+        // As in the window: a return to the title builds the scene again.
+        Host.SetSceneBuilder(GameScene.Build);
         GameScene.Build(Host);
         Game.StepUntilArrived(() => GameMain.Instance is { login: false } && NodeManager.Instance is { } board
             && board.nodes.ContainsKey(NodeManager.GAMETITLENODEID));

@@ -1,0 +1,459 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Clueboard.Engine;
+using Velkor;
+
+namespace Clueboard;
+
+/// <summary>
+/// The chat window: plays a conversation line by line from the chat table, with the other person's
+/// "typing" indicator and pauses between lines, offers the answers a line gives, collects the interaction
+/// keys the lines name and fires them when the conversation ends. The finished conversation is kept in the
+/// current save, so opening it again on the same page replays its history at once and fires nothing.
+/// Countdowns on the board stand still while the window is open.
+/// </summary>
+public sealed class UI_Chat : UIBase
+{
+    public const string PanelName = nameof(UI_Chat);
+
+    /// <summary>Pause before the first line of a fresh conversation.</summary>
+    public const float FirstLineDelay = 1f;
+
+    /// <summary>Pause between two lines when the player has nothing to choose.</summary>
+    public const float NextLineDelay = 1.5f;
+
+    /// <summary>Widest text a bubble gets when the template does not say.</summary>
+    public const float DefaultMaxTextWidth = 640f;
+
+    /// <summary>Widest text a bubble may have before its text wraps.</summary>
+    public float maxTextWidth = DefaultMaxTextWidth;
+
+    /// <summary>Parent of the bubbles, inside the scroll view.</summary>
+    public SceneObject? content;
+
+    /// <summary>Template of the player's bubbles (lines with isSelfChat 0), on the right.</summary>
+    public string selfChat = ChatText.RightTemplate;
+
+    /// <summary>Template of the other person's bubbles (lines with isSelfChat 1), on the left.</summary>
+    public string OtherChat = ChatText.LeftTemplate;
+
+    /// <summary>Parent of the answer buttons.</summary>
+    public SceneObject? AnswerOptions;
+
+    /// <summary>Template of an answer button.</summary>
+    public string AnswerOBJ = ChatAnswer.Template;
+
+    /// <summary>Shown while the other person is "typing".</summary>
+    public SceneObject? ReplyAnim;
+
+    public Button? bt_Close;
+
+    public Button? bt_setting;
+
+    public ScrollRect? scrollRect;
+
+    /// <summary>The lines shown in this conversation, in order.</summary>
+    public List<int> textid { get; } = new();
+
+    /// <summary>The stored record of this conversation; null while it is played for the first time.</summary>
+    public ChatSaveData? data { get; private set; }
+
+    /// <summary>Interaction keys collected from the lines shown.</summary>
+    public List<string> envents { get; private set; } = new();
+
+    /// <summary>The conversation's first line.</summary>
+    public int chatindex { get; private set; }
+
+    /// <summary>Vertical margin a bubble adds around its text.</summary>
+    public float TopOrBottom { get; set; } = 20f;
+
+    /// <summary>Horizontal margin a bubble adds around its text.</summary>
+    public float LeftOrRight { get; set; } = 20f;
+
+    /// <summary>Whether answers are offered and none is chosen yet; a second tap in the same frame is ignored.</summary>
+    public bool WaitingForAnswer { get; private set; }
+
+    /// <summary>Whether the conversation has reached its end (or was replayed from its record).</summary>
+    public bool IsEnded { get; private set; }
+
+    private bool _closed;
+
+    /// <summary>Arguments: the id of the conversation's first line (int).</summary>
+    public override void Init(object?[] dialogArgs)
+    {
+        if (NodeManager.Instance is { } board)
+            board.NodeTimePause = true;
+        FindObj();
+        StopAllRoutines();
+        DestroyAllAnswer();
+        DestroyAllText();
+        textid.Clear();
+        envents = new List<string>();
+        data = null;
+        WaitingForAnswer = false;
+        IsEnded = false;
+        _closed = false;
+        SceneObject.SetAsLastSibling();
+        Bind();
+        ModifyReplyAnim(false);
+
+        if (!TryReadId(dialogArgs, out var first))
+        {
+            // Nothing to play: the player must still be able to leave.
+            DebugEX.LogError("聊天参数错误", DialogArgs.At(dialogArgs, 0));
+            ChatEnd();
+            return;
+        }
+
+        chatindex = first;
+        data = FindRecord(chatindex);
+        if (data != null)
+        {
+            RestoreChatHistory(data);
+            ChatEnd();
+        }
+        else
+        {
+            bt_Close?.SceneObject.SetActive(false);
+            NextChat(chatindex, FirstLineDelay);
+        }
+    }
+
+    // The template wires the parts; a bare template (the manager attaches the class) is wired by name.
+    protected internal override void FindObj()
+    {
+        content ??= this.SeachTrs<SceneObject>("content");
+        AnswerOptions ??= this.SeachTrs<SceneObject>("AnswerOptions");
+        ReplyAnim ??= this.SeachTrs<SceneObject>("ReplyAnim");
+        bt_Close ??= this.SeachTrs<Button>("bt_Close");
+        bt_setting ??= this.SeachTrs<Button>("bt_setting");
+        scrollRect ??= this.SeachTrs<ScrollRect>("scrollRect");
+        if (content == null || AnswerOptions == null || bt_Close == null)
+            DebugEX.LogError("UI_Chat缺少子物体", "content/AnswerOptions/bt_Close");
+    }
+
+    /// <summary>Records <paramref name="lineId"/> as shown and starts showing it after <paramref name="delay"/> seconds.</summary>
+    public void NextChat(int lineId, float delay)
+    {
+        textid.Add(lineId);
+        StartRoutine(ShowLine(lineId, delay));
+    }
+
+    /// <summary>Shows every line of a stored conversation at once: no pauses, no answers, no keys.</summary>
+    public void RestoreChatHistory(ChatSaveData record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        foreach (var id in record.ChatId)
+        {
+            var row = ChatCfg.Get(id);
+            if (row == null)
+            {
+                DebugEX.LogError("聊天配置不存在", id);
+                continue;
+            }
+
+            ShowBubble(row);
+        }
+
+        ScrollToBottom();
+    }
+
+    /// <summary>
+    /// Ends the conversation: a fresh one fires its collected keys in order and becomes a record; the record
+    /// then takes the place of an older one of the same conversation in the current save, or is added.
+    /// </summary>
+    public void CloseChat()
+    {
+        if (data == null)
+        {
+            FireKeys();
+            var record = new ChatSaveData { ChatIndex = chatindex };
+            record.ChatId.AddRange(textid);
+            data = record;
+        }
+
+        var save = GameMain.Instance?.savedata;
+        if (save == null)
+        {
+            DebugEX.LogWarrning("没有当前存档，聊天记录未保存", chatindex);
+            return;
+        }
+
+        // One record per conversation: replayed records are never stored twice.
+        var list = save.Chatsavedata;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i].ChatIndex == data.ChatIndex)
+            {
+                list[i] = data;
+                return;
+            }
+        }
+
+        list.Add(data);
+    }
+
+    /// <summary>A new bubble under <see cref="content"/>: the other person's when <paramref name="other"/>, the player's otherwise.</summary>
+    public ChatText? Createtext(bool other)
+    {
+        var path = other ? OtherChat : selfChat;
+        var obj = Make(path, content);
+        if (obj == null)
+            return null;
+        var bubble = obj.GetBehaviour<ChatText>();
+        if (bubble == null)
+        {
+            DebugEX.LogError("聊天气泡缺少ChatText", path);
+            Host?.Destroy(obj);
+            return null;
+        }
+
+        bubble.Chat = this;
+        return bubble;
+    }
+
+    /// <summary>A new answer button under <see cref="AnswerOptions"/>.</summary>
+    public ChatAnswer? CreatedAnswer()
+    {
+        var obj = Make(AnswerOBJ, AnswerOptions);
+        if (obj == null)
+            return null;
+        var answer = obj.GetBehaviour<ChatAnswer>();
+        if (answer == null)
+        {
+            DebugEX.LogError("回答按钮缺少ChatAnswer", AnswerOBJ);
+            Host?.Destroy(obj);
+            return null;
+        }
+
+        answer.Chat = this;
+        return answer;
+    }
+
+    /// <summary>Shows or hides the "typing" indicator.</summary>
+    public void ModifyReplyAnim(bool show) => ReplyAnim?.SetActive(show);
+
+    /// <summary>Shows the close button.</summary>
+    public void ChatEnd()
+    {
+        IsEnded = true;
+        bt_Close?.SceneObject.SetActive(true);
+    }
+
+    public void DestroyAllAnswer() => DestroyChildren(AnswerOptions);
+
+    public void DestroyAllText() => DestroyChildren(content);
+
+    /// <summary>The player picked <paramref name="answer"/>: it is remembered for good and the conversation follows it.</summary>
+    public void ChooseAnswer(ChatAnswer answer)
+    {
+        if (!WaitingForAnswer || answer == null || answer.Chat != this)
+            return;
+        WaitingForAnswer = false;
+        NodeManager.Instance?.SetChatPointId(answer.NextTextId);
+        // The old buttons go first, so none of them outlives the line they answered.
+        DestroyAllAnswer();
+        NextChat(answer.NextTextId, 0f);
+    }
+
+    /// <summary>The close button: the window goes and the countdowns run again.</summary>
+    public void OnClose()
+    {
+        if (_closed)
+            return;
+        _closed = true;
+        StopAllRoutines();
+        WaitingForAnswer = false;
+        DestroyAllAnswer();
+        DestroyAllText();
+        UIManager.Instance.CloseUI(PanelName);
+        if (NodeManager.Instance is { } board)
+            board.NodeTimePause = false;
+        Host?.Destroy(SceneObject);
+    }
+
+    protected internal override void OnDeath() => Unbind();
+
+    private IEnumerator ShowLine(int lineId, float delay)
+    {
+        var row = ChatCfg.Get(lineId);
+        if (row == null)
+        {
+            // A broken link ends the conversation where it stands, without storing it, so the player can leave.
+            DebugEX.LogError("聊天配置不存在", lineId);
+            textid.Remove(lineId);
+            ModifyReplyAnim(false);
+            ChatEnd();
+            yield break;
+        }
+
+        var other = row.isSelfChat == 1;
+        if (other)
+            ModifyReplyAnim(true);
+        yield return new WaitForSeconds(delay);
+        if (other)
+            ModifyReplyAnim(false);
+
+        envents.AddRange(row.TriggerEvents);
+        ShowBubble(row);
+        ScrollToBottom();
+
+        if (row.HasAnswers)
+        {
+            OfferAnswers(row);
+        }
+        else if (row.End == 1)
+        {
+            ChatEnd();
+            CloseChat();
+        }
+        else
+        {
+            NextChat(row.NextChatIndex, NextLineDelay);
+        }
+    }
+
+    // A line whose text is missing or empty shows nothing; the conversation goes on.
+    private void ShowBubble(ChatCfg row)
+    {
+        var text = TextCfg.Get(row.TextId)?.CNValuea;
+        if (string.IsNullOrEmpty(text))
+            return;
+        Createtext(row.isSelfChat == 1)?.SetText(text);
+    }
+
+    private void OfferAnswers(ChatCfg row)
+    {
+        var chosen = NodeManager.Instance?.GetChatPointId() ?? new List<int>();
+        var ids = row.AnswerOptionsId;
+        var labels = row.AnswerOptionsTextId;
+        if (labels.Count < ids.Count)
+            DebugEX.LogError("聊天回答缺少文本", row.Id);
+        for (var i = 0; i < ids.Count; i++)
+        {
+            var answer = CreatedAnswer();
+            if (answer == null)
+                continue;
+            var label = i < labels.Count ? TextCfg.Get(labels[i])?.CNValuea ?? string.Empty : string.Empty;
+            answer.Init(ids[i], label, chosen.Contains(ids[i]));
+        }
+
+        WaitingForAnswer = true;
+    }
+
+    private void FireKeys()
+    {
+        if (envents.Count == 0)
+            return;
+        var dispatcher = GameEventMgr.Instance;
+        if (dispatcher == null)
+        {
+            DebugEX.LogError("GameEventMgr不存在，聊天事件未触发", chatindex);
+            return;
+        }
+
+        foreach (var key in envents)
+        {
+            try
+            {
+                dispatcher.TriggerEvent(key, null);
+            }
+            catch (Exception e)
+            {
+                DebugEX.LogError("聊天事件出错", key, e);
+            }
+        }
+    }
+
+    private static ChatSaveData? FindRecord(int index)
+    {
+        var save = GameMain.Instance?.savedata;
+        if (save == null)
+            return null;
+        foreach (var record in save.Chatsavedata)
+        {
+            if (record.ChatIndex == index)
+                return record;
+        }
+
+        return null;
+    }
+
+    private static bool TryReadId(object?[] args, out int id)
+    {
+        switch (DialogArgs.At(args, 0))
+        {
+            case int i:
+                id = i;
+                return true;
+            case long l when l is >= int.MinValue and <= int.MaxValue:
+                id = (int)l;
+                return true;
+            case string s when int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed):
+                id = parsed;
+                return true;
+            default:
+                id = 0;
+                return false;
+        }
+    }
+
+    private void ScrollToBottom()
+    {
+        if (IsActiveAndEnabled)
+            StartRoutine(ScrollToBottomNextFrame());
+    }
+
+    // One frame, so the new bubble has been laid out and the content has its new height.
+    private IEnumerator ScrollToBottomNextFrame()
+    {
+        yield return null;
+        if (scrollRect == null)
+            yield break;
+        if (content != null)
+            Host?.Layout.ForceRebuild(content);
+        scrollRect.VerticalNormalizedPosition = 0f;
+    }
+
+    private SceneObject? Make(string path, SceneObject? parent)
+    {
+        if (parent == null || !SceneObject.IsAlive(parent) || Host is not { } host)
+        {
+            DebugEX.LogError("聊天窗口缺少父物体", path);
+            return null;
+        }
+
+        var obj = host.Resources.Instantiate(path, parent);
+        if (obj == null)
+            return null;
+        obj.SetActive(true);
+        obj.LocalScale = Vector3.One;
+        return obj;
+    }
+
+    private void DestroyChildren(SceneObject? parent)
+    {
+        if (parent == null || !SceneObject.IsAlive(parent) || Host is not { } host)
+            return;
+        var children = parent.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+            host.Destroy(children[i]);
+    }
+
+    // Bound at every opening and removed at closing, so the buttons never carry two listeners.
+    private void Bind()
+    {
+        Unbind();
+        bt_Close?.OnClick.AddListener(OnClose);
+        bt_setting?.OnClick.AddListener(OpenSettings);
+    }
+
+    private void Unbind()
+    {
+        bt_Close?.OnClick.RemoveAllListeners();
+        bt_setting?.OnClick.RemoveAllListeners();
+    }
+
+    private static void OpenSettings() => UIManager.Instance.OpenUI(SetUI.PanelName, true);
+}
