@@ -19,6 +19,7 @@ public static class GameScene
         HookTemplates.Register(store);
         StoryTemplates.Register(store);
         DialogTemplates.Register(store);
+        ChatTemplates.Register(store);
         HintTemplates.Register(store);
     }
 

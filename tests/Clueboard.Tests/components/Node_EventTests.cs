@@ -125,7 +125,12 @@ public sealed class Node_EventTests : IDisposable
         board.Open(board.CreateRoot(NodeManager.SETNODEID));
         board.Settle();
         if (entry != NodeManager.SETNODEID)
+        {
+            // Activating the settings card opened its panel over the board: close it and let it fade.
+            UIManager.Instance.CloseUI(Node_Event.SetUI);
+            board.Step(60);
             board.Open(board.Card(entry));
+        }
 
         Assert.True(UIManager.Instance.IsOpen(panel));
         if (UIManager.Instance.uis[panel] is not ProbePanel)

@@ -53,7 +53,13 @@ public sealed class DialogTests : IDisposable
         Game.Step();
     }
 
-    private void AddKeys() => GameMain.Instance!.UIGame!.AddBehaviour<PanelKeys>();
+    // The board panel carries the keys; a panel built without them gets them here.
+    private void AddKeys()
+    {
+        var panel = GameMain.Instance!.UIGame!;
+        if (panel.GetBehaviour<PanelKeys>() == null)
+            panel.AddBehaviour<PanelKeys>();
+    }
 
     private void OnStoryPage()
     {
