@@ -24,7 +24,7 @@ public static class DialogTemplates
     public static readonly Color Ink = Color.FromBytes(0x3A, 0x31, 0x28);
 
     /// <summary>Faded ink of what is not earned yet.</summary>
-    public static readonly Color FadedInk = Color.FromBytes(0x8A, 0x80, 0x72);
+    public static readonly Color FadedInk = Color.FromBytes(0x5E, 0x55, 0x4A);
 
     private static readonly Vector2 ButtonSize = new(320, 110);
     private static readonly Vector2 DialogSize = new(860, 720);
@@ -244,7 +244,7 @@ public static class DialogTemplates
         PanelTemplates.Fill(fill, PanelTemplates.Accent);
         var area = PanelTemplates.Stretched("Handle Slide Area", obj);
         var handle = new SceneObject("Handle", area) { SizeDelta = new Vector2(56, 36) };
-        var knob = PanelTemplates.Fill(handle, PanelTemplates.Paper);
+        var knob = PanelTemplates.Fill(handle, Ink);
         var slider = obj.AddBehaviour<Slider>();
         slider.FillRect = fill;
         slider.HandleRect = handle;

@@ -10,7 +10,7 @@ namespace Clueboard;
 public sealed class AchvContent : Behaviour
 {
     /// <summary>The greyed tint of an open achievement's card.</summary>
-    public static readonly Color GreyTint = new(0.62f, 0.62f, 0.62f, 1f);
+    public static readonly Color GreyTint = new(0.8f, 0.8f, 0.8f, 1f);
 
     private Text? _name;
     private Text? _desc;
