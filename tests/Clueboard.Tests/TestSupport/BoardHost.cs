@@ -168,6 +168,9 @@ public sealed class BoardHost : IDisposable
         File.Copy(Path.Combine(shipped, "ExcelVs.txt"), Path.Combine(package, "ExcelVs.txt"));
         foreach (var file in Directory.GetFiles(Path.Combine(shipped, "JsonV1"), "*.json"))
             File.Copy(file, Path.Combine(tables, Path.GetFileName(file)));
+        // An empty fixture plays the shipped tables as they stand.
+        if (fixture.Length == 0)
+            return package;
         var own = fixture.Contains('/', StringComparison.Ordinal)
             ? Path.Combine(AppContext.BaseDirectory, fixture)
             : Path.Combine(AppContext.BaseDirectory, "board", "Fixtures", fixture);
