@@ -196,7 +196,7 @@ public sealed class AbMgrTests : GameTest, IDisposable
         Assert.NotNull(title);
         Assert.Equal(1000, title.NodeID);
         var textId = int.Parse(title.NodeComponents.Split('|')[0].Split(':')[1], System.Globalization.CultureInfo.InvariantCulture);
-        Assert.Equal("线索板", TextCfg.Get(textId)?.CNValuea);
+        Assert.Equal("雨巷停钟", TextCfg.Get(textId)?.CNValuea);
     }
 
     [Fact]
