@@ -190,20 +190,9 @@ public sealed partial class Node
     public bool ExistComponent<T>()
         where T : class => GetNodeComponent<T>() != null;
 
-    /// <summary>Whether the card's row names the component key <paramref name="key"/> (in any case).</summary>
-    public bool HasComponentKey(string key)
-    {
-        var data = m_nodeData;
-        if (data == null)
-            return false;
-        foreach (var c in data.l_nodeComponents)
-        {
-            if (string.Equals(c.s_name, key, StringComparison.OrdinalIgnoreCase))
-                return true;
-        }
-
-        return false;
-    }
+    // The unlock classes come later; until then an unlock component is known by the key it was built for.
+    private static bool IsUnlock(NodeBaseComponent component) =>
+        component.m_name is NodeComponentKey.Unlock or NodeComponentKey.Unorderlock;
 
     /// <summary>Builds a <typeparamref name="T"/> under the body; it joins the component list one frame later.</summary>
     public T? AddNodeComponent<T>()
@@ -284,7 +273,7 @@ public sealed partial class Node
         {
             if (component is Node_Text text)
                 text.RefreshState();
-            else if (component.m_name is NodeComponentKey.Unlock or NodeComponentKey.Unorderlock)
+            else if (IsUnlock(component))
                 component.RefreshData();
         }
     }

@@ -124,9 +124,6 @@ public sealed partial class Node : IBeginDragHandler, IDragHandler, IEndDragHand
         }
     }
 
-    private static bool IsUnlock(NodeBaseComponent component) =>
-        component.m_name is NodeComponentKey.Unlock or NodeComponentKey.Unorderlock;
-
     /// <summary>The first object a touch at <paramref name="screen"/> would hit, or null.</summary>
     public SceneObject? GetFirstPickGameObject(Vector2 screen)
     {

@@ -82,8 +82,16 @@ public sealed partial class Node
     }
 
     /// <summary>Whether the card carries an ordered or unordered unlock component.</summary>
-    public bool HasUnlockComponent() =>
-        HasComponentNamed(NodeComponentKey.Unlock) || HasComponentNamed(NodeComponentKey.Unorderlock);
+    public bool HasUnlockComponent()
+    {
+        foreach (var component in m_nodeComponents)
+        {
+            if (IsUnlock(component))
+                return true;
+        }
+
+        return false;
+    }
 
     private bool HasComponentNamed(string key) => LastComponentNamed(key) != null;
 

@@ -411,7 +411,19 @@ public sealed partial class Node : TMonoBehaviour
     }
 
     /// <summary>Creates child <paramref name="nodeid"/> flying out to <paramref name="offset"/> (zero: the board's next ring direction).</summary>
-    public Node? CreateNode(int nodeid, Vector3 offset)
+    public Node? CreateNode(int nodeid, Vector3 offset) =>
+        CreateChild(nodeid, offset, null, nodeid.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>Creates a child from a saved card: its id and offset, and its unfold, trigger and lock-icon flags.</summary>
+    public Node? CreateNode(NodeSaveData saved)
+    {
+        ArgumentNullException.ThrowIfNull(saved);
+        return CreateChild(saved.ID, new Vector3(saved.PosX, saved.PosY, 0f), saved, null);
+    }
+
+    // The one way a child comes into being: a card object flies out, gets its record (the id redirected),
+    // its line to this card, and joins both child lists. A restored child takes its saved flags first.
+    private Node? CreateChild(int nodeid, Vector3 offset, NodeSaveData? saved, string? lineName)
     {
         var manager = Manager;
         var data = m_nodeData;
@@ -421,39 +433,16 @@ public sealed partial class Node : TMonoBehaviour
         if (card == null)
             return null;
         var record = new NodeData(manager.GetUpdateNodeId(nodeid)) { NodeIndex = data.NodeIndex + 1 };
-        var lineObject = manager.CreateNodeLine(card, this);
-        if (lineObject != null)
-            lineObject.Name = nodeid.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        card.m_NodeLine = lineObject;
-        card.m_line = lineObject?.GetBehaviour<DrawLine>();
-        card.m_NodeParent = this;
-        card.Init(record, playexpanaudio);
-        data.l_nodes.Add(record);
-        card.DrawLine(card.SceneObject, SceneObject);
-        m_ChildNodes.Add(card);
-        return card;
-    }
-
-    /// <summary>Creates a child from a saved card: its id and offset, and its unfold, trigger and lock-icon flags.</summary>
-    public Node? CreateNode(NodeSaveData saved)
-    {
-        ArgumentNullException.ThrowIfNull(saved);
-        var manager = Manager;
-        var data = m_nodeData;
-        if (manager == null || data == null)
-            return null;
-        var offset = new Vector3(saved.PosX, saved.PosY, 0f);
-        var card = offset.LengthSquared() < 1e-10f ? manager.CreateNode(this) : manager.CreateNode(this, offset);
-        if (card == null)
-            return null;
-        var record = new NodeData(manager.GetUpdateNodeId(saved.ID))
+        if (saved != null)
         {
-            NodeIndex = data.NodeIndex + 1,
-            bIsLockIconDestroyed = saved.IsLockIconDestroyed,
-            b_unFold = saved.UnFold,
-            istrigger = saved.TriggerState,
-        };
+            record.bIsLockIconDestroyed = saved.IsLockIconDestroyed;
+            record.b_unFold = saved.UnFold;
+            record.istrigger = saved.TriggerState;
+        }
+
         var lineObject = manager.CreateNodeLine(card, this);
+        if (lineObject != null && lineName != null)
+            lineObject.Name = lineName;
         card.m_NodeLine = lineObject;
         card.m_line = lineObject?.GetBehaviour<DrawLine>();
         card.m_NodeParent = this;

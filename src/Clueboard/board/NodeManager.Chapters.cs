@@ -327,13 +327,8 @@ public sealed partial class NodeManager
             m_nodeData = new NodeData(id);
         }
 
-        var obj = CreateNodeObj();
-        if (obj == null)
+        if (!MakeRootCard(m_nodeData))
             return;
-        obj.LocalPosition = Vector3.Zero;
-        m_RootNode = obj.GetBehaviour<Node>();
-        m_RootNode?.Init(m_nodeData, true);
-        obj.LocalScale = new Vector3(1.456f, 1.456f, 1f);
         if (main != null)
         {
             main.Page = page;

@@ -211,15 +211,23 @@ public sealed partial class NodeManager : SingletonGetMono<NodeManager>
     public void CreateRootNode(int rootid)
     {
         m_nodeData ??= new NodeData(rootid);
-        var obj = CreateNodeObj();
-        if (obj == null)
+        if (!MakeRootCard(m_nodeData))
             return;
-        obj.LocalPosition = Vector3.Zero;
-        m_RootNode = obj.GetBehaviour<Node>();
-        m_RootNode?.Init(m_nodeData, true);
-        obj.LocalScale = RootScale;
         m_RootNode?.OnCreat();
         ShowBoard();
+    }
+
+    /// <summary>The root card of <paramref name="data"/> in the middle of the board, initialised; its creation end is the caller's.</summary>
+    private bool MakeRootCard(NodeData data)
+    {
+        var obj = CreateNodeObj();
+        if (obj == null)
+            return false;
+        obj.LocalPosition = Vector3.Zero;
+        m_RootNode = obj.GetBehaviour<Node>();
+        m_RootNode?.Init(data, true);
+        obj.LocalScale = RootScale;
+        return true;
     }
 
     /// <summary>A card without parent at <paramref name="pos"/>.</summary>

@@ -23,8 +23,8 @@ public static class ComponentTemplates
     }
 
     // A component with nothing to show: an empty object that the card's layout leaves out, so it never
-    // adds to the size of the note.
-    private static SceneObject Invisible<T>()
+    // adds to the size of the note. The hook and story templates use it too.
+    internal static SceneObject Invisible<T>()
         where T : NodeBaseComponent, new()
     {
         var obj = new SceneObject(typeof(T).Name) { SizeDelta = System.Numerics.Vector2.Zero };

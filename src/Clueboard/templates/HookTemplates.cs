@@ -18,20 +18,10 @@ public static class HookTemplates
     public static void Register(ResourceStore store)
     {
         ArgumentNullException.ThrowIfNull(store);
-        store.RegisterTemplate(Node_OnCreateEvent, Invisible<Node_OnCreateEvent>);
-        store.RegisterTemplate(Node_OnRemoveEvent, Invisible<Node_OnRemoveEvent>);
-        store.RegisterTemplate(Node_Expansion, Invisible<Node_Expansion>);
-        store.RegisterTemplate(Node_OnCombined, Invisible<Node_OnCombined>);
-        store.RegisterTemplate(Node_Event, Invisible<Node_Event>);
-    }
-
-    // The hooks show nothing: an empty object that the card's layout leaves out.
-    private static SceneObject Invisible<T>()
-        where T : NodeBaseComponent, new()
-    {
-        var obj = new SceneObject(typeof(T).Name) { SizeDelta = System.Numerics.Vector2.Zero };
-        obj.AddBehaviour<LayoutElement>().IgnoreLayout = true;
-        obj.AddBehaviour<T>();
-        return obj;
+        store.RegisterTemplate(Node_OnCreateEvent, ComponentTemplates.Invisible<Node_OnCreateEvent>);
+        store.RegisterTemplate(Node_OnRemoveEvent, ComponentTemplates.Invisible<Node_OnRemoveEvent>);
+        store.RegisterTemplate(Node_Expansion, ComponentTemplates.Invisible<Node_Expansion>);
+        store.RegisterTemplate(Node_OnCombined, ComponentTemplates.Invisible<Node_OnCombined>);
+        store.RegisterTemplate(Node_Event, ComponentTemplates.Invisible<Node_Event>);
     }
 }

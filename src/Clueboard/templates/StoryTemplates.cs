@@ -1,4 +1,3 @@
-using System.Numerics;
 using Clueboard.Engine;
 
 namespace Clueboard;
@@ -25,23 +24,13 @@ public static class StoryTemplates
     public static void Register(ResourceStore store)
     {
         ArgumentNullException.ThrowIfNull(store);
-        store.RegisterTemplate(Node_NextPage, Invisible<Node_NextPage>);
-        store.RegisterTemplate(Node_Save, Invisible<Node_Save>);
-        store.RegisterTemplate(Node_ArchivePoint, Invisible<Node_ArchivePoint>);
-        store.RegisterTemplate(Node_LoadArchive, Invisible<Node_LoadArchive>);
-        store.RegisterTemplate(Node_Chat, Invisible<Node_Chat>);
-        store.RegisterTemplate(Node_Clue, Invisible<Node_Clue>);
-        store.RegisterTemplate(Node_ClueMain, Invisible<Node_ClueMain>);
-        store.RegisterTemplate(Node_Diary, Invisible<Node_Diary>);
-    }
-
-    // None of these shows anything on the note: an empty object that the card's layout leaves out.
-    private static SceneObject Invisible<T>()
-        where T : NodeBaseComponent, new()
-    {
-        var obj = new SceneObject(typeof(T).Name) { SizeDelta = Vector2.Zero };
-        obj.AddBehaviour<LayoutElement>().IgnoreLayout = true;
-        obj.AddBehaviour<T>();
-        return obj;
+        store.RegisterTemplate(Node_NextPage, ComponentTemplates.Invisible<Node_NextPage>);
+        store.RegisterTemplate(Node_Save, ComponentTemplates.Invisible<Node_Save>);
+        store.RegisterTemplate(Node_ArchivePoint, ComponentTemplates.Invisible<Node_ArchivePoint>);
+        store.RegisterTemplate(Node_LoadArchive, ComponentTemplates.Invisible<Node_LoadArchive>);
+        store.RegisterTemplate(Node_Chat, ComponentTemplates.Invisible<Node_Chat>);
+        store.RegisterTemplate(Node_Clue, ComponentTemplates.Invisible<Node_Clue>);
+        store.RegisterTemplate(Node_ClueMain, ComponentTemplates.Invisible<Node_ClueMain>);
+        store.RegisterTemplate(Node_Diary, ComponentTemplates.Invisible<Node_Diary>);
     }
 }
