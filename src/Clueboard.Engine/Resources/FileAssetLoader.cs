@@ -34,13 +34,28 @@ public sealed class FileAssetLoader : IAssetLoader
     /// <summary>The content folder paths are relative to.</summary>
     public string Root { get; }
 
-    /// <summary>The file a path names, trying the given extensions; null when there is none or the path leaves the root.</summary>
+    /// <summary>
+    /// The file a path names, trying the given extensions; null when there is none, the path leaves the root
+    /// or it is no usable file name (<see cref="AssetPath.IsUsable"/>).
+    /// </summary>
     public string? Resolve(string path, IReadOnlyList<string> extensions)
     {
+        // Names come from tables a person wrote: one no file can have is a miss, not an exception.
+        if (!AssetPath.IsUsable(path))
+            return null;
         var p = AssetPath.Normalize(path);
         if (p.Length == 0)
             return null;
-        var full = Path.GetFullPath(Path.Combine(Root, p));
+        string full;
+        try
+        {
+            full = Path.GetFullPath(Path.Combine(Root, p));
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return null;
+        }
+
         // "../" must not reach outside the content folder.
         var rootWithSeparator = Root.EndsWith(Path.DirectorySeparatorChar) ? Root : Root + Path.DirectorySeparatorChar;
         if (!full.StartsWith(rootWithSeparator, StringComparison.Ordinal))

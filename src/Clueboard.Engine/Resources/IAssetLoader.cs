@@ -30,6 +30,28 @@ public static class AssetPath
         return path.Replace('\\', '/').Trim().Trim('/');
     }
 
+    // Characters one of the desktop file systems refuses in a name. Refused everywhere, so that content
+    // which loads on one system loads on all of them.
+    private static readonly System.Buffers.SearchValues<char> RefusedChars =
+        System.Buffers.SearchValues.Create("<>:\"|?*\u007f");
+
+    /// <summary>
+    /// Whether a path can name a file on every desktop system: not empty, and without control characters
+    /// (NUL among them) or any of &lt; &gt; : " | ? *. A path that is not usable is a miss, never an error.
+    /// </summary>
+    public static bool IsUsable([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] string? path)
+    {
+        if (string.IsNullOrWhiteSpace(path))
+            return false;
+        foreach (var c in path)
+        {
+            if (c < ' ')
+                return false;
+        }
+
+        return path.AsSpan().IndexOfAny(RefusedChars) < 0;
+    }
+
     /// <summary>The last segment without its extension: "Image/Card.png" gives "Card".</summary>
     public static string NameOf(string path)
     {

@@ -121,7 +121,8 @@ public sealed class ResourceStore
     private T? Load<T>(string? path, Func<IAssetLoader, string, T?> load)
         where T : class
     {
-        if (string.IsNullOrWhiteSpace(path))
+        // Whatever the loader, a name no file can have is a miss.
+        if (!AssetPath.IsUsable(path))
             return null;
         try
         {

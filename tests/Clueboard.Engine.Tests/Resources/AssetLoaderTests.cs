@@ -93,6 +93,30 @@ public class AssetLoaderTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("Audio/Effic/tap\0")]
+    [InlineData("Audio/Effic/ta\0p")]
+    [InlineData("Audio/Effic/tap\u0001")]
+    [InlineData("Audio/Effic/tap|2")]
+    [InlineData("Audio/Effic/tap?")]
+    [InlineData("Audio/Effic/C:tap")]
+    public void A_path_no_file_system_takes_is_a_miss_for_every_kind(string path)
+    {
+        // The file is there under the name before the bad character: the bad name must not reach it.
+        Write("Audio/Effic/tap.wav", [1, 2, 3]);
+        var loader = new FileAssetLoader(_root.Path);
+
+        Assert.False(AssetPath.IsUsable(path));
+        Assert.Null(loader.Resolve(path, [".wav"]));
+        Assert.Null(loader.LoadAudioClip(path));
+        Assert.Null(loader.LoadTexture(path));
+        Assert.Null(loader.LoadSprite(path));
+        Assert.Null(loader.LoadFont(path));
+        Assert.Null(loader.LoadText(path));
+        Assert.Null(loader.LoadBytes(path));
+        Assert.Null(HostOverFiles().Resources.LoadAudioClip(path));
+    }
+
     [Fact]
     public void A_sprite_takes_its_nine_slice_borders_from_a_sidecar()
     {
