@@ -22,6 +22,17 @@ public sealed class NodeCfg : ConfigBase<NodeCfg>
     /// <summary>On a page's root row, 1 marks the page as special (its board is kept in the temporary archive).</summary>
     public int Special { get; init; }
 
+    /// <summary>This row with another child list; every other field as it is.</summary>
+    internal NodeCfg WithNodes(IReadOnlyList<int> nodes) => new()
+    {
+        Id = Id,
+        NodeID = NodeID,
+        Nodes = nodes,
+        NodeComponents = NodeComponents,
+        Born = Born,
+        Special = Special,
+    };
+
     /// <summary>
     /// The root row of <paramref name="page"/>: the first row in file order whose <see cref="Born"/> is the
     /// page, or null when there is none (such a page starts from node 1). Page 0 has no root row, since

@@ -21,6 +21,12 @@ public enum TableErrorKind
     /// <summary>A field holds a value of the wrong type (a text where a number belongs, a number too large); that row is skipped.</summary>
     BadValue,
 
+    /// <summary>A resource name holds a character no file name may have (a NUL, a control character, one of &lt;&gt;:"|?*); the row loads and the resource counts as missing.</summary>
+    BadName,
+
+    /// <summary>A node lists itself or one of its ancestors among its children; that child is left out of the list.</summary>
+    ChildLoop,
+
     /// <summary>The row type has no JSON contract registered; a programming error, the table is empty.</summary>
     MissingContract,
 }

@@ -31,14 +31,22 @@ public static class TableReader
         return new Walk<T>(Encoding.UTF8.GetBytes(json), file, contract, errors).Run();
     }
 
+    // Long enough to recognise a value by, short enough for one log line.
+    private const int MaxShownText = 60;
+
+    /// <summary>A text found in a table as a report shows it: on one line, cut short when long.</summary>
+    internal static string Shorten(string text)
+    {
+        text = text.ReplaceLineEndings(" ");
+        return text.Length <= MaxShownText ? text : string.Concat(text.AsSpan(0, MaxShownText - 1), "…");
+    }
+
     /// <summary>The state of one read: where it is, for the report of a file that breaks off, and what it has.</summary>
     private sealed class Walk<T>(byte[] utf8, string file, JsonTypeInfo<T> contract, ICollection<TableError> errors)
         where T : ConfigBase<T>
     {
-        // Long enough to recognise a value by, short enough for one log line.
-        private const int MaxShownText = 60;
-
         private readonly List<T> _rows = new();
+        private readonly List<int> _fileRows = new();
         private string _version = string.Empty;
         private int? _row;
         private int? _rowId;
@@ -55,6 +63,7 @@ public static class TableReader
                 ReportBroken(e);
             }
 
+            TableCheck.Check(_rows, _fileRows, file, errors);
             return new ConfigTable<T>(_version, _rows);
         }
 
@@ -123,6 +132,7 @@ public static class TableReader
 
             // A second "datas" key replaces the first, as a repeated key does for any field.
             _rows.Clear();
+            _fileRows.Clear();
             for (var index = 0; ; index++)
             {
                 _row = index;
@@ -154,7 +164,10 @@ public static class TableReader
                 var row = JsonSerializer.Deserialize(ref rowReader, contract);
                 reader = rowReader;
                 if (row != null)
+                {
                     _rows.Add(row);
+                    _fileRows.Add(index);
+                }
             }
             catch (JsonException e)
             {
@@ -311,11 +324,5 @@ public static class TableReader
 
         private void Report(TableErrorKind kind, int? row, string? field, string message, string? text = null) =>
             errors.Add(new TableError(file, kind, row, row == null ? null : _rowId, field, message, text));
-
-        private static string Shorten(string text)
-        {
-            text = text.ReplaceLineEndings(" ");
-            return text.Length <= MaxShownText ? text : string.Concat(text.AsSpan(0, MaxShownText - 1), "…");
-        }
     }
 }

@@ -293,6 +293,8 @@ public sealed class AbMgr : Singleton<AbMgr>
         TableErrorKind.BadShape => "结构错误",
         TableErrorKind.RowNotObject => "行不是对象",
         TableErrorKind.BadValue => "数值错误",
+        TableErrorKind.BadName => "资源名含非法字符",
+        TableErrorKind.ChildLoop => "子节点循环",
         _ => "无法读取",
     };
 }
