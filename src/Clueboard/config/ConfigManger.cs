@@ -1,3 +1,8 @@
+using System.Buffers;
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Unicode;
 using Velkor;
 
 namespace Clueboard;
@@ -23,7 +28,7 @@ public sealed class ConfigManger : Singleton<ConfigManger>
     public static string TablePath(string name) => PathManger.PersistentDataPath + TableFolder + name + TableExtension;
 
     /// <summary>
-    /// Reads the table file <paramref name="name"/> and logs its path and text. Faults are logged as errors
+    /// Reads the table file <paramref name="name"/> and logs its path, size and hash. Faults are logged as errors
     /// and added to <see cref="Errors"/>; the table then holds the rows that could be read.
     /// </summary>
     public ConfigTable<T> Readjson<T>(string name)
@@ -45,10 +50,10 @@ public sealed class ConfigManger : Singleton<ConfigManger>
     private static ConfigTable<T> Read<T>(string path, List<TableError> errors)
         where T : ConfigBase<T>
     {
-        string text;
+        byte[] bytes;
         try
         {
-            text = File.ReadAllText(path);
+            bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -62,7 +67,46 @@ public sealed class ConfigManger : Singleton<ConfigManger>
             return new ConfigTable<T>(string.Empty, []);
         }
 
-        DebugEX.Log(path, text);
+        // The size and a hash tell which file was read; the text itself would fill the log at every start.
+        DebugEX.Log(path, bytes.Length.ToString(CultureInfo.InvariantCulture) + " bytes", "sha256 " + ShortHash(bytes));
+        if (!TryDecode(bytes, out var text, out var fault))
+        {
+            errors.Add(new TableError(path, TableErrorKind.Unreadable, null, null, null, fault + "; the table is empty"));
+            return new ConfigTable<T>(string.Empty, []);
+        }
+
         return TableReader.Read<T>(text, path, errors);
+    }
+
+    /// <summary>The first 16 hexadecimal digits of the SHA-256 of <paramref name="bytes"/>, lower case.</summary>
+    internal static string ShortHash(ReadOnlySpan<byte> bytes)
+    {
+        Span<byte> hash = stackalloc byte[SHA256.HashSizeInBytes];
+        SHA256.HashData(bytes, hash);
+        return Convert.ToHexStringLower(hash[..8]);
+    }
+
+    // Strict UTF-8: a byte that is not UTF-8 makes the table unreadable rather than a replacement
+    // character in a clue's text. A byte order mark at the start is allowed and dropped.
+    private static bool TryDecode(byte[] bytes, out string text, out string fault)
+    {
+        var start = bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0;
+        var source = bytes.AsSpan(start);
+        var chars = new char[source.Length];
+        var status = Utf8.ToUtf16(source, chars, out var read, out var written, replaceInvalidSequences: false);
+        if (status == OperationStatus.Done)
+        {
+            text = new string(chars, 0, written);
+            fault = string.Empty;
+            return true;
+        }
+
+        var at = start + read;
+        var lineStart = bytes.AsSpan(0, at).LastIndexOf((byte)'\n') + 1;
+        var line = bytes.AsSpan(0, at).Count((byte)'\n') + 1;
+        text = string.Empty;
+        fault = string.Create(CultureInfo.InvariantCulture,
+            $"the file is not UTF-8 text: byte 0x{bytes[at]:X2} at line {line}, byte {at - lineStart + 1} (offset {at}) does not begin a valid UTF-8 character");
+        return false;
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Text;
 using Clueboard;
 using Clueboard.Engine;
 
@@ -88,7 +89,8 @@ public sealed class IEnumeratorMgr : SingletonGetMono<IEnumeratorMgr>
                 continue;
             }
 
-            if (!CopyJson(request.Text, target + name + TableExtension))
+            // Byte for byte: decoding on the way would hide a table that is not UTF-8 from the loader's check.
+            if (!CopyJson(request.Bytes, target + name + TableExtension))
             {
                 (failed ??= new()).Add(name);
                 continue;
@@ -105,20 +107,28 @@ public sealed class IEnumeratorMgr : SingletonGetMono<IEnumeratorMgr>
     }
 
     /// <summary>
-    /// Replaces the file <paramref name="path2"/> with <paramref name="data"/> through
-    /// <see cref="FileTools.WriteAllText"/> (whole or not at all), making its folder when missing.
+    /// Replaces the file <paramref name="path2"/> with <paramref name="data"/> as UTF-8, whole or not at all
+    /// (<see cref="AtomicFile"/>), making its folder when missing.
     /// Returns false (logged) on failure.
     /// </summary>
     public static bool CopyJson(string data, string path2)
     {
         ArgumentNullException.ThrowIfNull(data);
+        return CopyJson(Encoding.UTF8.GetBytes(data), path2);
+    }
+
+    /// <summary>The same with the file's bytes as they are.</summary>
+    public static bool CopyJson(byte[] data, string path2)
+    {
+        ArgumentNullException.ThrowIfNull(data);
         ArgumentException.ThrowIfNullOrEmpty(path2);
         try
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path2));
+            var full = Path.GetFullPath(path2);
+            var folder = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(folder))
                 FileTools.CreateDirectory(folder);
-            FileTools.WriteAllText(path2, data);
+            AtomicFile.WriteAllBytes(full, data);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -24,6 +24,7 @@ public sealed class TableErrorTests : GameTest
         { "node-datas-missing.json", TableErrorKind.BadShape, null, null, "$.datas", null, [] },
         { "node-datas-not-a-list.json", TableErrorKind.BadShape, null, null, "$.datas", "{ \"Id\": 1, \"NodeID\": 10 }", [] },
         { "node-table-not-an-object.json", TableErrorKind.BadShape, null, null, "$", "[   { \"Id\": 1, \"NodeID\": 10 } ]", [] },
+        { "node-invalid-utf8.json", TableErrorKind.Unreadable, null, null, null, null, [] },
     };
 
     [Theory]
@@ -58,6 +59,7 @@ public sealed class TableErrorTests : GameTest
     [InlineData("node-truncated.json", "not well-formed JSON at line 7, byte 1 (Expected start of a property name or value, but instead reached end of data)")]
     [InlineData("node-truncated.json", "rows read before it: 2, the rest of the file is not loaded")]
     [InlineData("node-text-after-table.json", "at line 7, byte 1")]
+    [InlineData("node-invalid-utf8.json", "not UTF-8 text: byte 0xFF at line 5, byte 57")]
     public void Messages_locate_the_fault(string fixture, string expected)
     {
         TableFixtures.Install(fixture, "NodeCfg");

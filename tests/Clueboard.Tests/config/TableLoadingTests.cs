@@ -105,10 +105,24 @@ public sealed class TableLoadingTests : GameTest
         File.Delete(path);
         Assert.Equal(6, NodeCfg.GetAll().Count);
 
-        var reads = Host.Log.Recent().Count(l => l.Level == LogLevel.Info && l.Text.StartsWith(" >>>" + path + " >>>{", StringComparison.Ordinal));
+        var reads = Host.Log.Recent().Count(l => l.Level == LogLevel.Info && l.Text.StartsWith(" >>>" + path + " >>>", StringComparison.Ordinal));
         Assert.Equal(1, reads);
         Assert.Same(NodeCfg.config!.datas, NodeCfg.GetAll());
         Assert.Null(TextCfg.config);
+    }
+
+    [Fact]
+    public void A_table_read_is_logged_by_its_size_and_hash_not_its_text()
+    {
+        var path = ConfigManger.TablePath("NodeCfg");
+        var bytes = File.ReadAllBytes(path);
+        var hash = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(bytes))[..16];
+
+        NodeCfg.GetAll();
+
+        var line = Assert.Single(Host.Log.Recent(), l => l.Text.Contains(path, StringComparison.Ordinal));
+        Assert.Equal($" >>>{path} >>>{bytes.Length} bytes >>>sha256 {hash}", line.Text);
+        Assert.DoesNotContain(Host.Log.Recent(), l => l.Text.Contains("Text:1|Tip:2", StringComparison.Ordinal));
     }
 
     [Fact]

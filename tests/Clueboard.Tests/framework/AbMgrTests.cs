@@ -183,6 +183,25 @@ public sealed class AbMgrTests : GameTest, IDisposable
     }
 
     [Fact]
+    public void A_packaged_table_that_is_not_utf8_is_copied_byte_for_byte_and_reported_as_unreadable()
+    {
+        _fx.WritePackage(1);
+        // "线" cut after its second byte: a copy through text would turn it into a replacement character.
+        byte[] packaged = [.. "{\"version\":\"1\",\"datas\":[{\"Id\":1,\"CNValuea\":\""u8, 0xE7, 0xBA, .. "\"}]}"u8];
+        File.WriteAllBytes(Path.Combine(_fx.Streaming, "JsonV1", "TextCfg.json"), packaged);
+
+        RunInstall();
+
+        Assert.Equal(packaged, File.ReadAllBytes(_fx.InstalledTablePath("TextCfg")));
+        Assert.Equal(AbMgr.InstallState.Started, AbMgr.Instance.State);
+        Assert.Null(TextCfg.Get(1));
+        var error = Assert.Single(ConfigManger.Instance.Errors);
+        Assert.Equal((TableErrorKind.Unreadable, (int?)null), (error.Kind, error.Row));
+        Assert.Contains("not UTF-8 text: byte 0xE7 at line 1, byte 45", error.Message, StringComparison.Ordinal);
+        Assert.Contains("TextCfg.json：文件无法读取", AbMgrFixture.OpenMessage()!.Message!.Value, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_shipped_tables_install_cleanly_and_hold_the_title_node()
     {
         Host.Platform.StreamingAssetsPath = ContentFolders.ShippedStreamingAssets();
