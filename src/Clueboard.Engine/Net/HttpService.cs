@@ -5,7 +5,8 @@ using System.Text;
 namespace Clueboard.Engine;
 
 /// <summary>
-/// GET and POST over http and https, and GET of file:// addresses. The work runs in the background and never
+/// GET and POST over http and https, and GET of file:// addresses; a redirect is an answer (a 3xx status),
+/// not followed. The work runs in the background and never
 /// touches the scene; each result is handed to the main thread through <see cref="GameHost.Post"/>, where the
 /// request is filled in and its callback runs. One HTTP client is shared by all hosts.
 /// </summary>
@@ -15,10 +16,13 @@ public sealed class HttpService : IDisposable
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
 
     // One client for the process: a client per request would exhaust sockets. Timeouts are per request.
+    // Redirects are handed back as answers, never followed: a redirect could carry a request, its body
+    // and its headers to a host the caller never named.
     private static readonly HttpClient Client = new(new SocketsHttpHandler
     {
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         AutomaticDecompression = System.Net.DecompressionMethods.All,
+        AllowAutoRedirect = false,
     })
     {
         Timeout = Timeout.InfiniteTimeSpan,

@@ -47,8 +47,9 @@ public sealed class HttpDownloadMgr : SingletonGetMono<HttpDownloadMgr>
 
     /// <summary>
     /// Posts {"ver":code} to the configuration server and keeps the answer's flag. With no server set the
-    /// request is off. A connection failure or an empty body changes nothing; a body that is not a
-    /// configuration answer is logged and changes nothing. An error status still counts as an answer.
+    /// request is off. A connection failure, a redirect (never followed) or an empty body changes nothing; a
+    /// body that is not a configuration answer is logged and changes nothing. An error status still counts
+    /// as an answer.
     /// </summary>
     public IEnumerator IeGetGuoShen()
     {
@@ -73,6 +74,13 @@ public sealed class HttpDownloadMgr : SingletonGetMono<HttpDownloadMgr>
         if (IEnumeratorMgr.NothingAnswered(request))
         {
             DebugEX.LogWarrning("远程配置请求失败", request.Error);
+            yield break;
+        }
+
+        // The client does not follow redirects; the body of one is no answer of the configured server.
+        if (request.StatusCode is >= 300 and < 400)
+        {
+            DebugEX.LogWarrning("远程配置请求失败", request.Error, "redirect not followed");
             yield break;
         }
 

@@ -7,22 +7,24 @@ namespace Clueboard.Tests;
 
 /// <summary>
 /// A stand-in remote-configuration server on 127.0.0.1 with a free port: records every request it gets and
-/// answers each with the next queued (status, body), or 404 when the queue is empty.
+/// answers each with the next queued (status, body, and a Location header when given), or 404 when the
+/// queue is empty.
 /// </summary>
 internal sealed class HttpDownloadMgrConfigServer : IDisposable
 {
     private readonly HttpListener _listener = new();
-    private readonly ConcurrentQueue<(int Status, string Body)> _answers = new();
+    private readonly ConcurrentQueue<(int Status, string Body, string? Location)> _answers = new();
     private readonly Task _loop;
 
-    public HttpDownloadMgrConfigServer()
+    /// <summary>A server on a free loopback port, reached by <paramref name="hostName"/> (another name is another host).</summary>
+    public HttpDownloadMgrConfigServer(string hostName = "127.0.0.1")
     {
         // A port found by binding to port 0 is free again once the probe closes.
         var probe = new TcpListener(IPAddress.Loopback, 0);
         probe.Start();
         var port = ((IPEndPoint)probe.LocalEndpoint).Port;
         probe.Stop();
-        BaseUrl = $"http://127.0.0.1:{port}";
+        BaseUrl = $"http://{hostName}:{port}";
         _listener.Prefixes.Add(BaseUrl + "/");
         _listener.Start();
         _loop = Task.Run(Serve);
@@ -33,7 +35,7 @@ internal sealed class HttpDownloadMgrConfigServer : IDisposable
     /// <summary>What each request brought, in arrival order.</summary>
     public ConcurrentQueue<Received> Requests { get; } = new();
 
-    public void Answer(int status, string body) => _answers.Enqueue((status, body));
+    public void Answer(int status, string body, string? location = null) => _answers.Enqueue((status, body, location));
 
     public void Dispose()
     {
@@ -72,9 +74,11 @@ internal sealed class HttpDownloadMgrConfigServer : IDisposable
                     Encoding.UTF8.GetString(ms.ToArray())));
             }
 
-            var (status, body) = _answers.TryDequeue(out var next) ? next : (404, "no answer queued");
+            var (status, body, location) = _answers.TryDequeue(out var next) ? next : (404, "no answer queued", null);
             var bytes = Encoding.UTF8.GetBytes(body);
             context.Response.StatusCode = status;
+            if (location != null)
+                context.Response.RedirectLocation = location;
             context.Response.ContentLength64 = bytes.Length;
             await context.Response.OutputStream.WriteAsync(bytes);
             context.Response.Close();

@@ -78,6 +78,29 @@ public sealed class HttpDownloadMgrTests : GameTest
     }
 
     [Theory]
+    [InlineData(301)]
+    [InlineData(302)]
+    [InlineData(307)]
+    [InlineData(308)]
+    public void A_redirect_is_not_followed_and_counts_as_a_failed_request(int status)
+    {
+        using var elsewhere = new HttpDownloadMgrConfigServer("localhost");
+        using var server = new HttpDownloadMgrConfigServer();
+        UseServer(server.BaseUrl);
+        elsewhere.Answer(200, "{\"boss\":0}");
+        // The redirect's own body would set the flag too, were it taken as the answer.
+        server.Answer(status, "{\"boss\":0}", elsewhere.BaseUrl + "/config");
+
+        Run(HttpDownloadMgr.Instance!.IeGetGuoShen());
+
+        Assert.Single(server.Requests);
+        Assert.Empty(elsewhere.Requests);
+        Assert.False(HttpDownloadMgr.Instance.monsterShow);
+        Assert.Contains(Game.Lines(LogLevel.Warning), l => l.Contains("远程配置请求失败", StringComparison.Ordinal)
+            && l.Contains(status.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
+    }
+
+    [Theory]
     [InlineData("", Key, null)]
     [InlineData("ftp://config.example", Key, null)]
     [InlineData("not an address", Key, null)]
