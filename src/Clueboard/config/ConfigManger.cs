@@ -78,8 +78,8 @@ public sealed class ConfigManger : Singleton<ConfigManger>
         return TableReader.Read<T>(text, path, errors);
     }
 
-    /// <summary>The first 16 hexadecimal digits of the SHA-256 of <paramref name="bytes"/>, lower case.</summary>
-    internal static string ShortHash(ReadOnlySpan<byte> bytes)
+    // The first 16 hexadecimal digits of the SHA-256, lower case: enough to tell two versions of a table apart.
+    private static string ShortHash(ReadOnlySpan<byte> bytes)
     {
         Span<byte> hash = stackalloc byte[SHA256.HashSizeInBytes];
         SHA256.HashData(bytes, hash);

@@ -7,7 +7,8 @@ namespace Clueboard;
 
 /// <summary>
 /// Reads the text of a table file into a <see cref="ConfigTable{T}"/> row by row: a row that does not read
-/// is reported and skipped while the others load. Content never makes it throw.
+/// is reported and skipped while the others load. The rows read are then checked for what they mean
+/// (<see cref="TableCheck"/>). Content never makes it throw.
 /// </summary>
 public static class TableReader
 {
