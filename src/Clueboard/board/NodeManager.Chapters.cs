@@ -80,12 +80,24 @@ public sealed partial class NodeManager
         // The special page being left keeps its board for a later visit.
         if (main != null && main.isSpecialpage)
             AccountDataExtend.SaveGameData(FileType.Temp, string.Empty);
+        LeavePage();
         if (page != TitlePage && main != null)
             main.Page = page;
 
         var fileType = load || main == null || !main.isSpecialpage ? FileType.Normal : FileType.Temp;
         overtimer = over;
-        StartRoutine(GameDataManager.Instance.ReadArchive(OnArchiveReaded, fileType, filepath ?? string.Empty));
+        StartRoutine(GameDataManager.Instance.ReadArchive(
+            (state, data, type, version) => OnArchiveReaded(state, data, type, version), fileType, filepath ?? string.Empty));
+    }
+
+    // Leaving a page ends its bookkeeping, which the saves of the page recorded but never forgot: the
+    // combinations and submitted interactions already run belong to it (a page rebuilt from its save gets
+    // them back from there), and so does a panel's pause. Its chat records go with its save record, which
+    // the next page replaces or, entered afresh, empties.
+    private void LeavePage()
+    {
+        GameEventMgr.Instance?.Recycle();
+        pause = false;
     }
 
     // Development shortcuts while debug mode is on: Page Down and Page Up turn to the next and the
@@ -111,10 +123,12 @@ public sealed partial class NodeManager
         pagetakes = PageTakes(page);
         HideTip();
         this.page = page;
+        LeavePage();
         if (page != TitlePage && GameMain.Instance is { } main)
             main.Page = page;
         DebugEX.Log("切换章节", page);
-        StartRoutine(GameDataManager.Instance.ReadArchive(OnArchiveReaded, FileType.Normal, string.Empty));
+        StartRoutine(GameDataManager.Instance.ReadArchive(
+            (state, data, type, version) => OnArchiveReaded(state, data, type, version), FileType.Normal, string.Empty));
     }
 
     private static string[]? PageTakes(int id)
@@ -129,7 +143,11 @@ public sealed partial class NodeManager
     }
 
     /// <summary>The chapter's archive has been read: the board of the page is built, fresh or from its save.</summary>
-    public void OnArchiveReaded(bool state, string? data, FileType filetype)
+    public void OnArchiveReaded(bool state, string? data, FileType filetype) =>
+        OnArchiveReaded(state, data, filetype, GameDataManager.NewestArchiveVersion);
+
+    // The version is that of the archive just read, which the save record taken from it keeps.
+    private void OnArchiveReaded(bool state, string? data, FileType filetype, int version)
     {
         var main = GameMain.Instance;
         if (main == null)
@@ -147,7 +165,10 @@ public sealed partial class NodeManager
             }
 
             havaarchive = save != null;
-            main.savedata = save ?? AccountDataExtend.InitData(main.savedata);
+            if (save != null)
+                main.UseReadSave(save, version);
+            else
+                main.savedata = AccountDataExtend.InitData(main.savedata);
         }
         else if (filetype == FileType.Temp && state)
         {
@@ -159,7 +180,7 @@ public sealed partial class NodeManager
                 {
                     if (board.Page == main.Page)
                     {
-                        main.savedata = board;
+                        main.UseReadSave(board, version);
                         load = true;
                     }
                 }
@@ -233,6 +254,9 @@ public sealed partial class NodeManager
             return;
         }
 
+        // A page entered afresh (a chapter replayed, say) starts with its chats unheard: the record read may
+        // hold the chats of the page last saved, and a chat found finished would never fire its keys again.
+        main.savedata?.Chatsavedata.Clear();
         DestroyAllNodeEffect();
         OpenBlackCurtain(1f, () =>
         {
@@ -467,6 +491,8 @@ public sealed partial class NodeManager
         pageindex = 0;
         this.page = page;
         AccountDataExtend.SaveGameData(FileType.Normal, string.Empty);
+        // The ending leaves the page: ending 101 goes on with page 10 without a chapter change.
+        RecycleData();
         if (main != null)
             main.locksave = true;
         OpenBlackCurtain(1f, () =>

@@ -15,6 +15,7 @@ public sealed partial class GameMain : SingletonGetMono<GameMain>
     private static bool _nextingResetRegistered;
     private int _page;
     private int _archivepoint;
+    private SaveData? _savedata;
 
     /// <summary>A page change is in progress; the back-to-origin button stays hidden meanwhile.</summary>
     public static bool Nexting
@@ -87,8 +88,19 @@ public sealed partial class GameMain : SingletonGetMono<GameMain>
     /// <summary>Id of the countdown node a rewarded ad extends.</summary>
     public int adtimenodekey { get; set; }
 
-    /// <summary>The current page's save record; absent until a save is read or created.</summary>
-    public SaveData? savedata { get; set; }
+    /// <summary>The current page's save record; absent until a save is read or created. A record set here is of the current format (see <see cref="UseReadSave"/>).</summary>
+    public SaveData? savedata
+    {
+        get => _savedata;
+        set
+        {
+            _savedata = value;
+            savedataVersion = GameDataManager.NewestArchiveVersion;
+        }
+    }
+
+    /// <summary>The format version of the archive <see cref="savedata"/> was read from.</summary>
+    public int savedataVersion { get; private set; } = GameDataManager.NewestArchiveVersion;
 
     /// <summary>The boards of the special pages visited.</summary>
     public TempData? tempdata { get; set; }
@@ -121,6 +133,13 @@ public sealed partial class GameMain : SingletonGetMono<GameMain>
             if (value > _archivepoint)
                 _archivepoint = value;
         }
+    }
+
+    /// <summary>Takes <paramref name="save"/>, read from an archive of format <paramref name="version"/>, as the current record.</summary>
+    public void UseReadSave(SaveData save, int version)
+    {
+        savedata = save;
+        savedataVersion = version;
     }
 
     /// <summary>Whether the page's root row (the first node row born on it) is marked special.</summary>

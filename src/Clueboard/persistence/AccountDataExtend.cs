@@ -22,7 +22,8 @@ public static partial class AccountDataExtend
     /// into the temporary archive under the current page; <see cref="FileType.Normal"/> writes it as the
     /// normal archive of the set <paramref name="name"/> (empty: the main set) together with that set's
     /// temporary archive. The writes go through the archive gate, so a locked save still captures in
-    /// memory. Afterwards the board's per-page runtime data is recycled.
+    /// memory. A save records the page and forgets nothing: the combinations already made and the chats
+    /// already held stay spent until the page is left (<see cref="NodeManager.ChangeChapter"/>).
     /// </summary>
     public static void SaveGameData(FileType fileType, string name)
     {
@@ -50,10 +51,6 @@ public static partial class AccountDataExtend
             GameDataManager.Instance.WriteArchive(save, fileType, name);
             CopyTempData(name);
         }
-
-        // This empties the dispatcher's already-run lists, so a second capture in the same page writes
-        // them empty unless the page is loaded again in between.
-        NodeManager.Instance?.RecycleData();
     }
 
     /// <summary>Writes <paramref name="save"/> as the main normal archive, through the archive gate.</summary>
@@ -107,8 +104,9 @@ public static partial class AccountDataExtend
 
     /// <summary>
     /// Wipes all progress and starts the first page: the main normal and temporary archives are deleted,
-    /// the page counters, timers, waiting interactions and music overrides are reset, and the chapter
-    /// changes to the initial page with loading requested, whose failed read creates the first save.
+    /// the page counters, timers, waiting interactions, music overrides and the special pages' boards are
+    /// reset, and the chapter changes to the initial page with loading requested, whose failed read creates
+    /// the first save.
     /// </summary>
     public static void NewGame()
     {
@@ -140,16 +138,20 @@ public static partial class AccountDataExtend
         main.modifybgms.Clear();
 
         main.savedata = new SaveData();
+        // The boards read from the deleted temporary archive at start would be written back by the first save.
+        main.tempdata = new TempData();
         var page = main.DebugMode ? main.InitPage : GameBase.Page;
         board?.ChangeChapter(page, true, string.Empty, 0, true);
     }
 
     /// <summary>
     /// Whether the loaded save comes from an archive older than the current format: such a save is not
-    /// rebuilt card by card; the game starts its highest page afresh instead.
+    /// rebuilt card by card; the game starts its highest page afresh instead. The save is judged by the
+    /// version of the file it was read from; other archives read since (an archive point checked at start)
+    /// do not count.
     /// </summary>
     public static bool CheckOldArchive() =>
-        GameMain.Instance?.savedata != null && GameDataManager.m_CurrentArchiveVersion < GameDataManager.NewestArchiveVersion;
+        GameMain.Instance is { savedata: not null } main && main.savedataVersion < GameDataManager.NewestArchiveVersion;
 
     /// <summary>
     /// Writes the controller's achievements as the main achievements archive (never refused by the save

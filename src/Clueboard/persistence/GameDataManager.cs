@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Globalization;
+using System.Text;
 using Google.Protobuf;
 using Velkor;
 
@@ -28,6 +30,18 @@ public sealed class GameDataManager : Singleton<GameDataManager>
 
     /// <summary>Folder of the archive-point sets, under the persistent data folder.</summary>
     public const string SaveFileFolder = "/SaveFile/";
+
+    /// <summary>The highest archive point; the named sets are "1" to "12".</summary>
+    public const int LastArchivePoint = 12;
+
+    /// <summary>Title of the panel that tells the player a save could not be written.</summary>
+    public const string WriteFailedTitle = "存档失败";
+
+    /// <summary>What that panel says.</summary>
+    public const string WriteFailedMessage = "进度没能保存：存档文件无法写入。请检查磁盘空间和存档文件夹的权限。游戏可以继续，下次存档时会再试。";
+
+    // Archives are UTF-8; a byte that is not is damage, never something to paper over with U+FFFD.
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private static int currentArchiveVersion;
 
@@ -73,27 +87,28 @@ public sealed class GameDataManager : Singleton<GameDataManager>
     }
 
     /// <summary>
-    /// An archive-set name is empty (the main set) or one folder name: no path separators, no "..", nothing
-    /// a file name cannot hold. The names come from table and save values, so they are checked before use.
+    /// An archive-set name is empty (the main set) or an archive point number from 1 to
+    /// <see cref="LastArchivePoint"/> in plain decimal ("3"; not "03", "+3" or " 3"). The names come from table
+    /// and save values and become folder names, so anything else (".", "abc", "CON", "-1") is refused.
     /// </summary>
     public static bool IsValidSetName(string? name)
     {
         if (string.IsNullOrEmpty(name))
             return true;
-        if (name.Contains('/') || name.Contains('\\') || name.Contains("..", StringComparison.Ordinal) || name.Trim().Length == 0)
-            return false;
-        return name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0;
+        return int.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out var point)
+            && point >= 1 && point <= LastArchivePoint
+            && name == point.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>
     /// The file of <paramref name="fileType"/> in the set <paramref name="name"/> (empty: the main set);
-    /// false, with an error logged, for a name that is not one folder name.
+    /// false, with an error logged, for a name that is not an archive point number.
     /// </summary>
     public bool TryGetArchivePath(FileType fileType, string? name, out string file)
     {
         if (!IsValidSetName(name))
         {
-            DebugEX.LogError("存档名不合法", name);
+            DebugEX.LogError("存档名不合法", $"archive set name '{name}': expected an archive point number from 1 to {LastArchivePoint}, or none for the main set");
             file = string.Empty;
             return false;
         }
@@ -115,7 +130,9 @@ public sealed class GameDataManager : Singleton<GameDataManager>
 
     /// <summary>
     /// The guarded write of every save: nothing happens when the gate refuses (silently) or the set name
-    /// is refused (logged); otherwise the unguarded write. True when the file was written.
+    /// is refused (logged); otherwise the unguarded write. True when the file was written. A write the file
+    /// system refuses (a full disk, a read-only folder) is logged with the file and shown to the player, and
+    /// the game goes on: the page flow that saved must not stop half-way because of it.
     /// </summary>
     public bool WriteArchive(IMessage message, FileType fileType, string? name)
     {
@@ -129,8 +146,17 @@ public sealed class GameDataManager : Singleton<GameDataManager>
             return false;
         if (!TryGetArchivePath(fileType, name, out var file))
             return false;
-        WriteArchive(message, file);
-        return true;
+        try
+        {
+            WriteArchive(message, file);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DebugEX.LogError("存档写入失败", file, e.Message);
+            UI_Message.Show(WriteFailedTitle, WriteFailedMessage, canContinue: true);
+            return false;
+        }
     }
 
     /// <summary>
@@ -162,51 +188,63 @@ public sealed class GameDataManager : Singleton<GameDataManager>
     /// <summary>
     /// A routine that reads one archive and then calls <paramref name="callback"/> exactly once with
     /// (success, the record's JSON text, <paramref name="fileType"/>). A missing or empty file is an
-    /// unsuccessful read. A file that cannot be read as its record is unsuccessful too: it is moved aside
-    /// as "name.corrupt" (numbered when one exists) so that the next save cannot overwrite it.
+    /// unsuccessful read. A file that cannot be read as its record (not UTF-8, not JSON, not the record) is
+    /// unsuccessful too: it is moved aside as "name.corrupt" (numbered when one exists) so that the next save
+    /// cannot overwrite it.
     /// </summary>
     public IEnumerator ReadArchive(Action<bool, string?, FileType> callback, FileType fileType, string? name)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        return ReadArchive((state, data, type, _) => callback(state, data, type), fileType, name);
+    }
+
+    /// <summary>
+    /// The same read, whose callback also gets the format version of the archive read (1300 when the read
+    /// failed): a record must be judged by the version of its own file, not by whichever archive was read last.
+    /// </summary>
+    public IEnumerator ReadArchive(Action<bool, string?, FileType, int> callback, FileType fileType, string? name)
     {
         ArgumentNullException.ThrowIfNull(callback);
         if (!TryGetArchivePath(fileType, name, out var file))
         {
             m_CurrentArchiveVersion = NewestArchiveVersion;
-            callback(false, null, fileType);
+            callback(false, null, fileType, NewestArchiveVersion);
             yield break;
         }
 
         var request = GameRuntime.Host.Http.Get(PathManger.PlatformSwitchingUrl(file));
         yield return request;
-        string text;
+        var bytes = Array.Empty<byte>();
         if (!request.Succeeded)
-        {
             DebugEX.LogWarrning("资源读取失败", request.Error);
-            text = string.Empty;
-        }
         else
-        {
-            text = request.Text;
-            DebugEX.Log("读取到的本地资源是", file, text);
-        }
+            bytes = request.Bytes;
 
-        if (string.IsNullOrWhiteSpace(text))
+        string? error = null;
+        var text = bytes.Length == 0 ? string.Empty : Decode(bytes, out error);
+        if (request.Succeeded && text != null)
+            DebugEX.Log("读取到的本地资源是", file, text);
+        if (text != null && string.IsNullOrWhiteSpace(text))
         {
             m_CurrentArchiveVersion = NewestArchiveVersion;
-            callback(false, null, fileType);
+            callback(false, null, fileType, NewestArchiveVersion);
             yield break;
         }
 
-        if (!ArchiveVersionData.TryUnwrap(text, OldestArchiveVersion, out var messageText, out var version, out var error)
+        var version = 0;
+        var messageText = string.Empty;
+        if (text == null
+            || !ArchiveVersionData.TryUnwrap(text, OldestArchiveVersion, out messageText, out version, out error)
             || !CanRead(fileType, messageText, out error))
         {
-            KeepAside(file, text, error);
+            KeepAside(file, bytes, error);
             m_CurrentArchiveVersion = NewestArchiveVersion;
-            callback(false, null, fileType);
+            callback(false, null, fileType, NewestArchiveVersion);
             yield break;
         }
 
         m_CurrentArchiveVersion = version;
-        callback(true, messageText, fileType);
+        callback(true, messageText, fileType, version);
     }
 
     /// <summary>Deletes the main normal archive when it exists.</summary>
@@ -220,8 +258,27 @@ public sealed class GameDataManager : Singleton<GameDataManager>
     {
         var candidate = file + ".corrupt";
         for (var n = 2; File.Exists(candidate); n++)
-            candidate = file + "." + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".corrupt";
+            candidate = file + "." + n.ToString(CultureInfo.InvariantCulture) + ".corrupt";
         return candidate;
+    }
+
+    // The file's text without a UTF-8 byte order mark; null, with the reason, when the bytes are not UTF-8
+    // (a file saved as UTF-16 by an editor, a damaged sector).
+    private static string? Decode(byte[] bytes, out string? error)
+    {
+        var span = bytes.AsSpan();
+        if (span.StartsWith(Encoding.UTF8.Preamble))
+            span = span[Encoding.UTF8.Preamble.Length..];
+        try
+        {
+            error = null;
+            return StrictUtf8.GetString(span);
+        }
+        catch (DecoderFallbackException e)
+        {
+            error = "the file is not UTF-8 text: " + e.Message;
+            return null;
+        }
     }
 
     private static string FileNameOf(FileType fileType) => fileType switch
@@ -240,12 +297,13 @@ public sealed class GameDataManager : Singleton<GameDataManager>
         _ => SaveJson.TryRead<SaveData>(messageText, out _, out error),
     };
 
-    internal static void KeepAside(string file, string text, string? error)
+    internal static void KeepAside(string file, byte[] read, string? error)
     {
         try
         {
-            // A save may have replaced the file since it was read; a good file is never moved aside.
-            if (!FileTools.Exists(file) || FileTools.ReadAllText(file) != text)
+            // A save may have replaced the file since it was read; a good file is never moved aside. The bytes
+            // are compared, not texts: decoding the file again (a UTF-16 mark, say) could tell a different story.
+            if (!FileTools.Exists(file) || !File.ReadAllBytes(file).AsSpan().SequenceEqual(read))
             {
                 DebugEX.LogError("存档损坏", file, error, "文件已被改写，未移走");
                 return;

@@ -43,4 +43,16 @@ public class AtomicFileTests : IDisposable
         Assert.True(Directory.Exists(blocked));
         Assert.Empty(_dir.Names());
     }
+
+    [Fact]
+    public void The_folder_is_flushed_where_the_platform_allows_and_a_folder_that_cannot_be_opened_is_skipped()
+    {
+        var posix = OperatingSystem.IsLinux() || OperatingSystem.IsMacOS();
+
+        Assert.Equal(posix, AtomicFile.TryFlushFolder(_dir.Path));
+        Assert.False(AtomicFile.TryFlushFolder(_dir.File("missing")));
+        // A write into a folder still ends whole after its flush.
+        AtomicFile.WriteAllText(_dir.File("a.json"), "x");
+        Assert.Equal(["a.json"], _dir.Names());
+    }
 }

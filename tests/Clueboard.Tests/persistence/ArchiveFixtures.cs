@@ -6,4 +6,6 @@ internal static class ArchiveFixtures
     public static string PathOf(string name) => Path.Combine(AppContext.BaseDirectory, "persistence", "Fixtures", name);
 
     public static string Text(string name) => File.ReadAllText(PathOf(name));
+
+    public static byte[] Bytes(string name) => File.ReadAllBytes(PathOf(name));
 }

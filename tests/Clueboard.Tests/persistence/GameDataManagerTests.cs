@@ -94,13 +94,31 @@ public sealed class GameDataManagerTests : GameTest
     [InlineData("a\\b")]
     [InlineData("/tmp")]
     [InlineData(" ")]
-    public void Set_names_that_leave_the_save_folder_are_refused(string name)
+    [InlineData(".")]
+    [InlineData("abc")]
+    [InlineData("CON")]
+    [InlineData("-1")]
+    [InlineData("0")]
+    [InlineData("13")]
+    [InlineData("03")] // a second spelling of point 3 would be a second folder for it
+    [InlineData("+3")]
+    public void Set_names_other_than_the_archive_point_numbers_are_refused(string name)
     {
         Assert.False(Store.WriteArchive(new Achievements(), FileType.Achievements, name));
         Assert.False(Read(FileType.Achievements, name).Ok);
 
         Assert.Empty(Directory.GetFiles(Data, "achieve.json", SearchOption.AllDirectories));
         Assert.Contains(Game.Lines(LogLevel.Error), l => l.Contains("存档名不合法", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("1")]
+    [InlineData("12")]
+    public void The_main_set_and_archive_points_1_to_12_are_set_names(string name)
+    {
+        Assert.True(GameDataManager.IsValidSetName(name));
+        Assert.True(Store.WriteArchive(new Achievements(), FileType.Achievements, name));
     }
 
     [Theory]
@@ -142,21 +160,23 @@ public sealed class GameDataManagerTests : GameTest
     [InlineData("not-json.json")]
     [InlineData("wrapper-data-not-text.json")]
     [InlineData("node-position-is-text.json")]
+    [InlineData("saved-as-utf16.json")] // starts with FF FE: another decoding would read it as good JSON
+    [InlineData("invalid-utf8-in-a-string.json")]
     public void A_damaged_archive_is_an_unsuccessful_read_and_is_kept_aside_unoverwritten(string fixture)
     {
-        var damaged = ArchiveFixtures.Text(fixture);
-        File.WriteAllText(Store.path, damaged);
+        var damaged = ArchiveFixtures.Bytes(fixture);
+        File.WriteAllBytes(Store.path, damaged);
 
         Assert.False(Read(FileType.Normal, "").Ok);
 
         Assert.False(File.Exists(Store.path));
-        Assert.Equal(damaged, File.ReadAllText(Store.path + ".corrupt"));
+        Assert.Equal(damaged, File.ReadAllBytes(Store.path + ".corrupt"));
         Assert.Contains(Game.Lines(LogLevel.Error), l => l.Contains(Store.path, StringComparison.Ordinal));
 
         // A second damaged file does not replace the first one kept.
         File.WriteAllText(Store.path, "{");
         Assert.False(Read(FileType.Normal, "").Ok);
-        Assert.Equal(damaged, File.ReadAllText(Store.path + ".corrupt"));
+        Assert.Equal(damaged, File.ReadAllBytes(Store.path + ".corrupt"));
         Assert.Equal("{", File.ReadAllText(Store.path + ".2.corrupt"));
     }
 
@@ -166,7 +186,7 @@ public sealed class GameDataManagerTests : GameTest
         // A save landed between the read and the handling of its answer: the file on disk is good now.
         Store.WriteArchive(new SaveData { Page = 5 }, Store.path);
 
-        GameDataManager.KeepAside(Store.path, "{", "the text is not valid JSON");
+        GameDataManager.KeepAside(Store.path, "{"u8.ToArray(), "the text is not valid JSON");
 
         Assert.Equal(5, SaveJson.Read<SaveData>(ReadData(Store.path)).Page);
         Assert.Empty(Directory.GetFiles(Data, "*.corrupt"));

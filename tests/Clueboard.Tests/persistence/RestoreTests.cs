@@ -259,8 +259,8 @@ public sealed class RestoreTests : IDisposable
     {
         File.WriteAllText(_saves.DataPath("archive-1.0.json"), ArchiveFixtures.Text("old-archive-legacy-ids.json"));
         var save = _saves.ReadBack();
-        Main.savedata = save;
         Assert.Equal(GameDataManager.OldestArchiveVersion, GameDataManager.m_CurrentArchiveVersion);
+        Main.UseReadSave(save, GameDataManager.OldestArchiveVersion);
         Assert.True(AccountDataExtend.CheckOldArchive());
         Events.subevents[8] = ["8|Page"];
 

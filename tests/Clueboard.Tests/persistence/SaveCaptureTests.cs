@@ -90,23 +90,24 @@ public sealed class SaveCaptureTests : IDisposable
     }
 
     [Fact]
-    public void A_second_capture_in_the_same_page_writes_the_already_run_lists_empty()
+    public void A_save_in_the_middle_of_a_page_records_its_bookkeeping_and_forgets_none_of_it()
     {
         _saves.Board.CreateRoot(500);
         _saves.Events.AlreadyTrigger.Add([501, 502]);
         _saves.Events.AlreadyTriggerID.Add("6|Page@5");
         _saves.Events.subevents[6] = ["7|Page"];
+        Main.savedata!.Chatsavedata.Add(new ChatSaveData { ChatIndex = 77, ChatId = { 77, 78, 79 } });
 
         AccountDataExtend.SaveGameData(FileType.Normal, string.Empty);
-        var first = _saves.ReadBack();
-        AccountDataExtend.SaveGameData(FileType.Normal, string.Empty);
+        AccountDataExtend.SaveGameData(FileType.Normal, string.Empty); // an archive point saves twice in a row
         var second = _saves.ReadBack();
 
-        Assert.Equal([501, 502], first.Alreadytriggerevent.Single().Event);
-        Assert.Equal(["6|Page@5"], first.Alreadysubmiteventkey);
-        Assert.Empty(second.Alreadytriggerevent);
-        Assert.Empty(second.Alreadysubmiteventkey);
-        // The interactions waiting for a page are not per-page runtime data: they are written every time.
+        // Still spent on the board: the combination runs nothing and the chat opens finished.
+        Assert.Equal([501, 502], _saves.Events.AlreadyTrigger.Single());
+        Assert.Equal([77], Main.savedata.Chatsavedata.Select(c => c.ChatIndex));
+        Assert.Equal([501, 502], second.Alreadytriggerevent.Single().Event);
+        Assert.Equal(["6|Page@5"], second.Alreadysubmiteventkey);
+        Assert.Equal([77, 78, 79], second.Chatsavedata.Single().ChatId);
         Assert.Equal(["7|Page"], second.Submitsavedata.Single(s => s.PageID == 6).SubmitEventKeys);
     }
 
@@ -169,6 +170,20 @@ public sealed class SaveCaptureTests : IDisposable
         Assert.Empty(GameMain.timerdatadic);
         Assert.Empty(_saves.Events.subevents);
         Assert.Empty(Main.modifybgms);
+    }
+
+    [Fact]
+    public void A_new_game_forgets_the_special_pages_boards_so_its_first_save_cannot_bring_them_back()
+    {
+        // Read at start from the temporary archive of the playthrough before.
+        Main.tempdata = new TempData { Tempdata = { new SaveData { Page = 16, Nodedata = { new NodeSaveData { ID = 1601 } } } } };
+
+        AccountDataExtend.NewGame();
+        Main.locksave = false;
+        AccountDataExtend.SaveGameData(FileType.Normal, string.Empty);
+
+        Assert.Empty(Main.tempdata!.Tempdata);
+        Assert.Empty(SaveJson.Read<TempData>(_saves.Unwrapped("temp.json")).Tempdata);
     }
 }
 

@@ -25,6 +25,26 @@ public sealed class WalkthroughTests : IDisposable
         ArriveAtPageThree();
     }
 
+    [Fact]
+    public void After_the_automatic_save_asking_the_apprentice_again_replays_her_chat_and_brings_no_second_account()
+    {
+        StartNewGame();
+        PlayPageOne();
+        PlayPageTwoToTheSave();
+
+        _board.Open(_board.Card(203));
+        var chat = (UI_Chat)UIManager.Instance.uis[UI_Chat.PanelName];
+        _board.Step();
+        Assert.True(chat.IsEnded);
+        Assert.True(chat.bt_Close!.SceneObject.ActiveSelf);
+        Assert.Empty(Answers(chat));
+        Press(chat.bt_Close.SceneObject);
+        _board.Step(30);
+        _board.Settle();
+
+        Assert.Single(_board.Card(201).m_ChildNodes, c => c.IDDD == 206);
+    }
+
     private void StartNewGame()
     {
         var title = _board.Card(NodeManager.GAMETITLENODEID);
@@ -77,8 +97,22 @@ public sealed class WalkthroughTests : IDisposable
         Assert.True(Earned(111));
     }
 
-    // Page 2: the clock shop. Three fair clues, then two deductions that expose the stopped clocks.
+    // Page 2: the clock shop. Three fair clues, then two deductions that expose the stopped clocks; the
+    // card that exposes them saves the page.
     private void PlayPageTwo()
+    {
+        PlayPageTwoToTheSave();
+
+        // The notebook lays the three filed clues out again.
+        _board.Open(_board.Card(210));
+        foreach (var id in new[] { 221, 222, 223 })
+            Assert.True(_board.Has(id), $"the notebook should hold clue {id}");
+
+        _board.Open(_board.Card(236));
+        Assert.Equal("第三章　侄子的账", TurnThroughPageText());
+    }
+
+    private void PlayPageTwoToTheSave()
     {
         var shop = WaitForCard(201);
         Assert.Equal(2, Main.Page);
@@ -120,14 +154,13 @@ public sealed class WalkthroughTests : IDisposable
 
         _board.Open(sham);
         Assert.Equal("十点十分是假象", Caption(sham));
+        Assert.Contains(SaveJson.Read<SaveData>(ArchiveText()).Nodedata, n => n.ID == 235);
+    }
 
-        // The notebook lays the three filed clues out again.
-        _board.Open(_board.Card(210));
-        foreach (var id in new[] { 221, 222, 223 })
-            Assert.True(_board.Has(id), $"the notebook should hold clue {id}");
-
-        _board.Open(_board.Card(236));
-        Assert.Equal("第三章　侄子的账", TurnThroughPageText());
+    private static string ArchiveText()
+    {
+        Assert.True(ArchiveVersionData.TryUnwrap(File.ReadAllText(GameDataManager.Instance.path), GameDataManager.OldestArchiveVersion, out var text, out _, out var error), error);
+        return text;
     }
 
     private void ArriveAtPageThree()
