@@ -23,6 +23,7 @@ public sealed partial class Node : TMonoBehaviour
     private int _bornIndex;
     private Vector3 _headLocalPosition;
     private bool _pitchHandlerRegistered;
+    private int _batchesRunning;
 
     /// <summary>The card body: image, button, layout, animator, and the parent of every component.</summary>
     public SceneObject? NodeChid { get; set; }
@@ -167,6 +168,7 @@ public sealed partial class Node : TMonoBehaviour
     {
         ArgumentNullException.ThrowIfNull(nodeData);
         child = 0;
+        _batchesRunning = 0;
         area = 0;
         m_IsRecycled = false;
         destroying = false;
@@ -282,7 +284,7 @@ public sealed partial class Node : TMonoBehaviour
         {
             parent.child++;
             // The parent is tappable again once all its children have landed.
-            if (parent.child == parent.m_ChildNodes.Count)
+            if (parent.AllChildrenLanded)
                 parent.ModifyNodeImageRaycast(true);
         }
         else
@@ -311,6 +313,21 @@ public sealed partial class Node : TMonoBehaviour
             Manager?.Bounce(other, this);
 
         ModifyNodeImageRaycast(true);
+    }
+
+    /// <summary>
+    /// <paramref name="card"/> leaves this card's children (removed or cut loose). Only a child that has
+    /// landed was counted; one taken away in flight may have been the last this card was waiting for.
+    /// </summary>
+    public void ForgetChild(Node card)
+    {
+        ArgumentNullException.ThrowIfNull(card);
+        if (!m_ChildNodes.Remove(card))
+            return;
+        if (card.isFinishUnfolding)
+            child--;
+        else if (AllChildrenLanded && isFinishUnfolding && !destroying)
+            ModifyNodeImageRaycast(true);
     }
 
     /// <summary>Turns the card in place into node <paramref name="nodeid"/>, keeping the children named by <paramref name="needs"/> and <paramref name="update"/>.</summary>
