@@ -307,19 +307,28 @@ public sealed class StoryComponentTests : IDisposable
     }
 
     [Fact]
-    public void A_main_clue_with_nothing_filed_unfolds_nothing_and_stays_done()
+    public void A_main_clue_opened_before_anything_was_filed_gives_out_the_clues_filed_later_once_each()
     {
         var root = _board.CreateRoot(401);
-        var empty = Child(root, 8, 200f);
+        var main = Child(root, 8, 200f);
 
-        Activate(empty);
+        Activate(main);
         _board.Settle();
-        PackManager.Current.AddNodeIDtoPack(8, 21);
-        _board.Tap(empty);
-        _board.Settle();
-
-        Assert.Empty(empty.m_ChildNodes);
+        Assert.Empty(main.m_ChildNodes);
         Assert.Equal(1, Lines("Return empty list"));
+
+        PackManager.Current.AddNodeIDtoPack(8, 21);
+        _board.Tap(main);
+        _board.Settle();
+        Assert.Equal([21], main.m_ChildNodes.Select(c => c.IDDD));
+
+        PackManager.Current.AddNodeIDtoPack(8, 22);
+        _board.Tap(main);
+        _board.Settle();
+        _board.Tap(main);
+        _board.Settle();
+        Assert.Equal([21, 22], main.m_ChildNodes.Select(c => c.IDDD));
+        Assert.True(main.m_Nodeimg!.RaycastTarget);
     }
 
     [Fact]
