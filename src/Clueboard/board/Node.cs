@@ -156,6 +156,12 @@ public sealed partial class Node : TMonoBehaviour
     /// <summary>Number of children whose creation has ended.</summary>
     public int child { get; set; }
 
+    /// <summary>
+    /// The card is being put back from a save: set by the restore before the card lands, cleared once its
+    /// creation has ended. A card put back never counts as reaching anything, however the restore ends.
+    /// </summary>
+    public bool isRestoring { get; private set; }
+
     /// <summary>Run with the card's record when the dissolve animation ends.</summary>
     public Action<NodeData>? AnimatorCallBack { get; set; }
 
@@ -169,6 +175,7 @@ public sealed partial class Node : TMonoBehaviour
         ArgumentNullException.ThrowIfNull(nodeData);
         child = 0;
         _batchesRunning = 0;
+        isRestoring = false;
         area = 0;
         m_IsRecycled = false;
         destroying = false;
@@ -292,13 +299,6 @@ public sealed partial class Node : TMonoBehaviour
             ModifyNodeImageRaycast(true);
         }
 
-        if (GameMain.Instance is { isloadarchiveing: true } main)
-        {
-            main.loadarchivenodenum++;
-            if (main.savedata != null && main.loadarchivenodenum == main.savedata.Nodedata.Count)
-                main.OnArchiveCreateEnd();
-        }
-
         isFinishUnfolding = true;
         for (var i = 0; i < m_nodeComponents.Count; i++)
             m_nodeComponents[i].OnUnfoldEnd();
@@ -306,14 +306,34 @@ public sealed partial class Node : TMonoBehaviour
         if (parent != null)
             headLocalPosition = SceneObject.Position - parent.SceneObject.Position;
 
-        // A card that lands on another is pushed off it.
-        var hit = GetFirstPickGameObject(new Vector2(SceneObject.Position.X, SceneObject.Position.Y));
-        var other = SearchRootNodeComponent(hit);
-        if (other != null && other != this)
-            Manager?.Bounce(other, this);
+        // A card that lands on another is pushed off it. A card put back from a save returns to where the
+        // player left it; and the pick walks the whole scene, which a restore of many cards cannot afford
+        // once per card.
+        var restoring = isRestoring;
+        isRestoring = false;
+        if (!restoring)
+        {
+            var hit = GetFirstPickGameObject(new Vector2(SceneObject.Position.X, SceneObject.Position.Y));
+            var other = SearchRootNodeComponent(hit);
+            if (other != null && other != this)
+                Manager?.Bounce(other, this);
+        }
 
         ModifyNodeImageRaycast(true);
+
+        // Counted only now that the card's components have heard it land: ending the restore first would
+        // let the last card to land act as if the player had just reached it (an archive point would be
+        // written over with the board just restored).
+        if (GameMain.Instance is { isloadarchiveing: true } main)
+        {
+            main.loadarchivenodenum++;
+            if (main.savedata != null && main.loadarchivenodenum == main.savedata.Nodedata.Count)
+                main.OnArchiveCreateEnd();
+        }
     }
+
+    /// <summary>Marks the card as put back from a save, until its creation ends.</summary>
+    public void MarkRestoring() => isRestoring = true;
 
     /// <summary>
     /// <paramref name="card"/> leaves this card's children (removed or cut loose). Only a child that has

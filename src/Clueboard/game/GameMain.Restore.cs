@@ -190,8 +190,10 @@ public sealed partial class GameMain
         ArgumentNullException.ThrowIfNull(parent);
         ArgumentNullException.ThrowIfNull(entry);
         var card = parent.CreateNode(entry);
-        if (card != null)
-            ApplySavedState(card, entry);
+        if (card == null)
+            return;
+        card.MarkRestoring();
+        ApplySavedState(card, entry);
     }
 
     /// <summary>
@@ -212,6 +214,9 @@ public sealed partial class GameMain
             data.b_unFold = entry.UnFold;
             data.istrigger = entry.TriggerState;
             data.bIsLockIconDestroyed = entry.IsLockIconDestroyed;
+            // The page's root lands after the restore has placed the rest.
+            if (!existing.isFinishUnfolding)
+                existing.MarkRestoring();
             ApplySavedState(existing, entry);
             existing.SceneObject.TweenLocalPosition(place, NoParentMoveSeconds);
             return;
@@ -236,6 +241,7 @@ public sealed partial class GameMain
         obj.LocalPosition = place;
         card.m_NodeParent = null;
         card.Init(record, true);
+        card.MarkRestoring();
         ApplySavedState(card, record, entry);
         card.OnCreat();
     }

@@ -233,6 +233,46 @@ public sealed class StoryComponentTests : IDisposable
         Assert.Null(ReadNormal("4"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_restored_archive_point_card_never_rewrites_its_point_even_as_the_last_card_to_land(bool withRootEntry)
+    {
+        var store = GameDataManager.Instance;
+        var checkpoint = new SaveData { Page = 4, Maxpage = 4, RootNode = 401 };
+        checkpoint.Nodedata.Add(new NodeSaveData { ID = 401 });
+        Assert.True(store.TryGetArchivePath(FileType.Normal, "4", out var file));
+        store.WriteArchive(checkpoint, file);
+        var later = new SaveData { Page = 4, Maxpage = 9, RootNode = 401 };
+        if (withRootEntry)
+            later.Nodedata.Add(new NodeSaveData { ID = 401, UnFold = true });
+        later.Nodedata.Add(new NodeSaveData { ID = 402, ParentNode = 401, PosX = 0, PosY = 140 });
+        later.Nodedata.Add(new NodeSaveData { ID = 312, ParentNode = 401, PosX = 200, PosY = -140 });
+        Main.archivepoint = 0;
+        Main.opennext = false;
+
+        Board.DestroyAllNode();
+        Main.savedata = later;
+        Main.isloadarchiveing = true;
+        Main.locksave = true;
+        Main.loadarchivenodenum = 0;
+        Board.m_nodeData = new NodeData(401);
+        var obj = Board.CreateNodeObj()!;
+        obj.LocalPosition = Vector3.Zero;
+        var root = obj.GetBehaviour<Node>()!;
+        Board.m_RootNode = root;
+        root.Init(Board.m_nodeData, true);
+        Main.LoadSaveData(true);
+        root.OnCreat();
+        _board.Game.StepUntil(() => _board.Has(312) && _board.Card(312).isFinishUnfolding);
+        _board.Settle();
+
+        Assert.Equal(checkpoint.ToString(), ReadNormal("4")!.ToString());
+        Assert.Equal(0, Main.archivepoint);
+        Assert.False(Main.opennext);
+        Assert.Same(root, _board.Card(312).m_NodeParent);
+    }
+
     [Fact]
     public void Loading_an_archive_point_rebuilds_the_board_from_it_behind_the_curtain()
     {
