@@ -327,7 +327,8 @@ public sealed partial class Node : TMonoBehaviour
         if (GameMain.Instance is { isloadarchiveing: true } main)
         {
             main.loadarchivenodenum++;
-            if (main.savedata != null && main.loadarchivenodenum == main.savedata.Nodedata.Count)
+            // At least: entries dropped while the restore runs may leave fewer to wait for than have landed.
+            if (main.savedata != null && main.loadarchivenodenum >= main.savedata.Nodedata.Count)
                 main.OnArchiveCreateEnd();
         }
     }
