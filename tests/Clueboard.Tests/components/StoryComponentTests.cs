@@ -49,6 +49,25 @@ public sealed class StoryComponentTests : IDisposable
         return save;
     }
 
+    // The page builder's restore: the root card, the saved cards, then the end of the root's creation.
+    private Node Restore(SaveData save)
+    {
+        Board.DestroyAllNode();
+        Main.savedata = save;
+        Main.isloadarchiveing = true;
+        Main.locksave = true;
+        Main.loadarchivenodenum = 0;
+        Board.m_nodeData = new NodeData(save.RootNode);
+        var obj = Board.CreateNodeObj()!;
+        obj.LocalPosition = Vector3.Zero;
+        var root = obj.GetBehaviour<Node>()!;
+        Board.m_RootNode = root;
+        root.Init(Board.m_nodeData, true);
+        Main.LoadSaveData(true);
+        root.OnCreat();
+        return root;
+    }
+
     private Node Child(Node parent, int id, float x)
     {
         var card = parent.CreateNode(id, new Vector3(x, -160f, 0f)) ?? throw new Xunit.Sdk.XunitException($"Card {id} was not made.");
@@ -251,19 +270,7 @@ public sealed class StoryComponentTests : IDisposable
         Main.archivepoint = 0;
         Main.opennext = false;
 
-        Board.DestroyAllNode();
-        Main.savedata = later;
-        Main.isloadarchiveing = true;
-        Main.locksave = true;
-        Main.loadarchivenodenum = 0;
-        Board.m_nodeData = new NodeData(401);
-        var obj = Board.CreateNodeObj()!;
-        obj.LocalPosition = Vector3.Zero;
-        var root = obj.GetBehaviour<Node>()!;
-        Board.m_RootNode = root;
-        root.Init(Board.m_nodeData, true);
-        Main.LoadSaveData(true);
-        root.OnCreat();
+        var root = Restore(later);
         _board.Game.StepUntil(() => _board.Has(312) && _board.Card(312).isFinishUnfolding);
         _board.Settle();
 
@@ -369,6 +376,24 @@ public sealed class StoryComponentTests : IDisposable
         _board.Settle();
         Assert.Equal([21, 22], main.m_ChildNodes.Select(c => c.IDDD));
         Assert.True(main.m_Nodeimg!.RaycastTarget);
+    }
+
+    [Fact]
+    public void A_restored_main_clue_gives_out_only_the_clues_not_already_among_its_children()
+    {
+        var save = new SaveData { Page = 4, Maxpage = 4, RootNode = 401 };
+        save.Nodedata.Add(new NodeSaveData { ID = 401, UnFold = true });
+        save.Nodedata.Add(new NodeSaveData { ID = 7, ParentNode = 401, PosX = 200, PosY = -160, UnFold = true });
+        save.Nodedata.Add(new NodeSaveData { ID = 21, ParentNode = 7, PosX = 340, PosY = -160 });
+        save.Clues.Add(new Clue { Cluemain = 7, Cluelist = { 21, 22 } });
+        Restore(save);
+        _board.Settle();
+        var main = _board.Card(7);
+
+        Activate(main);
+        _board.Settle();
+
+        Assert.Equal([21, 22], main.m_ChildNodes.Select(c => c.IDDD));
     }
 
     [Fact]
