@@ -190,9 +190,9 @@ public sealed partial class Node
 
         DebugEX.Log("超过", ids.Count);
         if (eventtrigger)
-            StartRoutine(m_ChildNodes.Count == 0 ? StandardBatch(ids, true) : EventBatch(ids));
+            StartRoutine(Batch(m_ChildNodes.Count == 0 ? StandardBatch(ids, true) : EventBatch(ids)));
         else
-            StartRoutine(ids.Count < 8 ? StandardBatch(ids, false) : RingBatch(ids));
+            StartRoutine(Batch(ids.Count < 8 ? StandardBatch(ids, false) : RingBatch(ids)));
     }
 
     /// <summary>Starts a batch with given offsets.</summary>
@@ -201,8 +201,23 @@ public sealed partial class Node
         if (nodeids == null || nodeids.Count == 0)
             return;
         ZHankaiModifyNodeImageRaycast(false);
-        StartRoutine(PositionedBatch(new List<int>(nodeids), new List<Vector2>(nodepos)));
+        StartRoutine(Batch(PositionedBatch(new List<int>(nodeids), new List<Vector2>(nodepos))));
     }
+
+    // While a batch still has children to make the card waits for them even when those out have all
+    // landed (a child taken away in flight can leave it so); at the end of the batch it checks again.
+    private IEnumerator Batch(IEnumerator children)
+    {
+        _batchesRunning++;
+        while (children.MoveNext())
+            yield return children.Current;
+        _batchesRunning = Math.Max(0, _batchesRunning - 1);
+        if (AllChildrenLanded && isFinishUnfolding && !destroying)
+            ModifyNodeImageRaycast(true);
+    }
+
+    /// <summary>No batch is making children and every child card has landed.</summary>
+    public bool AllChildrenLanded => _batchesRunning == 0 && child == m_ChildNodes.Count;
 
     private static int Redirect(int id)
     {

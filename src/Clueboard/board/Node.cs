@@ -23,6 +23,7 @@ public sealed partial class Node : TMonoBehaviour
     private int _bornIndex;
     private Vector3 _headLocalPosition;
     private bool _pitchHandlerRegistered;
+    private int _batchesRunning;
 
     /// <summary>The card body: image, button, layout, animator, and the parent of every component.</summary>
     public SceneObject? NodeChid { get; set; }
@@ -155,6 +156,12 @@ public sealed partial class Node : TMonoBehaviour
     /// <summary>Number of children whose creation has ended.</summary>
     public int child { get; set; }
 
+    /// <summary>
+    /// The card is being put back from a save: set by the restore before the card lands, cleared once its
+    /// creation has ended. A card put back never counts as reaching anything, however the restore ends.
+    /// </summary>
+    public bool isRestoring { get; private set; }
+
     /// <summary>Run with the card's record when the dissolve animation ends.</summary>
     public Action<NodeData>? AnimatorCallBack { get; set; }
 
@@ -167,6 +174,8 @@ public sealed partial class Node : TMonoBehaviour
     {
         ArgumentNullException.ThrowIfNull(nodeData);
         child = 0;
+        _batchesRunning = 0;
+        isRestoring = false;
         area = 0;
         m_IsRecycled = false;
         destroying = false;
@@ -282,19 +291,12 @@ public sealed partial class Node : TMonoBehaviour
         {
             parent.child++;
             // The parent is tappable again once all its children have landed.
-            if (parent.child == parent.m_ChildNodes.Count)
+            if (parent.AllChildrenLanded)
                 parent.ModifyNodeImageRaycast(true);
         }
         else
         {
             ModifyNodeImageRaycast(true);
-        }
-
-        if (GameMain.Instance is { isloadarchiveing: true } main)
-        {
-            main.loadarchivenodenum++;
-            if (main.savedata != null && main.loadarchivenodenum == main.savedata.Nodedata.Count)
-                main.OnArchiveCreateEnd();
         }
 
         isFinishUnfolding = true;
@@ -304,13 +306,49 @@ public sealed partial class Node : TMonoBehaviour
         if (parent != null)
             headLocalPosition = SceneObject.Position - parent.SceneObject.Position;
 
-        // A card that lands on another is pushed off it.
-        var hit = GetFirstPickGameObject(new Vector2(SceneObject.Position.X, SceneObject.Position.Y));
-        var other = SearchRootNodeComponent(hit);
-        if (other != null && other != this)
-            Manager?.Bounce(other, this);
+        // A card that lands on another is pushed off it. A card put back from a save returns to where the
+        // player left it; and the pick walks the whole scene, which a restore of many cards cannot afford
+        // once per card.
+        var restoring = isRestoring;
+        isRestoring = false;
+        if (!restoring)
+        {
+            var hit = GetFirstPickGameObject(new Vector2(SceneObject.Position.X, SceneObject.Position.Y));
+            var other = SearchRootNodeComponent(hit);
+            if (other != null && other != this)
+                Manager?.Bounce(other, this);
+        }
 
         ModifyNodeImageRaycast(true);
+
+        // Counted only now that the card's components have heard it land: ending the restore first would
+        // let the last card to land act as if the player had just reached it (an archive point would be
+        // written over with the board just restored).
+        if (GameMain.Instance is { isloadarchiveing: true } main)
+        {
+            main.loadarchivenodenum++;
+            // At least: entries dropped while the restore runs may leave fewer to wait for than have landed.
+            if (main.savedata != null && main.loadarchivenodenum >= main.savedata.Nodedata.Count)
+                main.OnArchiveCreateEnd();
+        }
+    }
+
+    /// <summary>Marks the card as put back from a save, until its creation ends.</summary>
+    public void MarkRestoring() => isRestoring = true;
+
+    /// <summary>
+    /// <paramref name="card"/> leaves this card's children (removed or cut loose). Only a child that has
+    /// landed was counted; one taken away in flight may have been the last this card was waiting for.
+    /// </summary>
+    public void ForgetChild(Node card)
+    {
+        ArgumentNullException.ThrowIfNull(card);
+        if (!m_ChildNodes.Remove(card))
+            return;
+        if (card.isFinishUnfolding)
+            child--;
+        else if (AllChildrenLanded && isFinishUnfolding && !destroying)
+            ModifyNodeImageRaycast(true);
     }
 
     /// <summary>Turns the card in place into node <paramref name="nodeid"/>, keeping the children named by <paramref name="needs"/> and <paramref name="update"/>.</summary>

@@ -18,13 +18,7 @@ public sealed partial class NodeManager
         if (node == null || node.destroying)
             return;
         data.line?.Destroy();
-        var parent = node.m_NodeParent;
-        if (parent != null)
-        {
-            if (parent.m_ChildNodes.Remove(node))
-                parent.child--;
-        }
-
+        node.m_NodeParent?.ForgetChild(node);
         node.OnRecycle();
         node.RecoveryComponent(null, null, false);
         node.RefreshDissolveState(CallBackDestroyNode);
@@ -102,8 +96,7 @@ public sealed partial class NodeManager
         if (parent != null)
         {
             parent.m_nodeData?.l_nodes.Remove(node.m_nodeData);
-            if (parent.m_ChildNodes.Remove(node))
-                parent.child--;
+            parent.ForgetChild(node);
         }
 
         node.m_line?.Destroy();

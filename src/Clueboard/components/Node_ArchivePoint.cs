@@ -46,7 +46,9 @@ public sealed class Node_ArchivePoint : NodeBaseComponent
         if (main == null)
             return;
         DebugEX.Log("展开这个Node保存开始", main.isloadarchiveing);
-        if (main.isloadarchiveing || data.Length == 0)
+        // A card put back from a save was reached before that save was written: the point already holds
+        // its checkpoint, and the board just restored is the player's later state.
+        if (main.isloadarchiveing || m_node is { isRestoring: true } || data.Length == 0)
             return;
         DebugEX.Log("执行了 xcxx");
         DebugEX.Log("保存开始");

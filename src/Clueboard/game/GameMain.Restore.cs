@@ -15,6 +15,15 @@ public sealed partial class GameMain
     /// <summary>Seconds a restored card without parent takes to reach its saved place.</summary>
     public const float NoParentMoveSeconds = 0.2f;
 
+    /// <summary>
+    /// Most cards a save may put back. A page of the story holds a few hundred cards at most; a save that
+    /// lists more is damaged, and the cards past this many are dropped (and logged) rather than built.
+    /// </summary>
+    public const int MaxRestoredCards = 2000;
+
+    /// <summary>How many repeated card ids the log line of a damaged save names.</summary>
+    private const int NamedRepeats = 10;
+
     private const string SettingsPanel = "SetUI";
 
     private static Dictionary<int, NodeTimerData>? _timerdatadic;
@@ -116,7 +125,9 @@ public sealed partial class GameMain
         var board = NodeManager.Instance;
         if (save == null || board == null)
             return;
-        foreach (var entry in save.Nodedata)
+        DropRepeatedAndExcessEntries(save);
+        // Entries that make no card leave the save as they are met, so the walk is over a copy.
+        foreach (var entry in save.Nodedata.ToArray())
         {
             if (entry.ParentNode != 0)
             {
@@ -146,7 +157,7 @@ public sealed partial class GameMain
         var board = NodeManager.Instance;
         if (board == null)
             return;
-        var placed = new List<NodeSaveData>();
+        var placed = new HashSet<NodeSaveData>(ReferenceEqualityComparer.Instance);
         while (restnodes.Count > 0)
         {
             placed.Clear();
@@ -189,9 +200,20 @@ public sealed partial class GameMain
     {
         ArgumentNullException.ThrowIfNull(parent);
         ArgumentNullException.ThrowIfNull(entry);
+        // Another entry already made this card (two ids leading to one through the replacements, or the
+        // page's root listed as a child): a second card with one id would shadow the first.
+        var id = NodeManager.Instance?.GetUpdateNodeId(entry.ID) ?? entry.ID;
+        if (NodeManager.Instance?.FindNodeQuiet(id) != null)
+        {
+            DropEntry(entry, id);
+            return;
+        }
+
         var card = parent.CreateNode(entry);
-        if (card != null)
-            ApplySavedState(card, entry);
+        if (card == null)
+            return;
+        card.MarkRestoring();
+        ApplySavedState(card, entry);
     }
 
     /// <summary>
@@ -207,18 +229,31 @@ public sealed partial class GameMain
             return;
         var place = new Vector3(entry.PosX, entry.PosY, 0f);
         var existing = board.FindNodeQuiet(entry.ID);
+        if (existing != null && existing != board.m_RootNode)
+        {
+            DropEntry(entry, entry.ID);
+            return;
+        }
+
         if (existing?.m_nodeData is { } data)
         {
             data.b_unFold = entry.UnFold;
             data.istrigger = entry.TriggerState;
             data.bIsLockIconDestroyed = entry.IsLockIconDestroyed;
+            // The page's root lands after the restore has placed the rest.
+            if (!existing.isFinishUnfolding)
+                existing.MarkRestoring();
             ApplySavedState(existing, entry);
             existing.SceneObject.TweenLocalPosition(place, NoParentMoveSeconds);
             return;
         }
 
+        // No card is made for it, so the restore must not wait for one.
         if (entry.ID == savedata?.RootNode || entry.ID == board.m_nodeData?.i_NodeId)
+        {
+            savedata?.Nodedata.Remove(entry);
             return;
+        }
 
         var obj = board.CreateNodeObj();
         var card = obj?.GetBehaviour<Node>();
@@ -236,6 +271,7 @@ public sealed partial class GameMain
         obj.LocalPosition = place;
         card.m_NodeParent = null;
         card.Init(record, true);
+        card.MarkRestoring();
         ApplySavedState(card, record, entry);
         card.OnCreat();
     }
@@ -323,6 +359,53 @@ public sealed partial class GameMain
             return;
         foreach (var bgm in save.Modifbgm)
             modifybgms[bgm.Page] = bgm.Bgm;
+    }
+
+    /// <summary>
+    /// Keeps the first entry of every card id and at most <see cref="MaxRestoredCards"/> entries; the rest
+    /// are logged and leave the save, so that the restore waits for exactly the cards it makes.
+    /// </summary>
+    public static void DropRepeatedAndExcessEntries(SaveData save)
+    {
+        ArgumentNullException.ThrowIfNull(save);
+        var entries = save.Nodedata;
+        var seen = new HashSet<int>();
+        var kept = new List<NodeSaveData>(Math.Min(entries.Count, MaxRestoredCards));
+        var repeated = 0;
+        var repeatedIds = new List<int>();
+        var excess = 0;
+        foreach (var entry in entries)
+        {
+            if (!seen.Add(entry.ID))
+            {
+                repeated++;
+                if (repeatedIds.Count < NamedRepeats && !repeatedIds.Contains(entry.ID))
+                    repeatedIds.Add(entry.ID);
+            }
+            else if (kept.Count >= MaxRestoredCards)
+            {
+                excess++;
+            }
+            else
+            {
+                kept.Add(entry);
+            }
+        }
+
+        if (repeated == 0 && excess == 0)
+            return;
+        if (repeated > 0)
+            DebugEX.LogError("存档 Nodedata 中重复的节点条目已跳过", repeated, string.Join(",", repeatedIds));
+        if (excess > 0)
+            DebugEX.LogError("存档 Nodedata 中节点过多，超出的已丢弃", excess, MaxRestoredCards);
+        entries.Clear();
+        entries.Add(kept);
+    }
+
+    private void DropEntry(NodeSaveData entry, int id)
+    {
+        DebugEX.LogError("存档 Nodedata 中重复的节点条目已跳过", 1, id);
+        savedata?.Nodedata.Remove(entry);
     }
 
     private void RestoreBoard()

@@ -318,16 +318,16 @@ public sealed partial class GameMain : SingletonGetMono<GameMain>
     }
 
     /// <summary>
-    /// Fires the page-reached key of every page from 1 to <see cref="MaxPage"/>, so that achievements tied
-    /// to pages already reached are granted if they were missed (held ones are skipped).
+    /// Fires the page-reached key of every page from 1 to <see cref="MaxPage"/> that has one, so that
+    /// achievements tied to pages already reached are granted if they were missed (held ones are skipped).
     /// </summary>
     public void AutoTriggerAchievenment()
     {
         var events = GameEventMgr.Instance;
         if (events == null)
             return;
-        for (var p = 1; p <= MaxPage; p++)
-            events.TriggerEvent(p.ToString(CultureInfo.InvariantCulture) + "|Page", null);
+        foreach (var key in AchievementUI.PageKeysReached(MaxPage))
+            events.TriggerEvent(key, null);
     }
 
     /// <summary>Whether the achievement is already earned.</summary>

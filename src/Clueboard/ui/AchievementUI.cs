@@ -27,6 +27,9 @@ public sealed class AchievementUI : UIBase
     /// <summary>The start of the progress label.</summary>
     public const string ProgressPrefix = "已达成：";
 
+    /// <summary>The end of the interaction key fired for a page reached: "&lt;page&gt;|Page".</summary>
+    public const string PageKeySuffix = "|Page";
+
     private Text? _versionName;
     private Text? _progress;
     private Button? _closeBtn;
@@ -95,6 +98,32 @@ public sealed class AchievementUI : UIBase
         }
 
         return best;
+    }
+
+    /// <summary>
+    /// The page keys ("&lt;page&gt;|Page") the interaction table has for pages 1 to <paramref name="maxPage"/>,
+    /// in page order. The table's keys are walked rather than the pages: a damaged save may claim any
+    /// highest page, and a page without a key has nothing to grant.
+    /// </summary>
+    public static List<string> PageKeysReached(int maxPage)
+    {
+        var pages = new List<int>();
+        foreach (var key in ConfigTool.interactscfg.Keys)
+        {
+            if (!key.EndsWith(PageKeySuffix, StringComparison.Ordinal))
+                continue;
+            var number = key.AsSpan(0, key.Length - PageKeySuffix.Length);
+            // Only the key a page number is written as ("3", never "03" or "+3") is the page's.
+            if (int.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out var page) && page >= 1 && page <= maxPage
+                && number.SequenceEqual(page.ToString(CultureInfo.InvariantCulture)))
+                pages.Add(page);
+        }
+
+        pages.Sort();
+        var keys = new List<string>(pages.Count);
+        foreach (var page in pages)
+            keys.Add(page.ToString(CultureInfo.InvariantCulture) + PageKeySuffix);
+        return keys;
     }
 
     private void Fill()

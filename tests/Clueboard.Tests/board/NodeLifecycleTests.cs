@@ -133,6 +133,39 @@ public sealed class NodeLifecycleTests : IDisposable
         Assert.True(line.SceneObject.IsDestroyed);
     }
 
+    // Root 10 unfolds 11, 12 and 13, one every 0.2 s, each landing 0.25 s after it is made. The first is
+    // taken away while the other two are still to come; the last while it flies and the others have landed.
+    [Theory]
+    [InlineData(11, false)]
+    [InlineData(11, true)]
+    [InlineData(13, false)]
+    [InlineData(13, true)]
+    public void A_parent_whose_child_goes_before_landing_is_tappable_once_the_children_left_have_landed(int gone, bool cutLoose)
+    {
+        var root = _board.CreateRoot(10);
+        _board.Tap(root);
+        _board.Tap(root);
+        _board.Game.StepUntil(() => _board.Has(gone));
+        var child = _board.Card(gone);
+        if (gone == 13)
+            _board.Game.StepUntil(() => _board.Card(12).isFinishUnfolding);
+        Assert.False(child.isFinishUnfolding);
+        Assert.False(root.m_Nodeimg!.RaycastTarget);
+
+        if (cutLoose)
+            _board.Board.DisconnectNodes(child);
+        else
+            _board.Board.DestroyNode(child.m_nodeData!);
+        // The batch is over within a second.
+        _board.Step(60);
+        _board.Settle();
+
+        Assert.Equal(2, root.m_ChildNodes.Count);
+        Assert.All(root.m_ChildNodes, c => Assert.True(c.isFinishUnfolding));
+        Assert.Equal(2, root.child);
+        Assert.True(root.m_Nodeimg.RaycastTarget);
+    }
+
     [Fact]
     public void Two_cards_on_one_spot_bounce_straight_up_by_at_most_half_the_active_height()
     {

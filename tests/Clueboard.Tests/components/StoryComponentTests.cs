@@ -49,6 +49,25 @@ public sealed class StoryComponentTests : IDisposable
         return save;
     }
 
+    // The page builder's restore: the root card, the saved cards, then the end of the root's creation.
+    private Node Restore(SaveData save)
+    {
+        Board.DestroyAllNode();
+        Main.savedata = save;
+        Main.isloadarchiveing = true;
+        Main.locksave = true;
+        Main.loadarchivenodenum = 0;
+        Board.m_nodeData = new NodeData(save.RootNode);
+        var obj = Board.CreateNodeObj()!;
+        obj.LocalPosition = Vector3.Zero;
+        var root = obj.GetBehaviour<Node>()!;
+        Board.m_RootNode = root;
+        root.Init(Board.m_nodeData, true);
+        Main.LoadSaveData(true);
+        root.OnCreat();
+        return root;
+    }
+
     private Node Child(Node parent, int id, float x)
     {
         var card = parent.CreateNode(id, new Vector3(x, -160f, 0f)) ?? throw new Xunit.Sdk.XunitException($"Card {id} was not made.");
@@ -233,6 +252,34 @@ public sealed class StoryComponentTests : IDisposable
         Assert.Null(ReadNormal("4"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_restored_archive_point_card_never_rewrites_its_point_even_as_the_last_card_to_land(bool withRootEntry)
+    {
+        var store = GameDataManager.Instance;
+        var checkpoint = new SaveData { Page = 4, Maxpage = 4, RootNode = 401 };
+        checkpoint.Nodedata.Add(new NodeSaveData { ID = 401 });
+        Assert.True(store.TryGetArchivePath(FileType.Normal, "4", out var file));
+        store.WriteArchive(checkpoint, file);
+        var later = new SaveData { Page = 4, Maxpage = 9, RootNode = 401 };
+        if (withRootEntry)
+            later.Nodedata.Add(new NodeSaveData { ID = 401, UnFold = true });
+        later.Nodedata.Add(new NodeSaveData { ID = 402, ParentNode = 401, PosX = 0, PosY = 140 });
+        later.Nodedata.Add(new NodeSaveData { ID = 312, ParentNode = 401, PosX = 200, PosY = -140 });
+        Main.archivepoint = 0;
+        Main.opennext = false;
+
+        var root = Restore(later);
+        _board.Game.StepUntil(() => _board.Has(312) && _board.Card(312).isFinishUnfolding);
+        _board.Settle();
+
+        Assert.Equal(checkpoint.ToString(), ReadNormal("4")!.ToString());
+        Assert.Equal(0, Main.archivepoint);
+        Assert.False(Main.opennext);
+        Assert.Same(root, _board.Card(312).m_NodeParent);
+    }
+
     [Fact]
     public void Loading_an_archive_point_rebuilds_the_board_from_it_behind_the_curtain()
     {
@@ -307,19 +354,46 @@ public sealed class StoryComponentTests : IDisposable
     }
 
     [Fact]
-    public void A_main_clue_with_nothing_filed_unfolds_nothing_and_stays_done()
+    public void A_main_clue_opened_before_anything_was_filed_gives_out_the_clues_filed_later_once_each()
     {
         var root = _board.CreateRoot(401);
-        var empty = Child(root, 8, 200f);
+        var main = Child(root, 8, 200f);
 
-        Activate(empty);
+        Activate(main);
         _board.Settle();
-        PackManager.Current.AddNodeIDtoPack(8, 21);
-        _board.Tap(empty);
-        _board.Settle();
-
-        Assert.Empty(empty.m_ChildNodes);
+        Assert.Empty(main.m_ChildNodes);
         Assert.Equal(1, Lines("Return empty list"));
+
+        PackManager.Current.AddNodeIDtoPack(8, 21);
+        _board.Tap(main);
+        _board.Settle();
+        Assert.Equal([21], main.m_ChildNodes.Select(c => c.IDDD));
+
+        PackManager.Current.AddNodeIDtoPack(8, 22);
+        _board.Tap(main);
+        _board.Settle();
+        _board.Tap(main);
+        _board.Settle();
+        Assert.Equal([21, 22], main.m_ChildNodes.Select(c => c.IDDD));
+        Assert.True(main.m_Nodeimg!.RaycastTarget);
+    }
+
+    [Fact]
+    public void A_restored_main_clue_gives_out_only_the_clues_not_already_among_its_children()
+    {
+        var save = new SaveData { Page = 4, Maxpage = 4, RootNode = 401 };
+        save.Nodedata.Add(new NodeSaveData { ID = 401, UnFold = true });
+        save.Nodedata.Add(new NodeSaveData { ID = 7, ParentNode = 401, PosX = 200, PosY = -160, UnFold = true });
+        save.Nodedata.Add(new NodeSaveData { ID = 21, ParentNode = 7, PosX = 340, PosY = -160 });
+        save.Clues.Add(new Clue { Cluemain = 7, Cluelist = { 21, 22 } });
+        Restore(save);
+        _board.Settle();
+        var main = _board.Card(7);
+
+        Activate(main);
+        _board.Settle();
+
+        Assert.Equal([21, 22], main.m_ChildNodes.Select(c => c.IDDD));
     }
 
     [Fact]

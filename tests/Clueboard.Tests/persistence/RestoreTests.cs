@@ -102,6 +102,50 @@ public sealed class RestoreTests : IDisposable
     }
 
     [Fact]
+    public void Repeated_entries_of_a_card_are_skipped_and_thousands_of_them_restore_in_a_few_frames()
+    {
+        var save = Save(At(500, 0, 0, 0), At(501, 500, -260, 0));
+        for (var i = 0; i < 4000; i++)
+            save.Nodedata.Add(At(501, 500, 260 + i, 0));
+        save.Nodedata.Add(At(511, 501, -260, 240));
+        save.Nodedata.Add(At(500, 0, 80, 80));
+        save.Nodedata.Add(At(511, 0, 300, 300));
+        Manager.DestroyAllNode();
+        _saves.Board.Step();
+
+        _saves.StartRebuild(save);
+        // A card's flight takes 0.25 s, 15 frames.
+        _saves.Board.Step(20);
+
+        Assert.False(Main.isloadarchiveing);
+        var root = _saves.Card(500);
+        Assert.Equal([501], root.m_ChildNodes.Select(c => c.IDDD));
+        Assert.Equal([511], _saves.Card(501).m_ChildNodes.Select(c => c.IDDD));
+        Assert.Equal(new Vector3(-260f, 0f, 0f), _saves.Card(501).SceneObject.LocalPosition);
+        Assert.Equal(Vector3.Zero, root.SceneObject.LocalPosition);
+        Assert.Equal(3, Manager.content!.Children.Count(c => c.ActiveSelf && c.GetBehaviour<Node>() is { m_IsRecycled: false }));
+        Assert.Contains(_saves.Board.Game.Lines(LogLevel.Error), l => l.Contains("存档 Nodedata 中重复的节点条目已跳过 >>>4002", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_save_listing_more_cards_than_a_board_can_hold_keeps_the_first_ones_and_says_how_many_went()
+    {
+        var save = Save(At(500, 0, 0, 0));
+        for (var i = 1; i <= GameMain.MaxRestoredCards + 5; i++)
+            save.Nodedata.Add(At(100000 + i, 500, 0, 0));
+        // Every card without a table row logs its miss.
+        _saves.Host.Log.RecentCapacity = 3 * GameMain.MaxRestoredCards;
+
+        _saves.Rebuild(save);
+
+        Assert.False(Main.isloadarchiveing);
+        Assert.Equal(GameMain.MaxRestoredCards, Manager.nodes.Count);
+        Assert.True(_saves.Board.Has(100000 + GameMain.MaxRestoredCards - 1));
+        Assert.False(_saves.Board.Has(100000 + GameMain.MaxRestoredCards));
+        Assert.Contains(_saves.Board.Game.Lines(LogLevel.Error), l => l.Contains("存档 Nodedata 中节点过多，超出的已丢弃 >>>6", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_saved_root_is_the_root_already_on_the_board_moved_to_its_saved_place()
     {
         var saved = At(500, 0, 60, -40);
