@@ -34,6 +34,9 @@ public sealed record CommandLineOptions
 
     /// <summary>The window's size in pixels (offscreen: the size of the frame drawn), instead of one fitted to the screen.</summary>
     public (int Width, int Height)? Size { get; init; }
+
+    /// <summary>Show every log line on the terminal, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
 }
 
 /// <summary>The options read from a command line, or the reason they could not be read.</summary>
@@ -60,9 +63,14 @@ public static class CommandLine
           --screenshot FILE  save the last frame drawn as a PNG before exiting
           --size WxH         open the window at W × H pixels (without a display:
                              draw frames of that size; 540x960 by default)
+          --verbose          show every log line on the terminal (debug and
+                             information too), not only warnings and errors
           -h, --help         show this help
 
         An option's value may also follow an '=' (--frames=120).
+
+        The log of this run is clueboard.log in the data folder, with every line;
+        clueboard.1.log to clueboard.4.log hold the four runs before it.
 
         """;
 
@@ -93,6 +101,14 @@ public static class CommandLine
                 return Fail($"Unknown option '{name}'.");
             if (!seen.Add(name))
                 return Fail($"{name} is given more than once.");
+
+            if (name == "--verbose")
+            {
+                if (inlineValue != null)
+                    return Fail($"{name} takes no value.");
+                options = options with { Verbose = true };
+                continue;
+            }
 
             if (name is "--windowed" or "--fullscreen")
             {
@@ -152,7 +168,7 @@ public static class CommandLine
     private const int MaxSide = 8192;
 
     private static bool IsKnown(string name) =>
-        name is "--data-dir" or "--content" or "--windowed" or "--fullscreen" or "--frames" or "--screenshot" or "--size";
+        name is "--data-dir" or "--content" or "--windowed" or "--fullscreen" or "--frames" or "--screenshot" or "--size" or "--verbose";
 
     private static bool TryParseSize(string value, out (int Width, int Height) size)
     {

@@ -7,6 +7,9 @@ namespace Clueboard.Desktop;
 /// <summary>The executable: reads the command line, sets up the log and runs the window.</summary>
 public static class Program
 {
+    /// <summary>How many earlier runs keep their log file beside this run's.</summary>
+    public const int EarlierLogFiles = 4;
+
     public static int Main(string[] args)
     {
         var parsed = CommandLine.Parse(args);
@@ -30,10 +33,11 @@ public static class Program
             return CommandLine.UsageExitCode;
         }
 
-        using var log = new PlatformLog();
+        // The terminal is for what needs the player's eye; the file has every line of the run.
+        using var log = new PlatformLog { ConsoleLevel = options.Verbose ? LogLevel.Debug : LogLevel.Warning };
         try
         {
-            log.OpenFile(paths.LogFile);
+            log.OpenRunFile(paths.LogFile, EarlierLogFiles);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -41,6 +45,12 @@ public static class Program
         }
 
         log.Info($"Clueboard starts: data in {paths.DataDirectory}, resources from {paths.Resources}.");
+        if (DisplayCheck.Problem(PlatformPaths.Current, Environment.GetEnvironmentVariable, SdlVideoProbe.Run) is { } noDisplay)
+        {
+            log.Error(noDisplay);
+            return 1;
+        }
+
         try
         {
             using var game = new DesktopGame(options, paths, log, GameScene.Build);

@@ -213,6 +213,9 @@ public sealed partial class EventSystem
         Deliver(FindHandler<IScrollHandler>(hit), d, EventKind.Scroll);
     }
 
+    /// <summary>Whether a wheel turn at the screen point would go to a scroll handler.</summary>
+    internal bool TakesScroll(Vector2 screenPoint) => FindHandler<IScrollHandler>(ObjectAt(screenPoint)) is not null;
+
     private void UpdateHover()
     {
         var input = _host.Input;

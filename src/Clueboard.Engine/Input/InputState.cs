@@ -133,8 +133,9 @@ public sealed partial class InputState
     }
 
     /// <summary>
-    /// The wheel turns by <paramref name="steps"/> over <paramref name="at"/>: it scrolls what is under it, and
-    /// spreads (or, for negative steps, closes) the synthetic pinch by <see cref="WheelStepFactor"/> a step.
+    /// The wheel turns by <paramref name="steps"/> over <paramref name="at"/>: it scrolls what is under it; when
+    /// nothing there takes scrolling, it spreads (or, for negative steps, closes) the synthetic pinch by
+    /// <see cref="WheelStepFactor"/> a step instead.
     /// </summary>
     public void Wheel(Vector2 at, float steps)
     {
@@ -226,7 +227,9 @@ public sealed partial class InputState
             case InputEventKind.Wheel:
                 _scrollDelta.Y += e.Value;
                 _actions.Add(new PointerAction(PointerActionKind.Scroll, 0, e.Position, new Vector2(0, e.Value)));
-                _pinch.AddEvent(e.Position, MathF.Pow(WheelStepFactor, e.Value), now);
+                // A turn that scrolls a list is that list's; only one over nothing scrollable zooms.
+                if (!_host.Events.TakesScroll(e.Position))
+                    _pinch.AddEvent(e.Position, MathF.Pow(WheelStepFactor, e.Value), now);
                 break;
             case InputEventKind.Pinch:
                 _pinch.AddEvent(e.Position, e.Value, now);

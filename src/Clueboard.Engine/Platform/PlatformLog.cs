@@ -6,6 +6,8 @@ namespace Clueboard.Engine;
 /// <summary>Severity of a log line.</summary>
 public enum LogLevel
 {
+    /// <summary>Developer detail: in the log file, and on the console only when asked for.</summary>
+    Debug,
     Info,
     Warning,
     Error,
@@ -15,8 +17,9 @@ public enum LogLevel
 public readonly record struct LogLine(LogLevel Level, string Text);
 
 /// <summary>
-/// The platform log: information, warning and error lines to the console and, once a file is opened, to a
-/// log file. The last lines are also kept in memory for tests and for an in-game console.
+/// The platform log: debug, information, warning and error lines to the console (from
+/// <see cref="ConsoleLevel"/> up) and, once a file is opened, every line to a log file. The last lines are
+/// also kept in memory for tests and for an in-game console.
 /// </summary>
 public sealed class PlatformLog : IDisposable
 {
@@ -26,6 +29,9 @@ public sealed class PlatformLog : IDisposable
 
     /// <summary>Whether lines go to standard output / standard error.</summary>
     public bool WriteToConsole { get; set; } = true;
+
+    /// <summary>The lowest level written to the console; the log file and the memory keep every level.</summary>
+    public LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
 
     /// <summary>How many recent lines are kept in memory.</summary>
     public int RecentCapacity { get; set; } = 2000;
@@ -37,21 +43,79 @@ public sealed class PlatformLog : IDisposable
     public string? FilePath { get; private set; }
 
     /// <summary>Opens (appends to) a log file; earlier files are closed.</summary>
-    public void OpenFile(string path)
+    public void OpenFile(string path) => Open(path, FileMode.Append);
+
+    /// <summary>
+    /// Starts a fresh log file for this run at <paramref name="path"/>. The files of earlier runs move one
+    /// number up (<c>clueboard.log</c> becomes <c>clueboard.1.log</c>, that one <c>clueboard.2.log</c>, ...) and
+    /// only <paramref name="keepEarlier"/> of them stay, so the log never grows past a few runs. A file that
+    /// cannot be moved (another copy of the game has it open) is reported in the new file, not thrown.
+    /// </summary>
+    public void OpenRunFile(string path, int keepEarlier)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var problems = RotateRunFiles(path, Math.Max(0, keepEarlier));
+        Open(path, FileMode.Create);
+        foreach (var problem in problems)
+            Warning(problem);
+    }
+
+    /// <summary>The name of the log file <paramref name="runsAgo"/> runs before the one at <paramref name="path"/>.</summary>
+    public static string EarlierRunFile(string path, int runsAgo)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var dir = Path.GetDirectoryName(path) ?? string.Empty;
+        var name = Path.GetFileNameWithoutExtension(path);
+        var ext = Path.GetExtension(path);
+        return Path.Combine(dir, string.Create(CultureInfo.InvariantCulture, $"{name}.{runsAgo}{ext}"));
+    }
+
+    private static List<string> RotateRunFiles(string path, int keepEarlier)
+    {
+        var problems = new List<string>();
+        var dir = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(dir))
+            Directory.CreateDirectory(dir);
+        try
+        {
+            if (keepEarlier > 0)
+                File.Delete(EarlierRunFile(path, keepEarlier));
+            for (var n = keepEarlier - 1; n >= 1; n--)
+            {
+                var from = EarlierRunFile(path, n);
+                if (File.Exists(from))
+                    File.Move(from, EarlierRunFile(path, n + 1), overwrite: true);
+            }
+
+            if (keepEarlier > 0 && File.Exists(path))
+                File.Move(path, EarlierRunFile(path, 1), overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problems.Add($"The log files of earlier runs could not be moved up ({e.Message}); this run's log starts afresh.");
+        }
+
+        return problems;
+    }
+
+    private void Open(string path, FileMode mode)
     {
         lock (_gate)
         {
             _file?.Dispose();
+            _file = null;
             var dir = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir))
                 Directory.CreateDirectory(dir);
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
+            _file = new StreamWriter(new FileStream(path, mode, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete), new UTF8Encoding(false))
             {
                 AutoFlush = true,
             };
             FilePath = path;
         }
     }
+
+    public void Debug(string text) => Write(LogLevel.Debug, text);
 
     public void Info(string text) => Write(LogLevel.Info, text);
 
@@ -68,9 +132,9 @@ public sealed class PlatformLog : IDisposable
             while (_recent.Count > Math.Max(1, RecentCapacity))
                 _recent.Dequeue();
             var stamped = string.Create(CultureInfo.InvariantCulture, $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{Tag(level)}] {text}");
-            if (WriteToConsole)
+            if (WriteToConsole && level >= ConsoleLevel)
             {
-                if (level == LogLevel.Info)
+                if (level <= LogLevel.Info)
                     Console.Out.WriteLine(stamped);
                 else
                     Console.Error.WriteLine(stamped);
@@ -128,6 +192,7 @@ public sealed class PlatformLog : IDisposable
 
     private static string Tag(LogLevel level) => level switch
     {
+        LogLevel.Debug => "DEBUG",
         LogLevel.Info => "INFO",
         LogLevel.Warning => "WARN",
         _ => "ERROR",

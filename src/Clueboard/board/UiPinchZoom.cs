@@ -7,7 +7,9 @@ namespace Clueboard;
 /// <summary>
 /// The board content's zoom controller: two fingers pinch the content around the point between them. The
 /// desktop's wheel and trackpad pinch arrive as the same two touches. Cards and taps consult its flags: no
-/// tap, drag or drop is taken while a pinch runs, and no pinch starts while a card is dragged.
+/// tap, drag or drop is taken while a pinch runs, and no pinch starts while a card is dragged. A pinch is
+/// the board's only where it lands on the board: one that begins over a panel, a dialog or the board's
+/// own overlays belongs to them and leaves the zoom alone until the fingers lift.
 /// </summary>
 public sealed class UiPinchZoom : SingletonGetMono<UiPinchZoom>
 {
@@ -18,6 +20,9 @@ public sealed class UiPinchZoom : SingletonGetMono<UiPinchZoom>
     // What the held-cards line last said, so a long pinch writes it once and again only when it changes.
     private int _loggedHeld = -1;
     private bool _loggedDragging;
+
+    // The pinch under way began off the board; it stays refused until it ends.
+    private bool _refused;
 
     /// <summary>The board content (this object).</summary>
     public SceneObject? t { get; set; }
@@ -111,6 +116,7 @@ public sealed class UiPinchZoom : SingletonGetMono<UiPinchZoom>
         if (count != 2)
         {
             isInit = false;
+            _refused = false;
             _loggedHeld = -1;
             return;
         }
@@ -140,8 +146,14 @@ public sealed class UiPinchZoom : SingletonGetMono<UiPinchZoom>
             touchScale = new Vector2(content.LocalScale.X, content.LocalScale.Y);
             touchLength = distance;
             isInit = true;
+            // The wheel's pair stands around the pointer, so the pointer is what counts; real fingers each count.
+            _refused = first.IsSynthetic
+                ? !OnBoard(host, content, mid)
+                : !OnBoard(host, content, a) || !OnBoard(host, content, b);
         }
 
+        if (_refused)
+            return;
         if (MathF.Abs(touchLength) < 0.01f)
             return;
         zooming = true;
@@ -156,13 +168,22 @@ public sealed class UiPinchZoom : SingletonGetMono<UiPinchZoom>
     /// <summary>A zoom factor rounded to two decimals, halves to even.</summary>
     public static float RoundScale(float scale) => MathF.Round(scale * 100f, MidpointRounding.ToEven) / 100f;
 
-    /// <summary>Centre pivot and zero position: the content as a fresh page shows it.</summary>
+    /// <summary>
+    /// Centre pivot, zero position and the starting zoom: the content as a fresh page shows it. Every page
+    /// is built through here, so a zoom chosen on one board never carries onto the next.
+    /// </summary>
     public void ResetPoivt()
     {
         var content = t ?? SceneObject;
         content.Pivot = new Vector2(0.5f, 0.5f);
         content.LocalPosition = Vector3.Zero;
+        content.LocalScale = new Vector3(BoardTemplates.InitialZoom, BoardTemplates.InitialZoom, 1f);
+        NodeManager.StepMult = BoardTemplates.InitialZoom;
     }
+
+    // The topmost touch target under the point is the board's: the felt or a card, with no panel above.
+    private static bool OnBoard(GameHost host, SceneObject content, Vector2 screenPoint) =>
+        host.Events.Raycast(screenPoint) is { } hit && hit.Object.IsChildOf(content);
 
     // The content point under the pinch centre stays under it: scale, then shift the content by how far
     // that point moved. The content's rectangle has no size of its own, so the shift goes to its position.
@@ -180,6 +201,7 @@ public sealed class UiPinchZoom : SingletonGetMono<UiPinchZoom>
     private void EndPinch()
     {
         isInit = false;
+        _refused = false;
         _loggedHeld = -1;
         if (_zooming)
             zooming = false;

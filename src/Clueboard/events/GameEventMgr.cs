@@ -112,9 +112,14 @@ public sealed class GameEventMgr : SingletonGetMono<GameEventMgr>
         DebugEX.Log("触发的事件是", NodeInteracts);
         if (NodeInteracts == null)
             return;
-        var rows = ConfigTool.FindNodeInteractCfg(NodeInteracts.Replace("#", string.Empty, StringComparison.Ordinal));
-        if (rows == null)
+        var key = NodeInteracts.Replace("#", string.Empty, StringComparison.Ordinal);
+        // Hooks fire keys that most cards never use, so a miss is routine here: a debug line, not an error.
+        if (!ConfigTool.interactscfg.TryGetValue(key, out var rows))
+        {
+            DebugEX.LogDebug("返回id为null", key);
             return;
+        }
+
         var matched = new List<NodeInteractCfg>(rows);
         events = matched;
         foreach (var row in matched)
@@ -288,11 +293,14 @@ public sealed class GameEventMgr : SingletonGetMono<GameEventMgr>
         return false;
     }
 
+    // A pair is looked up in both orders and at most one usually has rows; a wrong guess has none at all.
+    // Neither is a fault, so a miss is a debug line.
     private static void AddRows(List<NodeInteractCfg> matched, string key)
     {
-        var rows = ConfigTool.FindNodeInteractCfg(key);
-        if (rows != null)
+        if (ConfigTool.interactscfg.TryGetValue(key, out var rows))
             matched.AddRange(rows);
+        else
+            DebugEX.LogDebug("返回id为null", key);
     }
 
     private static string OneNodeSuffix(object?[]? args)

@@ -6,11 +6,15 @@ namespace Velkor;
 
 /// <summary>
 /// The game's developer log: lines built from parts, each part after " >>>", written to the platform log
-/// (or to the console while no host is bound). No level filter of its own.
+/// (or to the console while no host is bound). No level filter of its own: the platform log decides where
+/// each level shows.
 /// </summary>
 public static class DebugEX
 {
     private const string Marker = " >>>";
+
+    /// <summary>Detail that is routine in play (a key that no row uses): the log file has it, the console only when verbose.</summary>
+    public static void LogDebug(params object?[]? ob) => Write(LogLevel.Debug, GetLog(ob));
 
     public static void Log(params object?[]? ob) => Write(LogLevel.Info, GetLog(ob));
 
@@ -85,6 +89,9 @@ public static class DebugEX
             return;
         }
 
+        // Without a host nobody asked for detail.
+        if (level == LogLevel.Debug)
+            return;
         if (level == LogLevel.Info)
             Console.Out.WriteLine(text);
         else

@@ -18,6 +18,7 @@ public sealed class CommandLineTests
         { "--frames=1 --screenshot=a=b.png", new CommandLineOptions { Frames = 1, ScreenshotPath = "a=b.png" } },
         { "--size 1080x1920", new CommandLineOptions { Size = (1080, 1920) } },
         { "--size=640X360", new CommandLineOptions { Size = (640, 360) } },
+        { "--verbose --frames 5", new CommandLineOptions { Verbose = true, Frames = 5 } },
     };
 
     [Theory]
@@ -48,6 +49,8 @@ public sealed class CommandLineTests
     [InlineData("--windowed --fullscreen", "--windowed and --fullscreen cannot both be given")]
     [InlineData("--frames 1 --frames 2", "--frames is given more than once")]
     [InlineData("--windowed=yes", "--windowed takes no value")]
+    [InlineData("--verbose=1", "--verbose takes no value")]
+    [InlineData("--verbose --verbose", "--verbose is given more than once")]
     [InlineData("--size 540", "--size needs a width and height like 540x960")]
     [InlineData("--size 10x10", "not '10x10'")]
     [InlineData("--size x960", "not 'x960'")]
@@ -63,7 +66,7 @@ public sealed class CommandLineTests
     [Fact]
     public void The_usage_names_every_option_the_parser_accepts()
     {
-        foreach (var option in new[] { "--data-dir", "--content", "--windowed", "--fullscreen", "--frames", "--screenshot", "--help" })
+        foreach (var option in new[] { "--data-dir", "--content", "--windowed", "--fullscreen", "--frames", "--screenshot", "--size", "--verbose", "--help" })
             Assert.Contains(option, CommandLine.Usage, StringComparison.Ordinal);
     }
 

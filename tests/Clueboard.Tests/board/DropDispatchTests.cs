@@ -28,6 +28,10 @@ public sealed class DropDispatchTests : IDisposable
         // The three rows ran in that order, so the caption is the pair's.
         Assert.Equal("丙", watch.GetNodeComponent<Node_Text>()!.m_text!.Value);
         Assert.Contains(GameEventMgr.Instance!.AlreadyTrigger, ids => ids.SequenceEqual([12, 34]));
+        // The readings and orders that no row uses are routine: detail for the log file, not errors.
+        string[] keys = ["1234", "3412", "OnCombined|1234", "OnCombined|3412"];
+        Assert.DoesNotContain(_board.Game.Lines(LogLevel.Error), l => keys.Any(k => l.EndsWith(">>>" + k, StringComparison.Ordinal)));
+        Assert.Contains(_board.Game.Lines(LogLevel.Debug), l => l.StartsWith(" >>>返回id为null", StringComparison.Ordinal) && keys.Any(k => l.EndsWith(">>>" + k, StringComparison.Ordinal)));
     }
 
     [Fact]

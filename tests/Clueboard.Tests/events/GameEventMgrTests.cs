@@ -168,8 +168,10 @@ public sealed class GameEventMgrTests : IDisposable
 
         Events.TriggerEvent("OnCombined|12#7", null);
 
+        // Hooks fire keys most cards never use: a miss is a debug line with the same text, not an error.
         Assert.Equal(4, Manager.needupdatenodes.Count);
-        Assert.Contains(" >>>返回id为null >>>OnCombined|127", Errors);
+        Assert.Contains(" >>>返回id为null >>>OnCombined|127", _board.Lines(LogLevel.Debug));
+        Assert.Empty(Errors);
     }
 
     [Fact]

@@ -35,7 +35,9 @@ public sealed class DebugEXTests : GameTest
         DebugEX.Log("info", 1);
         DebugEX.LogWarrning("warn");
         DebugEX.LogError("error");
+        DebugEX.LogDebug("detail");
 
+        Assert.Equal([" >>>detail"], Game.Lines(LogLevel.Debug));
         Assert.Contains(" >>>info >>>1", Game.Lines(LogLevel.Info));
         Assert.Equal([" >>>warn"], Game.Lines(LogLevel.Warning));
         Assert.Equal([" >>>error"], Game.Lines(LogLevel.Error));

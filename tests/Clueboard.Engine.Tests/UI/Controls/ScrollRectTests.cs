@@ -107,6 +107,9 @@ public class ScrollRectTests
         f.Host.Input.Wheel(over, -2);
         f.Host.Step();
         Assert.Equal(2 * f.Scroll.ScrollSensitivity, f.ContentY, 2);
+        // The list took the turn: it makes no pinch for a zoom behind it.
+        Assert.Equal(0, f.Host.Input.TouchCount);
+        Assert.False(f.Host.Input.TryGetPinch(out _, out _, out _));
 
         f.Host.Input.Wheel(over, 5);
         f.Host.Step();
