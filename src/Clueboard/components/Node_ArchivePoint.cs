@@ -55,8 +55,7 @@ public sealed class Node_ArchivePoint : NodeBaseComponent
         main.locksave = false;
         main.opennext = true;
         AccountDataExtend.SaveGameData(FileType.Normal, string.Empty);
-        // The archive point gets the record just captured: a second capture would find the dispatcher's
-        // already-run lists emptied by the first and write the archive point without them.
+        // The archive point gets the record just captured: the same board, written twice.
         if (main.savedata is { } save)
         {
             GameDataManager.Instance.WriteArchive(save, FileType.Normal, data);

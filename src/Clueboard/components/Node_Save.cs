@@ -2,14 +2,17 @@ namespace Clueboard;
 
 /// <summary>
 /// A save point inside a page (<c>save:&lt;anything&gt;</c>): when the card comes into view the page is saved
-/// and saving is locked, so the page is kept as it stood here until it is next entered.
+/// and saving is locked, so the page is kept as it stood here until it is next entered. A card rebuilt from a
+/// save does neither: its save was written when the player first reached it.
 /// </summary>
 public sealed class Node_Save : NodeBaseComponent
 {
     public override void OnUnfoldEnd()
     {
         var main = GameMain.Instance;
-        if (main == null)
+        // A card put back from a save was saved when the player first reached it; capturing now would take
+        // the board half rebuilt, cards still in flight.
+        if (main == null || main.isloadarchiveing || m_node is { isRestoring: true })
             return;
         AccountDataExtend.SaveGameData(FileType.Normal, string.Empty);
         main.locksave = true;

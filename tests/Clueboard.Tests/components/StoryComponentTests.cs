@@ -281,6 +281,25 @@ public sealed class StoryComponentTests : IDisposable
     }
 
     [Fact]
+    public void A_restored_save_card_captures_nothing_while_the_board_is_rebuilt()
+    {
+        var save = new SaveData { Page = 3, Maxpage = 3, RootNode = 401 };
+        save.Nodedata.Add(new NodeSaveData { ID = 401, UnFold = true });
+        save.Nodedata.Add(new NodeSaveData { ID = 311, ParentNode = 401, PosX = -200, PosY = -140 });
+        save.Nodedata.Add(new NodeSaveData { ID = 402, ParentNode = 401, PosX = 0, PosY = 140 });
+        var saved = save.Clone();
+
+        Restore(save);
+        _board.Game.StepUntil(() => _board.Has(311) && _board.Card(311).isFinishUnfolding);
+        _board.Settle();
+
+        // The record still holds the positions the player left, not the cards caught mid-flight.
+        Assert.Equal(saved.Nodedata, Main.savedata!.Nodedata);
+        Assert.False(Main.isloadarchiveing);
+        Assert.False(Main.locksave);
+    }
+
+    [Fact]
     public void Loading_an_archive_point_rebuilds_the_board_from_it_behind_the_curtain()
     {
         var store = GameDataManager.Instance;
