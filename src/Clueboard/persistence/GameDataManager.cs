@@ -40,6 +40,12 @@ public sealed class GameDataManager : Singleton<GameDataManager>
     /// <summary>What that panel says.</summary>
     public const string WriteFailedMessage = "进度没能保存：存档文件无法写入。请检查磁盘空间和存档文件夹的权限。游戏可以继续，下次存档时会再试。";
 
+    /// <summary>Title of the panel that tells the player an archive could not be read and was kept aside.</summary>
+    public const string DamagedTitle = "存档损坏";
+
+    /// <summary>What that panel says: {0} the archive's file name, {1} the name it is kept under.</summary>
+    public const string DamagedMessage = "存档文件 {0} 已损坏，无法读取。原文件已原样保留为 {1}，不会被覆盖。游戏可以继续。";
+
     // Archives are UTF-8; a byte that is not is damage, never something to paper over with U+FFFD.
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
@@ -216,7 +222,13 @@ public sealed class GameDataManager : Singleton<GameDataManager>
         yield return request;
         var bytes = Array.Empty<byte>();
         if (!request.Succeeded)
-            DebugEX.LogWarrning("资源读取失败", request.Error);
+        {
+            // No archive yet is the ordinary first start, not something to warn about.
+            if (FileTools.Exists(file))
+                DebugEX.LogWarrning("资源读取失败", request.Error);
+            else
+                DebugEX.Log("资源读取失败", request.Error);
+        }
         else
             bytes = request.Bytes;
 
@@ -312,6 +324,7 @@ public sealed class GameDataManager : Singleton<GameDataManager>
             var kept = CorruptPathFor(file);
             File.Move(file, kept);
             DebugEX.LogError("存档损坏，已移到", file, kept, error);
+            UI_Message.Show(DamagedTitle, string.Format(CultureInfo.InvariantCulture, DamagedMessage, Path.GetFileName(file), Path.GetFileName(kept)), canContinue: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

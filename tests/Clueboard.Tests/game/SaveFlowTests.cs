@@ -99,6 +99,21 @@ public sealed class SaveFlowTests : IDisposable
         Assert.True(Directory.Exists(archive));
     }
 
+    [Fact]
+    public void A_damaged_achievements_archive_is_kept_and_the_player_is_told_at_start()
+    {
+        var damaged = ArchiveFixtures.Bytes("saved-as-utf16.json");
+        var board = Start(Flow, game => File.WriteAllBytes(GameDataManager.Instance.achievepath, damaged));
+        board.Game.StepUntilArrived(() => board.Has(NodeManager.GAMETITLENODEID));
+        board.Settle();
+
+        var message = OpenMessage();
+        Assert.Equal(GameDataManager.DamagedTitle, message.Title!.Value);
+        Assert.Contains("achieve.json.corrupt", message.Message!.Value, StringComparison.Ordinal);
+        Assert.True(message.ContinueBtn!.SceneObject.ActiveSelf);
+        Assert.Equal(damaged, File.ReadAllBytes(GameDataManager.Instance.achievepath + ".corrupt"));
+    }
+
     private BoardHost Start(string fixture, Action<GameTestHost>? beforeStart = null)
     {
         _board = new BoardHost(fixture, beforeStart, keepTitle: true);
