@@ -16,10 +16,11 @@ public sealed partial class GameMain
     public const float NoParentMoveSeconds = 0.2f;
 
     /// <summary>
-    /// Most cards a save may put back. A page of the story holds a few hundred cards at most; a save that
-    /// lists more is damaged, and the cards past this many are dropped (and logged) rather than built.
+    /// Most cards a save may put back. A page of the story holds a few hundred cards at most, a stress board a
+    /// few thousand; a save that lists more is damaged, and the cards past this many are dropped (and logged)
+    /// rather than built.
     /// </summary>
-    public const int MaxRestoredCards = 2000;
+    public const int MaxRestoredCards = 5000;
 
     /// <summary>How many repeated card ids the log line of a damaged save names.</summary>
     private const int NamedRepeats = 10;
