@@ -69,6 +69,9 @@ internal sealed partial class CaseRunner
         _words = new Vocabulary(VocabularySources(content, corpus));
     }
 
+    /// <summary>Called once a case's folders are made and damaged, before the game starts on them.</summary>
+    public Action<CaseSetup>? Began { get; set; }
+
     /// <summary>Where the case's folders lie while it runs; kept afterwards when asked (replays).</summary>
     public string? KeepFolder { get; set; }
 
@@ -81,6 +84,7 @@ internal sealed partial class CaseRunner
         try
         {
             var setup = undamaged ? CaseSetup.MakeUndamaged(root, _content, _corpus) : CaseSetup.Make(seed, root, _content, _corpus, _words);
+            Began?.Invoke(setup);
             return Play(seed, setup);
         }
         finally

@@ -10,6 +10,7 @@ internal sealed class FuzzOptions
 
           --cases N          cases to run (default 1000)
           --seed S           the first case's seed (default 1); case k has seed S + k
+          --seeds A,B,...    these seeds instead of a range
           --jobs J           worker processes side by side (default: half the processors, at most 8)
           --replay SEED      runs the one case in this process and prints all about it
           --keep DIR         with --replay: leaves the case's package and data folders in DIR
@@ -25,6 +26,12 @@ internal sealed class FuzzOptions
     public int FirstSeed { get; set; } = 1;
 
     public int Jobs { get; set; } = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
+
+    /// <summary>Seeds given one by one; when absent, <see cref="Cases"/> seeds from <see cref="FirstSeed"/>.</summary>
+    public IReadOnlyList<int>? Seeds { get; set; }
+
+    /// <summary>The seeds to run, in order.</summary>
+    public IReadOnlyList<int> AllSeeds => Seeds ?? Enumerable.Range(FirstSeed, Cases).ToArray();
 
     public int? Replay { get; set; }
 
@@ -65,6 +72,10 @@ internal sealed class FuzzOptions
                         break;
                     case "--seed":
                         options.FirstSeed = int.Parse(Value(), CultureInfo.InvariantCulture);
+                        break;
+                    case "--seeds":
+                        options.Seeds = Value().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+                            .Select(static t => int.Parse(t, CultureInfo.InvariantCulture)).ToArray();
                         break;
                     case "--jobs":
                         options.Jobs = Positive(arg, Value());

@@ -39,7 +39,7 @@ public static class Program
         var results = new Supervisor(options, Console.Error).Run();
         if (options.Results != null)
             File.WriteAllLines(options.Results, results.Select(static r => r.ToJson().ToJsonString()));
-        Console.WriteLine(Supervisor.Describe(results, options.FirstSeed));
+        Console.WriteLine(Supervisor.Describe(results));
         return results.Exists(static r => r.Outcome is CaseOutcome.Exception or CaseOutcome.Hang) ? 1 : 0;
     }
 
@@ -49,7 +49,7 @@ public static class Program
         var output = Console.Out;
         using var watch = new FrameWatch(options.FrameLimit, _ => output.Flush());
         var runner = new CaseRunner(content, options.Corpus ?? throw new InvalidOperationException("A worker needs --corpus."), watch);
-        for (var seed = options.FirstSeed; seed < options.FirstSeed + options.Cases; seed++)
+        foreach (var seed in options.AllSeeds)
         {
             output.WriteLine(Supervisor.BeginLine + seed);
             output.Flush();
@@ -72,7 +72,12 @@ public static class Program
             Console.WriteLine(options.Undamaged ? "Nothing damaged:" : $"seed {seed}: target {CaseSetup.TargetOf(seed, content)}");
             using var watch = new FrameWatch(options.FrameLimit, running =>
                 Console.WriteLine($"Hang: one frame has run for {running.TotalSeconds:0.0} s; the process ends."));
-            var runner = new CaseRunner(content, corpus, watch) { KeepFolder = options.Keep };
+            // Said before the game starts: a case that freezes ends the process without a result.
+            var runner = new CaseRunner(content, corpus, watch)
+            {
+                KeepFolder = options.Keep,
+                Began = setup => Console.WriteLine("damage: " + (setup.Damage.Count == 0 ? "none" : string.Join("; ", setup.Damage))),
+            };
             var result = runner.Run(seed, options.Undamaged);
             Console.WriteLine(Show(result));
             if (options.Keep != null)

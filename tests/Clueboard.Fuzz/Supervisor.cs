@@ -29,6 +29,7 @@ internal sealed class Supervisor
     private readonly FuzzOptions _options;
     private readonly TextWriter _progress;
     private readonly ConcurrentDictionary<int, CaseResult> _results = new();
+    private readonly ConcurrentDictionary<int, byte> _retried = new();
 
     public Supervisor(FuzzOptions options, TextWriter progress)
     {
@@ -43,14 +44,14 @@ internal sealed class Supervisor
         try
         {
             MakeCorpus(corpus);
-            var batches = new ConcurrentQueue<(int First, int Count)>();
-            for (var done = 0; done < _options.Cases; done += Batch)
-                batches.Enqueue((_options.FirstSeed + done, Math.Min(Batch, _options.Cases - done)));
+            var seeds = _options.AllSeeds;
+            var size = Math.Clamp((seeds.Count + _options.Jobs - 1) / _options.Jobs, 1, Batch);
+            var batches = new ConcurrentQueue<int[]>(seeds.Chunk(size));
             var jobs = Enumerable.Range(0, Math.Min(_options.Jobs, batches.Count))
                 .Select(_ => Task.Factory.StartNew(() =>
                 {
                     while (batches.TryDequeue(out var batch))
-                        RunBatch(corpus, batch.First, batch.Count);
+                        RunBatch(corpus, batch);
                 }, TaskCreationOptions.LongRunning))
                 .ToArray();
             Task.WaitAll(jobs);
@@ -65,12 +66,12 @@ internal sealed class Supervisor
     }
 
     /// <summary>The four figures and the seeds of the exceptions and hangs, grouped by cause.</summary>
-    public static string Describe(IReadOnlyList<CaseResult> results, int firstSeed)
+    public static string Describe(IReadOnlyList<CaseResult> results)
     {
         var text = new System.Text.StringBuilder();
         int Count(CaseOutcome o) => results.Count(r => r.Outcome == o);
         text.AppendLine(CultureInfo.InvariantCulture,
-            $"{results.Count} cases from seed {firstSeed}: {Count(CaseOutcome.Clean)} clean, {Count(CaseOutcome.Reported)} reported errors, "
+            $"{results.Count} cases (seeds {Range(results)}): {Count(CaseOutcome.Clean)} clean, {Count(CaseOutcome.Reported)} reported errors, "
             + $"{Count(CaseOutcome.Exception)} exceptions, {Count(CaseOutcome.Hang)} hangs");
         foreach (var outcome in new[] { CaseOutcome.Exception, CaseOutcome.Hang })
         {
@@ -88,6 +89,9 @@ internal sealed class Supervisor
         text.Append("Replay one: dotnet run -c Release --project tests/Clueboard.Fuzz -- --replay SEED");
         return text.ToString();
     }
+
+    private static string Range(IReadOnlyList<CaseResult> results) =>
+        results.Count == 0 ? "none" : $"{results.Min(static r => r.Seed)} to {results.Max(static r => r.Seed)}";
 
     // Numbers in a cause (ids, offsets, frame counts) differ between cases of one fault.
     private static string Generalise(string cause) => System.Text.RegularExpressions.Regex.Replace(cause, @"\d+", "N");
@@ -107,19 +111,18 @@ internal sealed class Supervisor
             throw new InvalidOperationException($"Playing the story for the corpus failed (exit code {process.ExitCode}): {output.Result}{errors.Result}");
     }
 
-    private void RunBatch(string corpus, int first, int count)
+    private void RunBatch(string corpus, int[] seeds)
     {
-        var next = first;
-        var end = first + count;
-        while (next < end)
-            next = RunWorker(corpus, next, end - next);
+        var next = 0;
+        while (next < seeds.Length)
+            next = RunWorker(corpus, seeds, next);
     }
 
-    // Runs one worker from seed `first` and gives the seed to go on from: past its last result, and past the
-    // case it died in, if it died.
-    private int RunWorker(string corpus, int first, int count)
+    // Runs one worker on the seeds from index `from` and gives the index to go on from: past its last
+    // result, and past the case it died in, if it died.
+    private int RunWorker(string corpus, int[] seeds, int from)
     {
-        using var process = Start(["--worker", "--corpus", corpus, "--seed", Text(first), "--cases", Text(count),
+        using var process = Start(["--worker", "--corpus", corpus, "--seeds", string.Join(',', seeds[from..]),
             "--frame-limit", Text((int)_options.FrameLimit.TotalSeconds)]);
         var lines = new BlockingCollection<string?>();
         var errors = new System.Text.StringBuilder();
@@ -136,7 +139,7 @@ internal sealed class Supervisor
         process.BeginErrorReadLine();
 
         int? current = null;
-        var next = first;
+        var next = from;
         try
         {
             while (true)
@@ -144,8 +147,8 @@ internal sealed class Supervisor
                 if (!lines.TryTake(out var line, _options.CaseLimit))
                 {
                     process.Kill(entireProcessTree: true);
-                    Died(current ?? next, CaseOutcome.Hang, $"the case gave no answer within {_options.CaseLimit.TotalSeconds} s");
-                    return (current ?? next) + 1;
+                    Died(current ?? seeds[next], CaseOutcome.Hang, $"the case gave no answer within {_options.CaseLimit.TotalSeconds} s");
+                    return next + 1;
                 }
 
                 if (line == null)
@@ -156,10 +159,9 @@ internal sealed class Supervisor
                 }
                 else if (line.StartsWith(ResultLine, StringComparison.Ordinal))
                 {
-                    var result = CaseResult.FromJson(JsonNode.Parse(line[ResultLine.Length..])!);
-                    Add(result);
+                    Add(CaseResult.FromJson(JsonNode.Parse(line[ResultLine.Length..])!));
                     current = null;
-                    next = result.Seed + 1;
+                    next++;
                 }
             }
         }
@@ -173,21 +175,29 @@ internal sealed class Supervisor
         if (current is { } died)
         {
             var watch = process.ExitCode == FrameWatch.OverrunExitCode;
+            // A worker ended from outside (a signal the harness did not send) gets its case once more.
+            if (!watch && _retried.TryAdd(died, 0))
+            {
+                lock (_progress)
+                    _progress.WriteLine($"seed {died}: the worker died (exit code {process.ExitCode}); the case runs once more.");
+                return next;
+            }
+
             string stderr;
             lock (errors)
                 stderr = errors.ToString();
             Died(died, watch ? CaseOutcome.Hang : CaseOutcome.Exception, watch
                 ? $"one frame ran past {_options.FrameLimit.TotalSeconds} s"
                 : $"the process died (exit code {process.ExitCode}): {CaseRunner.Summarise(stderr)}");
-            return died + 1;
+            return next + 1;
         }
 
-        if (next < first + count)
+        if (next < seeds.Length)
         {
-            // The worker stopped between cases without saying why: the rest of its seeds are left to the next.
+            // The worker stopped between cases without saying why: the case it did not begin is marked.
             lock (errors)
-                _progress.WriteLine($"A worker stopped before seed {next} (exit code {process.ExitCode}): {errors}");
-            Died(next, CaseOutcome.Exception, $"the worker stopped (exit code {process.ExitCode})");
+                _progress.WriteLine($"A worker stopped before seed {seeds[next]} (exit code {process.ExitCode}): {errors}");
+            Died(seeds[next], CaseOutcome.Exception, $"the worker stopped (exit code {process.ExitCode})");
             return next + 1;
         }
 
