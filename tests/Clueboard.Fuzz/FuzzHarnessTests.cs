@@ -13,17 +13,13 @@ public sealed class FuzzHarnessTests
     private const int FirstSeed = 1;
     private const int Cases = 48;
 
-    // Seeds from long runs that met a fault, kept so that CI shows each fixed and stays fixed.
+    // Seeds from long runs that met a fault, kept so that CI shows each fixed and stays fixed: a NUL in the
+    // page music's name (1892) and in the tap sound's name (8649), a card listed twice in the save (2722).
     private static readonly int[] RegressionSeeds = [1892, 2722, 8649];
 
     // Seeds of this set that still throw or hang, with the fault each meets. A seed leaves this list once
     // its fault is fixed; the test says which of them pass already.
-    private static readonly Dictionary<int, string> KnownFaults = new()
-    {
-        [1892] = "a NUL in the page music's name throws from the asset loader; loading the archive point stops behind the curtain",
-        [2722] = "a card listed twice in the save: the restore counts cards made against entries and never ends",
-        [8649] = "a NUL in the tap sound's name throws from the asset loader while the title board is set up",
-    };
+    private static readonly Dictionary<int, string> KnownFaults = [];
 
     private readonly ITestOutputHelper _output;
 

@@ -301,6 +301,9 @@ public sealed partial class NodeManager
     public void Init(int page, bool load, bool over)
     {
         DebugEX.Log("Init", page);
+        // A title action (new game, continue) is over once the board it led to is built: the menu it was
+        // started from is gone, and a guard left standing would refuse the next one on the title.
+        Node_Event.eventruning = false;
         WireBoardHandlers();
         // The title's tap hint belongs to the title board.
         if (page != TitlePage)
@@ -575,6 +578,8 @@ public sealed partial class NodeManager
         RecycleData();
         GameMain.timerdatadic.Clear();
         nodeupdatedic.Clear();
+        refreshtip.Clear();
+        letterignite = false;
         GameEventMgr.Instance?.subevents.Clear();
         GameMain.Instance?.modifybgms.Clear();
     }

@@ -31,7 +31,9 @@ public sealed class Node_LoadArchive : NodeBaseComponent
         var board = NodeManager.Instance;
         if (main == null || board == null || loadpath.Length == 0)
             return;
+        // The point's save brings its own replacements and tips; those of the later state must not stay.
         board.nodeupdatedic.Clear();
+        board.refreshtip.Clear();
         DebugEX.Log("开始载入存档点", loadpath);
         main.isloadarchiveing = true;
         GameMain.timerdatadic.Clear();

@@ -335,7 +335,8 @@ public sealed partial class GameMain
         {
             // Kept in the board's map as well, or the next save of this page would lose the replacement.
             board.refreshtip[tip.Nodeid] = tip.Retip;
-            var component = board.FindNode(tip.Nodeid)?.GetNodeComponent<Node_UpdateTip>();
+            // Tips of cards of other pages are kept for their pages; only this board's cards take theirs now.
+            var component = board.FindNodeQuiet(tip.Nodeid)?.GetNodeComponent<Node_UpdateTip>();
             if (component != null)
                 component.tipid = tip.Retip;
         }

@@ -121,21 +121,14 @@ public static partial class AccountDataExtend
         main.MaxPage = 1;
         main.opennext = false;
 
+        // Everything the playthrough before changed on the board goes too: its card replacements would make
+        // the new game's cards as what they later became.
         var board = NodeManager.Instance;
-        board?.RecycleData();
+        board?._ClearCache();
         board?.CloseInitTip();
 
         main.savedata?.Timerdata.Clear();
-        GameMain.timerdatadic.Clear();
-        if (GameEventMgr.Instance is { } events)
-        {
-            events.subevents.Clear();
-            events.AlreadyTrigger.Clear();
-            events.AlreadyTriggerID.Clear();
-        }
-
         main.savedata?.Modifbgm.Clear();
-        main.modifybgms.Clear();
 
         main.savedata = new SaveData();
         // The boards read from the deleted temporary archive at start would be written back by the first save.

@@ -95,7 +95,8 @@ public sealed class Node_EventTests : IDisposable
         Assert.Same(board.Card(101), board.Card(7).m_NodeParent);
         Assert.False(board.Has(NodeManager.GAMETITLENODEID));
         Assert.Contains(board.Game.Lines(LogLevel.Info), l => l.Contains(" >>>读取到的Page是 >>>1", StringComparison.Ordinal));
-        Assert.True(Node_Event.eventruning);
+        // The continue is over once its page is built: back on the title, the menu answers again.
+        Assert.False(Node_Event.eventruning);
     }
 
     [Fact]

@@ -185,6 +185,27 @@ public sealed class SaveCaptureTests : IDisposable
         Assert.Empty(Main.tempdata!.Tempdata);
         Assert.Empty(SaveJson.Read<TempData>(_saves.Unwrapped("temp.json")).Tempdata);
     }
+
+    [Fact]
+    public void A_new_game_forgets_the_cards_and_tips_the_playthrough_before_replaced()
+    {
+        var board = _saves.Board.Board;
+        board.SetUpdateNodeId(900, 901);
+        board.letterignite = true;
+        board.refreshtip[501] = 7002;
+
+        AccountDataExtend.NewGame();
+        Main.locksave = false;
+        AccountDataExtend.SaveGameData(FileType.Normal, string.Empty);
+
+        // A card of the new game is made as itself, not as what the last playthrough turned it into.
+        Assert.Equal(900, board.GetUpdateNodeId(900));
+        Assert.False(board.letterignite);
+        var save = SaveJson.Read<SaveData>(_saves.Unwrapped("archive-1.0.json"));
+        Assert.Empty(save.Updatenodes);
+        Assert.Empty(save.Refreshtips);
+        Assert.False(save.Letterignite);
+    }
 }
 
 /// <summary>
