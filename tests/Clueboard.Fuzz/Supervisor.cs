@@ -3,6 +3,8 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json.Nodes;
 
+using Clueboard.Testing;
+
 namespace Clueboard.Fuzz;
 
 /// <summary>
@@ -221,7 +223,7 @@ internal sealed class Supervisor
 
     private static Process Start(IEnumerable<string> args)
     {
-        var start = new ProcessStartInfo(DotnetHost())
+        var start = new ProcessStartInfo(DotnetLauncher.Path())
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
@@ -233,16 +235,4 @@ internal sealed class Supervisor
         return Process.Start(start) ?? throw new InvalidOperationException("A worker process did not start.");
     }
 
-    // Workers run on the runtime this process runs on: the launcher running it when that is the dotnet
-    // launcher, else the one the SDK names for its child processes, else the one on the PATH.
-    private static string DotnetHost()
-    {
-        var current = Environment.ProcessPath;
-        if (current != null && Path.GetFileNameWithoutExtension(current).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-            return current;
-        var sdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(sdk) && File.Exists(sdk))
-            return sdk;
-        return OperatingSystem.IsWindows() ? "dotnet.exe" : "dotnet";
-    }
 }

@@ -76,6 +76,25 @@ public sealed class BoardHost : IDisposable
         Game.Step();
     }
 
+    /// <summary>A press and release in the middle of <paramref name="target"/> (a button, say).</summary>
+    public void Press(SceneObject target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var rect = target.WorldRect;
+        var at = new Vector2(rect.X + (rect.Width / 2f), rect.Y + (rect.Height / 2f));
+        Host.Input.PointerDown(0, at);
+        Game.Step();
+        Host.Input.PointerUp(0, at);
+        Game.Step();
+    }
+
+    /// <summary>Waits for the page text's next button, as a player waits for the line to be typed, and presses it.</summary>
+    public void TurnPageText()
+    {
+        Game.StepUntilArrived(() => NodeManager.Instance?.cutPage?.NextPageBtn?.SceneObject.ActiveInHierarchy == true);
+        Press(NodeManager.Instance!.cutPage!.NextPageBtn!.SceneObject);
+    }
+
     /// <summary>Taps the card twice (select, then activate) and waits for its children to land.</summary>
     public void Open(Node card)
     {

@@ -59,7 +59,7 @@ public sealed class SaveFlowTests : IDisposable
         board.Game.StepUntilArrived(() => board.Has(1006) && board.Board.blackCurtainobj?.ActiveSelf == false);
         board.Settle();
         board.Open(board.Card(1006));
-        TurnThroughPageText(board);
+        board.TurnPageText();
         board.Game.StepUntilArrived(() => board.Has(201) && board.Board.cutpage?.ActiveSelf == false && board.Board.blackCurtainobj?.ActiveSelf == false);
         board.Settle();
         board.Open(board.Card(201));
@@ -150,16 +150,4 @@ public sealed class SaveFlowTests : IDisposable
             ?? throw new Xunit.Sdk.XunitException("The message panel is not open.");
     }
 
-    // The page's text is typed on the curtain; the player taps on once its button shows.
-    private static void TurnThroughPageText(BoardHost board)
-    {
-        board.Game.StepUntilArrived(() => NodeManager.Instance?.cutPage?.NextPageBtn?.SceneObject.ActiveInHierarchy == true);
-        var next = NodeManager.Instance!.cutPage!.NextPageBtn!.SceneObject;
-        var rect = next.WorldRect;
-        var at = new System.Numerics.Vector2(rect.X + (rect.Width / 2f), rect.Y + (rect.Height / 2f));
-        board.Host.Input.PointerDown(0, at);
-        board.Step();
-        board.Host.Input.PointerUp(0, at);
-        board.Step();
-    }
 }

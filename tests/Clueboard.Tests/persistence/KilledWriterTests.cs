@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 using Clueboard.Engine;
+using Clueboard.Testing;
 using Xunit.Abstractions;
 
 namespace Clueboard.Tests;
@@ -125,7 +126,7 @@ public sealed class KilledWriterTests : GameTest
     {
         var writer = Path.Combine(AppContext.BaseDirectory, WriterFile);
         Assert.True(File.Exists(writer), $"The writer {WriterFile} is not beside the tests; it is built and copied through the test project's reference to it.");
-        var start = new ProcessStartInfo(DotnetHost())
+        var start = new ProcessStartInfo(DotnetLauncher.Path())
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
@@ -137,18 +138,6 @@ public sealed class KilledWriterTests : GameTest
         return start;
     }
 
-    // The writer runs on the runtime the tests run on: the launcher running this process when it is the
-    // dotnet launcher, else the one the SDK names for its child processes, else the one on the PATH.
-    private static string DotnetHost()
-    {
-        var current = Environment.ProcessPath;
-        if (current != null && Path.GetFileNameWithoutExtension(current).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-            return current;
-        var sdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(sdk) && File.Exists(sdk))
-            return sdk;
-        return OperatingSystem.IsWindows() ? "dotnet.exe" : "dotnet";
-    }
 
     /// <summary>
     /// Reads every archive of every set through the game's read routine and checks the folder for strays;

@@ -29,13 +29,13 @@ public sealed class FlowTests : IDisposable
         // New game: no archive yet, so it starts at once with the first page's text.
         _board.Step(60); // the panel fades out before the board takes taps again
         _board.Open(_board.Card(NodeManager.NEWGAMENODEID));
-        TurnThroughPageText();
+        _board.TurnPageText();
         var root = WaitForCard(101);
         Assert.Equal(1, GameMain.Instance!.Page);
 
         _board.Open(root);
         _board.Open(_board.Card(103)); // the card that leads on to the station
-        TurnThroughPageText();
+        _board.TurnPageText();
         var station = WaitForCard(201);
         Assert.Equal(2, GameMain.Instance.Page);
         _board.Open(station);
@@ -66,18 +66,6 @@ public sealed class FlowTests : IDisposable
         Assert.True(_board.Card(201).m_nodeData!.b_unFold);
     }
 
-    // The page's text is typed on the curtain; the player taps on once its button shows.
-    private void TurnThroughPageText()
-    {
-        _board.Game.StepUntilArrived(() => NodeManager.Instance?.cutPage?.NextPageBtn?.SceneObject.ActiveInHierarchy == true);
-        var next = NodeManager.Instance!.cutPage!.NextPageBtn!.SceneObject;
-        var rect = next.WorldRect;
-        var at = new System.Numerics.Vector2(rect.X + (rect.Width / 2f), rect.Y + (rect.Height / 2f));
-        _board.Host.Input.PointerDown(0, at);
-        _board.Step();
-        _board.Host.Input.PointerUp(0, at);
-        _board.Step();
-    }
 
     private Node WaitForCard(int id)
     {

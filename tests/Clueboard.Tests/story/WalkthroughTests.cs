@@ -38,7 +38,7 @@ public sealed class WalkthroughTests : IDisposable
         Assert.True(chat.IsEnded);
         Assert.True(chat.bt_Close!.SceneObject.ActiveSelf);
         Assert.Empty(Answers(chat));
-        Press(chat.bt_Close.SceneObject);
+        _board.Press(chat.bt_Close.SceneObject);
         _board.Step(30);
         _board.Settle();
 
@@ -72,7 +72,7 @@ public sealed class WalkthroughTests : IDisposable
         var diary = _board.Board.diary!;
         Assert.True(diary.SceneObject.ActiveSelf);
         Assert.Contains("十点十分", diary.ContentText!.Value, StringComparison.Ordinal);
-        Press(diary.CloseBtn!.SceneObject);
+        _board.Press(diary.CloseBtn!.SceneObject);
         _board.Step(30);
         Assert.False(diary.SceneObject.ActiveSelf);
 
@@ -127,10 +127,10 @@ public sealed class WalkthroughTests : IDisposable
         _board.Open(_board.Card(203));
         var chat = (UI_Chat)UIManager.Instance.uis[UI_Chat.PanelName];
         _board.Game.StepUntil(() => chat.WaitingForAnswer, maxFrames: 1200);
-        Press(Answers(chat).Find(a => a.NextTextId == 24)!.SceneObject);
+        _board.Press(Answers(chat).Find(a => a.NextTextId == 24)!.SceneObject);
         _board.Game.StepUntil(() => chat.IsEnded, maxFrames: 1200);
         _board.Step();
-        Press(chat.bt_Close!.SceneObject);
+        _board.Press(chat.bt_Close!.SceneObject);
         _board.Step(30);
         Assert.False(UIManager.Instance.IsOpen(UI_Chat.PanelName));
         _board.Settle();
@@ -186,15 +186,6 @@ public sealed class WalkthroughTests : IDisposable
         return found;
     }
 
-    private void Press(SceneObject target)
-    {
-        var rect = target.WorldRect;
-        var at = new Vector2(rect.X + (rect.Width / 2f), rect.Y + (rect.Height / 2f));
-        _board.Host.Input.PointerDown(0, at);
-        _board.Step();
-        _board.Host.Input.PointerUp(0, at);
-        _board.Step();
-    }
 
     // The page's screens are typed on the curtain; the player taps on after each. Gives the first screen.
     private string TurnThroughPageText()
@@ -206,7 +197,7 @@ public sealed class WalkthroughTests : IDisposable
             _board.Game.StepUntilArrived(() => NodeManager.Instance?.cutPage?.NextPageBtn?.SceneObject.ActiveInHierarchy == true);
             first ??= board.cutPage!.PageContent!.Value;
             var last = board.pageindex >= (board.pagetakes?.Length ?? 0) - 1;
-            Press(board.cutPage!.NextPageBtn!.SceneObject);
+            _board.Press(board.cutPage!.NextPageBtn!.SceneObject);
             if (last)
                 return first;
             _board.Game.StepUntilArrived(() => board.cutPage.NextPageBtn.SceneObject.ActiveInHierarchy == false);
