@@ -67,7 +67,7 @@ public sealed class TableReload : Behaviour
     {
         if (_watch != null)
             return;
-        Folder = Path.GetFullPath(folder);
+        Folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
         var host = RequiredHost;
         try
         {
