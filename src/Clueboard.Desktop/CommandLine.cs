@@ -37,6 +37,9 @@ public sealed record CommandLineOptions
 
     /// <summary>Show every log line on the terminal, not only warnings and errors.</summary>
     public bool Verbose { get; init; }
+
+    /// <summary>Watch the content package's tables and reload a table when its file changes.</summary>
+    public bool Watch { get; init; }
 }
 
 /// <summary>The options read from a command line, or the reason they could not be read.</summary>
@@ -65,6 +68,8 @@ public static class CommandLine
                              draw frames of that size; 540x960 by default)
           --verbose          show every log line on the terminal (debug and
                              information too), not only warnings and errors
+          --watch            reload a table of the content package when its file
+                             changes (always on with "DebugMode": true)
           -h, --help         show this help
 
         An option's value may also follow an '=' (--frames=120).
@@ -102,11 +107,11 @@ public static class CommandLine
             if (!seen.Add(name))
                 return Fail($"{name} is given more than once.");
 
-            if (name == "--verbose")
+            if (name is "--verbose" or "--watch")
             {
                 if (inlineValue != null)
                     return Fail($"{name} takes no value.");
-                options = options with { Verbose = true };
+                options = name == "--verbose" ? options with { Verbose = true } : options with { Watch = true };
                 continue;
             }
 
@@ -168,7 +173,7 @@ public static class CommandLine
     private const int MaxSide = 8192;
 
     private static bool IsKnown(string name) =>
-        name is "--data-dir" or "--content" or "--windowed" or "--fullscreen" or "--frames" or "--screenshot" or "--size" or "--verbose";
+        name is "--data-dir" or "--content" or "--windowed" or "--fullscreen" or "--frames" or "--screenshot" or "--size" or "--verbose" or "--watch";
 
     private static bool TryParseSize(string value, out (int Width, int Height) size)
     {

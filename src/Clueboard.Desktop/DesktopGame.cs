@@ -60,6 +60,7 @@ public sealed class DesktopGame : Game
 
         Host = new GameHost(log);
         Host.UsePlatform(new PlatformServices(log, paths.DataDirectory, paths.StreamingAssets, new SystemUrlLauncher()));
+        Host.Platform.WatchContent = options.Watch;
         Host.Resources.UseLoader(new FileAssetLoader(paths.Resources));
         _input = new DesktopInput(Host);
         _vibration = new Vibration(log);

@@ -24,6 +24,7 @@ public sealed class PlatformServices : IDisposable
     private string? _version;
     private int? _versionCode;
     private bool _disposed;
+    private IFileWatcher? _fileWatcher;
 
     /// <summary>Services over the given folders.</summary>
     public PlatformServices(PlatformLog log, string persistentDataPath, string streamingAssetsPath, IUrlLauncher? urlLauncher = null)
@@ -118,6 +119,16 @@ public sealed class PlatformServices : IDisposable
 
     /// <summary>Where accepted web addresses go.</summary>
     public IUrlLauncher UrlLauncher { get; set; }
+
+    /// <summary>Reports changed files; the operating system's watcher unless replaced (tests use a fake).</summary>
+    public IFileWatcher FileWatcher
+    {
+        get => _fileWatcher ??= new SystemFileWatcher(Log);
+        set => _fileWatcher = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Whether the content package is to be watched for changed tables (the command line's <c>--watch</c>).</summary>
+    public bool WatchContent { get; set; }
 
     /// <summary>Whether the game asked to quit; the backend closes the window.</summary>
     public bool IsQuitRequested { get; private set; }

@@ -28,6 +28,7 @@ public sealed partial class NodeManager
     public const int EndingChaptersEnd = 300;
 
     private bool _handlersWired;
+    private bool _restoreInDebugMode;
 
     /// <summary>The page being entered or shown.</summary>
     public int page { get; set; }
@@ -359,11 +360,31 @@ public sealed partial class NodeManager
         if (main != null)
         {
             main.Page = page;
-            if ((load || main.savedata == null) && !main.DebugMode)
+            if ((load || main.savedata == null) && (!main.DebugMode || _restoreInDebugMode))
                 main.LoadSaveData(over);
         }
 
         m_RootNode?.OnCreat();
+    }
+
+    /// <summary>
+    /// Builds story page <paramref name="page"/> again at once from <see cref="GameMain.savedata"/>, without
+    /// curtain or page text, through the normal restore. A table reload uses it, in debug mode too, where a
+    /// page entered is otherwise never restored.
+    /// </summary>
+    internal void RebuildFromSave(int page)
+    {
+        DestroyAllNode();
+        m_nodeData = null;
+        _restoreInDebugMode = true;
+        try
+        {
+            Init(page, true, true);
+        }
+        finally
+        {
+            _restoreInDebugMode = false;
+        }
     }
 
     // Folder k of the archive points stands for entry k; a folder not named 1 to 12 has no entry.

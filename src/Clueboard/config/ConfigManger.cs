@@ -47,7 +47,11 @@ public sealed class ConfigManger : Singleton<ConfigManger>
         return table;
     }
 
-    private static ConfigTable<T> Read<T>(string path, List<TableError> errors)
+    /// <summary>
+    /// The table in the file at <paramref name="path"/>, read as <see cref="Readjson{T}"/> reads one, with its
+    /// faults added to <paramref name="errors"/> and nowhere else (a table reload checks a file first).
+    /// </summary>
+    internal static ConfigTable<T> Read<T>(string path, List<TableError> errors)
         where T : ConfigBase<T>
     {
         byte[] bytes;

@@ -191,6 +191,7 @@ public sealed partial class GameMain : SingletonGetMono<GameMain>
         StartRoutine(GameDataManager.Instance.ReadArchive(OnArchiveReaded, FileType.Temp, string.Empty));
         StartRoutine(GameDataManager.Instance.ReadArchive(OnArchiveReaded, FileType.Achievements, string.Empty));
         AudioManage.Instance?.InitAudioConfig();
+        TableReload.StartIfWanted(this);
         if (NodeManager.Instance is not { } board)
         {
             DebugEX.LogError("没有棋盘，无法开始游戏");

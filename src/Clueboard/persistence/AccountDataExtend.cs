@@ -53,6 +53,19 @@ public static partial class AccountDataExtend
         }
     }
 
+    /// <summary>
+    /// Captures the board into the controller's save as <see cref="SaveGameData(FileType, string)"/> does,
+    /// and writes nothing. False when there is no save to capture into.
+    /// </summary>
+    internal static bool CaptureWithoutWriting()
+    {
+        var main = GameMain.Instance;
+        if (main?.savedata is not { } save)
+            return false;
+        Capture(main, save, FileType.Normal);
+        return true;
+    }
+
     /// <summary>Writes <paramref name="save"/> as the main normal archive, through the archive gate.</summary>
     public static void SaveGameData(SaveData save)
     {

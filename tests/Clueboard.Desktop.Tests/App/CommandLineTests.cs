@@ -19,6 +19,7 @@ public sealed class CommandLineTests
         { "--size 1080x1920", new CommandLineOptions { Size = (1080, 1920) } },
         { "--size=640X360", new CommandLineOptions { Size = (640, 360) } },
         { "--verbose --frames 5", new CommandLineOptions { Verbose = true, Frames = 5 } },
+        { "--content pkg --watch", new CommandLineOptions { ContentDirectory = "pkg", Watch = true } },
     };
 
     [Theory]
@@ -51,6 +52,7 @@ public sealed class CommandLineTests
     [InlineData("--windowed=yes", "--windowed takes no value")]
     [InlineData("--verbose=1", "--verbose takes no value")]
     [InlineData("--verbose --verbose", "--verbose is given more than once")]
+    [InlineData("--watch=yes", "--watch takes no value")]
     [InlineData("--size 540", "--size needs a width and height like 540x960")]
     [InlineData("--size 10x10", "not '10x10'")]
     [InlineData("--size x960", "not 'x960'")]
@@ -66,7 +68,7 @@ public sealed class CommandLineTests
     [Fact]
     public void The_usage_names_every_option_the_parser_accepts()
     {
-        foreach (var option in new[] { "--data-dir", "--content", "--windowed", "--fullscreen", "--frames", "--screenshot", "--size", "--verbose", "--help" })
+        foreach (var option in new[] { "--data-dir", "--content", "--windowed", "--fullscreen", "--frames", "--screenshot", "--size", "--verbose", "--watch", "--help" })
             Assert.Contains(option, CommandLine.Usage, StringComparison.Ordinal);
     }
 
