@@ -78,9 +78,8 @@ public static class CheckCommand
     }
 
     /// <summary>
-    /// The shipped content: "content" beside the executable, else the first "content" folder holding tables
-    /// in the current folder or one above it, then the same from the executable's folder upwards (a build
-    /// inside the repository).
+    /// The shipped content: the first folder "content" holding tables, looked for beside the executable and
+    /// then in each folder above it (a build inside the repository), then from the current folder upwards.
     /// </summary>
     internal static string? FindShippedContent()
     {
