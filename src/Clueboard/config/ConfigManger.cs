@@ -48,10 +48,11 @@ public sealed class ConfigManger : Singleton<ConfigManger>
     }
 
     /// <summary>
-    /// The table in the file at <paramref name="path"/>, read as <see cref="Readjson{T}"/> reads one, with its
-    /// faults added to <paramref name="errors"/> and nowhere else (a table reload checks a file first).
+    /// The table file at <paramref name="path"/>, its faults added to <paramref name="errors"/> and nowhere else:
+    /// a table reload checks a file first, and the content checker reads through it too, without the log line
+    /// (<paramref name="log"/> false).
     /// </summary>
-    internal static ConfigTable<T> Read<T>(string path, List<TableError> errors)
+    internal static ConfigTable<T> Read<T>(string path, List<TableError> errors, bool log = true)
         where T : ConfigBase<T>
     {
         byte[] bytes;
@@ -72,7 +73,8 @@ public sealed class ConfigManger : Singleton<ConfigManger>
         }
 
         // The size and a hash tell which file was read; the text itself would fill the log at every start.
-        DebugEX.Log(path, bytes.Length.ToString(CultureInfo.InvariantCulture) + " bytes", "sha256 " + ShortHash(bytes));
+        if (log)
+            DebugEX.Log(path, bytes.Length.ToString(CultureInfo.InvariantCulture) + " bytes", "sha256 " + ShortHash(bytes));
         if (!TryDecode(bytes, out var text, out var fault))
         {
             errors.Add(new TableError(path, TableErrorKind.Unreadable, null, null, null, fault + "; the table is empty"));

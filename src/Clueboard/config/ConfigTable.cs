@@ -5,11 +5,18 @@ public sealed class ConfigTable<T>
     where T : ConfigBase<T>
 {
     public ConfigTable(string version, IReadOnlyList<T> datas)
+        : this(version, datas, null)
+    {
+    }
+
+    /// <summary>A table whose rows came from the file's "datas" at the indexes <paramref name="fileRows"/> (rows that did not read are left out).</summary>
+    internal ConfigTable(string version, IReadOnlyList<T> datas, IReadOnlyList<int>? fileRows)
     {
         ArgumentNullException.ThrowIfNull(version);
         ArgumentNullException.ThrowIfNull(datas);
         this.version = version;
         this.datas = datas;
+        FileRows = fileRows ?? Enumerable.Range(0, datas.Count).ToArray();
     }
 
     /// <summary>The file's version text; the game never reads it. Empty when the file has none.</summary>
@@ -17,4 +24,7 @@ public sealed class ConfigTable<T>
 
     /// <summary>The rows in file order, without the rows that could not be read.</summary>
     public IReadOnlyList<T> datas { get; }
+
+    /// <summary>For each row of <see cref="datas"/>, its index in the file's "datas", so a report can point at it.</summary>
+    internal IReadOnlyList<int> FileRows { get; }
 }

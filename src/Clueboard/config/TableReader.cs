@@ -65,7 +65,7 @@ public static class TableReader
             }
 
             TableCheck.Check(_rows, _fileRows, file, errors);
-            return new ConfigTable<T>(_version, _rows);
+            return new ConfigTable<T>(_version, _rows, _fileRows);
         }
 
         private void ReadDocument(ref Utf8JsonReader reader)
