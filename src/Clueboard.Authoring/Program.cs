@@ -19,9 +19,10 @@ public static class Program
           check [PACKAGE] [--format text|json]
                             read the eleven tables of PACKAGE (the shipped content/ by
                             default) and report every problem as file:line:column
-          solve [PACKAGE] [--page N]
+          solve [PACKAGE] [--page N] [--max-states N]
                             play each story page by the game's rules and report whether
                             it can be finished, its shortest path and its soft-locks
+                            (at most N states a page; 200000 by default)
           schemas OUT       write a JSON Schema per table into the folder OUT
 
         Exit codes: 0 clean, 1 errors found, 2 bad usage.

@@ -224,6 +224,19 @@ public sealed class PanelDrag : SingletonGetMono<PanelDrag>, IBeginDragHandler, 
         });
     }
 
+    /// <summary>Where the player has panned the board to (its local position), or null before the panel is set up.</summary>
+    public Vector3? ViewPosition => rt?.LocalPosition;
+
+    /// <summary>Puts the board back where the player had panned it, stopping any glide under way.</summary>
+    public void HoldView(Vector3 position)
+    {
+        if (rt == null)
+            return;
+        StopGlide();
+        rt.LocalPosition = position;
+        CheckEdge();
+    }
+
     /// <summary>Shows the back-to-origin button while the root card is off screen, hides it otherwise.</summary>
     public void CheckEdge()
     {

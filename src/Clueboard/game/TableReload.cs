@@ -1,3 +1,4 @@
+using System.Numerics;
 using Clueboard.Engine;
 using Velkor;
 
@@ -38,6 +39,7 @@ public sealed class TableReload : Behaviour
     private IDisposable? _watch;
     private TableErrorOverlay? _overlay;
     private bool? _locksaveAfterRebuild;
+    private Vector3? _viewAfterRebuild;
 
     /// <summary>The folder of the package's tables that is watched.</summary>
     public string Folder { get; private set; } = string.Empty;
@@ -219,8 +221,10 @@ public sealed class TableReload : Behaviour
             events.AlreadyTriggerID.Clear();
         }
 
-        // The end of the restore unlocks saving; a page that had it locked gets the lock back then.
+        // The end of the restore unlocks saving; a page that had it locked gets the lock back then. The
+        // restore also glides the board back to the root card: the player's view is put back then too.
         _locksaveAfterRebuild = main.locksave;
+        _viewAfterRebuild = RequiredHost.FindBehaviour<PanelDrag>()?.ViewPosition;
         main.isloadarchiveing = true;
         main.loadarchivenodenum = 0;
         board.RebuildFromSave(main.Page);
@@ -233,6 +237,9 @@ public sealed class TableReload : Behaviour
             return;
         _locksaveAfterRebuild = null;
         main.locksave = locked;
+        if (_viewAfterRebuild is { } view)
+            RequiredHost.FindBehaviour<PanelDrag>()?.HoldView(view);
+        _viewAfterRebuild = null;
     }
 
     protected override void OnDestroy()

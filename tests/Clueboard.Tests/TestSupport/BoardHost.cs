@@ -76,6 +76,21 @@ public sealed class BoardHost : IDisposable
         Game.Step();
     }
 
+    /// <summary>A finger put down at <paramref name="from"/> (the felt, say) and moved by <paramref name="by"/>; lifted there unless told otherwise.</summary>
+    public void Pan(Vector2 from, Vector2 by, bool release = true)
+    {
+        Host.Input.PointerDown(0, from);
+        Game.Step();
+        for (var i = 1; i <= 8; i++)
+        {
+            Host.Input.PointerMove(0, from + (by * (i / 8f)));
+            Game.Step();
+        }
+
+        if (release)
+            Release(from + by);
+    }
+
     /// <summary>A press and release in the middle of <paramref name="target"/> (a button, say).</summary>
     public void Press(SceneObject target)
     {

@@ -24,7 +24,7 @@ public sealed class PanZoomTests : IDisposable
         var felt = EmptyFeltAbove(root);
         if (afterADrag)
         {
-            Pan(felt, new Vector2(0f, 40f));
+            _board.Pan(felt, new Vector2(0f, 40f));
             _board.Step(10);
         }
 
@@ -35,7 +35,7 @@ public sealed class PanZoomTests : IDisposable
         StepSeconds(gap);
         NodeManager.StepMult = 3f;
 
-        Pan(felt, new Vector2(60f, 0f));
+        _board.Pan(felt, new Vector2(60f, 0f));
 
         Assert.Equal(expected, Panel.signZooming);
         Assert.Equal(expected ? Content.LocalScale.X : 3f, NodeManager.StepMult);
@@ -56,7 +56,7 @@ public sealed class PanZoomTests : IDisposable
         var before = BoardHost.ScreenPoint(glove);
 
         var move = new Vector2(150f, -100f);
-        Pan(felt, move);
+        _board.Pan(felt, move);
 
         // The panel follows the finger from where the drag began (one step past the press).
         var followed = move - (move / 8f);
@@ -85,7 +85,7 @@ public sealed class PanZoomTests : IDisposable
         var felt = EmptyFeltAbove(root);
         var off = new Vector2(-(home.X + 400f), 0f);
 
-        Pan(felt, off, release: false);
+        _board.Pan(felt, off, release: false);
         Assert.True(root.SceneObject.Position.X < 0f);
         Assert.True(orgin.ActiveSelf);
 
@@ -95,7 +95,7 @@ public sealed class PanZoomTests : IDisposable
         _board.Release(felt);
 
         // Off screen again, then the button glides the root back to where it stood.
-        Pan(felt, off);
+        _board.Pan(felt, off);
         Assert.True(orgin.ActiveSelf);
         var button = _board.Board.orginbtn!.SceneObject;
         var rect = button.WorldRect;
@@ -233,20 +233,6 @@ public sealed class PanZoomTests : IDisposable
 
     // A point on the felt well above the card, where nothing else lies.
     private static Vector2 EmptyFeltAbove(Node card) => BoardHost.ScreenPoint(card) + new Vector2(0f, 500f);
-
-    private void Pan(Vector2 from, Vector2 by, bool release = true)
-    {
-        _board.Host.Input.PointerDown(0, from);
-        _board.Step();
-        for (var i = 1; i <= 8; i++)
-        {
-            _board.Host.Input.PointerMove(0, from + (by * (i / 8f)));
-            _board.Step();
-        }
-
-        if (release)
-            _board.Release(from + by);
-    }
 
     // Two fingers centred on the point, spread from one distance to another over a few frames.
     private void FingerPinch(Vector2 at, float from, float to, int moves, bool lift)

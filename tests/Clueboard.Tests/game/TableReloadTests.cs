@@ -76,11 +76,20 @@ public sealed class TableReloadTests : IDisposable
         Start(watchFlag, debugMode);
         OpenPageOne();
         Assert.Equal(Path.GetFullPath(Path.Combine(_board.Host.Platform.StreamingAssetsPath, "JsonV1")), Reload.Folder);
+        // The player has panned the board away from the root card.
+        var felt = BoardHost.ScreenPoint(_board.Card(101)) + new Vector2(0f, 500f);
+        Assert.Equal("DragPanel", _board.Host.Events.Raycast(felt)?.Object.Name);
+        _board.Pan(felt, new Vector2(160f, -120f));
+        _board.Settle();
+        var seen = BoardHost.ScreenPoint(_board.Card(102));
         var before = Cards();
         Assert.Equal("信封", before[102].Caption);
 
         ChangeOnDisk("TextCfg-caption-changed.json");
         _board.Step(60);
+
+        // The view stays where the player had it: the envelope is where it was on the screen.
+        Assert.InRange(Vector2.Distance(seen, BoardHost.ScreenPoint(_board.Card(102))), 0f, 3f);
 
         var after = Cards();
         Assert.Equal(before.Keys.Order(), after.Keys.Order());
