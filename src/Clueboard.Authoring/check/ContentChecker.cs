@@ -74,6 +74,9 @@ public sealed partial class ContentChecker
         CheckChats();
         CheckAudioFiles();
         CheckNeverCreated();
+        CheckPairsMeet();
+        CheckTexts();
+        CheckCaptionLengths();
     }
 
     private void ReportReaderErrors<T>(TableFile<T> file)
