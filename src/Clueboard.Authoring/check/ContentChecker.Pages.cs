@@ -9,7 +9,8 @@ public sealed partial class ContentChecker
         var pairs = new List<(int Row, int A, int B)>();
         for (var i = 0; i < table.Rows.Count; i++)
         {
-            if (PairOf(table.Rows[i].NodeInteracts) is { } pair)
+            // A card with no row is reported as missing already.
+            if (PairOf(table.Rows[i].NodeInteracts) is { } pair && _nodeIds.Contains(pair.A) && _nodeIds.Contains(pair.B))
                 pairs.Add((i, pair.A, pair.B));
         }
 

@@ -29,10 +29,13 @@ public sealed partial class ContentChecker
         if (_package.FontFolder is not { } folder)
             return;
         var fonts = FontCoverage.Read(folder);
+        // With no other font in the folder the game can draw no text at all.
+        var severity = fonts.HasAny ? Severity.Warning : Severity.Error;
+        var consequence = fonts.HasAny ? "its characters are not checked" : "the folder has no usable font and no text can be drawn";
         foreach (var (file, problem) in fonts.Unreadable)
         {
-            _found.Add(new Diagnostic(DiagnosticCodes.UnreadableFont, Severity.Warning, file, 1, 1, null, null, null,
-                $"the font cannot be read ({problem}); the game skips it, so its characters are not checked"));
+            _found.Add(new Diagnostic(DiagnosticCodes.UnreadableFont, severity, file, 1, 1, null, null, null,
+                $"the font cannot be read ({problem}); the game skips it, so {consequence}"));
         }
 
         if (!fonts.HasAny)

@@ -122,7 +122,7 @@ public sealed class FontCoverage
             var version = U32(data, 0);
             // TrueType outlines, CFF outlines ('OTTO'), or the old Apple 'true'.
             if (version is not (0x00010000u or 0x4F54544Fu or 0x74727565u))
-                throw new InvalidDataException("not a TrueType or OpenType font (a font collection is not read either)");
+                throw new InvalidDataException("not a single TrueType or OpenType font");
             var tables = U16(data, 4);
             var cmap = -1;
             for (var i = 0; i < tables; i++)
