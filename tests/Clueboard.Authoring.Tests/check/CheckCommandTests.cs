@@ -80,6 +80,14 @@ public sealed class CheckCommandTests : IDisposable
         Assert.Contains("'UKaiCN' has no U+5C49 屉;", hit.Message, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void The_character_map_is_read_from_format_12_for_characters_beyond_the_basic_plane()
+    {
+        var characters = FontCoverage.CharacterMap.Read(CharacterMapFont("A𠀀𠀁", format12: true));
+
+        Assert.Equal([0x41, 0x20000, 0x20001], characters.Order());
+    }
+
     [Theory]
     [InlineData("钥匙", 1)]
     [InlineData("旧书桌前的信", 2)]
@@ -191,12 +199,37 @@ public sealed class CheckCommandTests : IDisposable
             Assert.Contains("## " + code, doc, StringComparison.Ordinal);
     }
 
-    // A font file holding only a character map (format 4, one segment per character): all the checker reads.
-    private static byte[] CharacterMapFont(string characters)
+    // A font file holding only a character map, one segment (format 4) or group (format 12) per character: all the checker reads.
+    private static byte[] CharacterMapFont(string characters, bool format12 = false)
     {
-        var codes = characters.Select(static c => (int)c).Append(0xFFFF).Distinct().Order().ToArray();
+        var codes = characters.EnumerateRunes().Select(static r => r.Value).Append(0xFFFF).Distinct().Order().ToArray();
         var sub = new List<byte>();
         void U16(List<byte> to, int v) => to.AddRange([(byte)(v >> 8), (byte)v]);
+        void U32(List<byte> to, int v)
+        {
+            U16(to, v >> 16);
+            U16(to, v & 0xFFFF);
+        }
+
+        if (format12)
+        {
+            // One group per character, each to its own glyph.
+            var groups = codes.Where(static c => c != 0xFFFF).ToArray();
+            U16(sub, 12);
+            U16(sub, 0);
+            U32(sub, 16 + (12 * groups.Length));
+            U32(sub, 0);
+            U32(sub, groups.Length);
+            for (var i = 0; i < groups.Length; i++)
+            {
+                U32(sub, groups[i]);
+                U32(sub, groups[i]);
+                U32(sub, i + 1);
+            }
+
+            return Wrap(sub, encoding: 10);
+        }
+
         U16(sub, 4);
         U16(sub, 16 + (codes.Length * 8));
         U16(sub, 0);
@@ -213,11 +246,18 @@ public sealed class CheckCommandTests : IDisposable
             U16(sub, codes[i] == 0xFFFF ? 1 : (i + 1 - codes[i]) & 0xFFFF);
         foreach (var _ in codes)
             U16(sub, 0);
+        return Wrap(sub, encoding: 1);
+    }
+
+    // An sfnt file with the one table 'cmap', holding one Windows Unicode subtable.
+    private static byte[] Wrap(List<byte> sub, int encoding)
+    {
+        void U16(List<byte> to, int v) => to.AddRange([(byte)(v >> 8), (byte)v]);
         var cmap = new List<byte>();
         U16(cmap, 0);
         U16(cmap, 1);
         U16(cmap, 3);
-        U16(cmap, 1);
+        U16(cmap, encoding);
         U16(cmap, 0);
         U16(cmap, 12);
         cmap.AddRange(sub);
