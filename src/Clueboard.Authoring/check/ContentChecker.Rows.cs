@@ -314,7 +314,7 @@ public sealed partial class ContentChecker
 
     // The ids an event puts on the board: AddNodeEvent's children, MergeNodeEvent's new nodes and the new
     // ids of the refresh events.
-    private static bool IsMadeByEvent(string name, EventShape shape, int k) => name switch
+    internal static bool IsMadeByEvent(string name, EventShape shape, int k) => name switch
     {
         "AddNodeEvent" or "RefreshNodeEvent" or "HideRefreshNodeEvent" => k % 2 == 1,
         "MergeNodeEvent" => true,
