@@ -154,6 +154,8 @@ public sealed partial class ContentChecker
         {
             if (first.Length == 0)
                 error = "names no picture";
+            else
+                RequirePicture(i, row, key, value, DiaryPictureFolder + first);
         }
         else if (!ComponentValue.TryParseInt(first, out var text))
         {
@@ -164,6 +166,20 @@ public sealed partial class ContentChecker
             RequireText(i, row, key, text, zeroIsNone: false);
         }
     }
+
+    // A name no file can have is a miss too, as the game's loader treats it.
+    private void RequirePicture(int i, NodeCfg row, string key, string value, string resource)
+    {
+        if (Clueboard.Engine.AssetPath.IsUsable(resource) && HasResource(resource, PictureExtensions))
+            return;
+        NodeError(i, row, DiagnosticCodes.MissingPicture,
+            $"'{key}:{value}' shows the picture {resource}, which has no .png, .jpg or .jpeg file under {ContentPackage.ResourcesFolder}/; the diary does not open");
+    }
+
+    // Where the board's diary looks for a picture, and the image files the loader tries.
+    private const string DiaryPictureFolder = "Image/";
+
+    private static readonly string[] PictureExtensions = [".png", ".jpg", ".jpeg"];
 
     private void RequireText(int i, NodeCfg row, string key, int? id, bool zeroIsNone)
     {
@@ -298,7 +314,7 @@ public sealed partial class ContentChecker
 
     // The ids an event puts on the board: AddNodeEvent's children, MergeNodeEvent's new nodes and the new
     // ids of the refresh events.
-    private static bool IsMadeByEvent(string name, EventShape shape, int k) => name switch
+    internal static bool IsMadeByEvent(string name, EventShape shape, int k) => name switch
     {
         "AddNodeEvent" or "RefreshNodeEvent" or "HideRefreshNodeEvent" => k % 2 == 1,
         "MergeNodeEvent" => true,

@@ -25,7 +25,7 @@ public sealed partial class ContentChecker
     // Node ids that some row puts on a board: children, page roots, and the nodes events and updates make.
     private readonly HashSet<int> _created = new();
 
-    private static readonly int[] GameMadeNodes =
+    internal static readonly int[] GameMadeNodes =
     [
         1, ReagentNode, NodeManager.GAMETITLENODEID, NodeManager.NEWGAMENODEID, NodeManager.CONTINUENODEID,
         NodeManager.SETNODEID, NodeManager.SELECTNODE, NodeManager.UPPERPARTNODEID, NodeManager.DOWNPARTOPENNODEID,
@@ -74,6 +74,9 @@ public sealed partial class ContentChecker
         CheckChats();
         CheckAudioFiles();
         CheckNeverCreated();
+        CheckPairsMeet();
+        CheckTexts();
+        CheckCaptionLengths();
     }
 
     private void ReportReaderErrors<T>(TableFile<T> file)

@@ -24,7 +24,27 @@ public sealed class ContentPackage
         Achievements = TableFile<AchievementsCfg>.Read(tables);
         AdTips = TableFile<AdTipsCfg>.Read(tables);
         PassWords = TableFile<CharPassWord>.Read(tables);
+        FontFolder = FindFontFolder();
     }
+
+    /// <summary>
+    /// The folder of the fonts the package is drawn with: its own <c>Resources/Font/</c>, or the shipped
+    /// content's when it has none (as the game plays it); null when neither exists.
+    /// </summary>
+    public string? FontFolder { get; }
+
+    private string? FindFontFolder()
+    {
+        var own = ResourcePath(FontSubfolder);
+        if (Directory.Exists(own))
+            return own;
+        var shipped = CheckCommand.FindShippedContent();
+        var fallback = shipped == null ? null : System.IO.Path.Combine(shipped, ResourcesFolder, FontSubfolder);
+        return fallback != null && Directory.Exists(fallback) ? fallback : null;
+    }
+
+    /// <summary>The fonts' folder inside <see cref="ResourcesFolder"/>.</summary>
+    public const string FontSubfolder = "Font";
 
     /// <summary>The package folder.</summary>
     public string Root { get; }

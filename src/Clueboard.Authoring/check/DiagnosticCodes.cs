@@ -3,7 +3,7 @@ namespace Clueboard.Authoring.Check;
 /// <summary>
 /// Every code the checker reports. The hundreds group them: 0xx reading a table, 1xx ids and child
 /// lists, 2xx component strings, 3xx references to rows, 4xx interaction events, 5xx resource files,
-/// 6xx cards the story never reaches. docs/diagnostics.md explains each one.
+/// 6xx cards the story never reaches, 7xx how texts show. docs/diagnostics.md explains each one.
 /// </summary>
 public static class DiagnosticCodes
 {
@@ -44,8 +44,14 @@ public static class DiagnosticCodes
     public const string UnknownEventFlag = "CB0404";
 
     public const string MissingAudioFile = "CB0501";
+    public const string MissingPicture = "CB0502";
+    public const string MissingGlyph = "CB0503";
+    public const string UnreadableFont = "CB0504";
 
     public const string NeverCreated = "CB0601";
+    public const string PairNeverMeets = "CB0602";
+
+    public const string CaptionTooLong = "CB0701";
 
     /// <summary>Every code above, in order.</summary>
     public static IReadOnlyList<string> All { get; } = typeof(DiagnosticCodes).GetFields()

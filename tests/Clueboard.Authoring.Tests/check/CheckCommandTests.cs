@@ -32,7 +32,12 @@ public sealed class CheckCommandTests : IDisposable
     [InlineData("wrong-argument-count", "CB0402", "NodeInteractCfg.json", 4, "$.datas[0].TriggerArgs")]
     [InlineData("argument-not-integer", "CB0403", "NodeInteractCfg.json", 4, "$.datas[0].TriggerArgs[0]")]
     [InlineData("missing-audio-file", "CB0501", "AudioCfg.json", 4, "$.datas[0].AudioName")]
+    [InlineData("missing-picture", "CB0502", "NodeCfg.json", 5, "$.datas[1].NodeComponents")]
+    [InlineData("missing-glyph", "CB0503", "TextCfg.json", 5, "$.datas[1].CNValuea")]
+    [InlineData("unreadable-font", "CB0504", "Broken-Regular.ttf", 1, null)]
     [InlineData("never-created", "CB0601", "NodeCfg.json", 5, "$.datas[1].NodeID")]
+    [InlineData("pair-never-meets", "CB0602", "NodeInteractCfg.json", 5, "$.datas[1].NodeInteracts")]
+    [InlineData("caption-too-long", "CB0701", "NodeCfg.json", 5, "$.datas[1].NodeComponents")]
     public void A_broken_fixture_is_reported_with_its_code_file_line_and_field(string fixture, string code, string file, int line, string? field)
     {
         var found = ContentChecker.Check(ContentPackage.Read(Package(fixture)));
@@ -43,6 +48,57 @@ public sealed class CheckCommandTests : IDisposable
         Assert.True(hit.Column >= 1);
         if (field != null)
             Assert.Equal(field, hit.Field);
+    }
+
+    [Fact]
+    public void A_missing_character_is_named_with_the_font_that_lacks_it()
+    {
+        var found = ContentChecker.Check(ContentPackage.Read(Package("missing-glyph")));
+
+        var hit = Assert.Single(found, d => d.Code == DiagnosticCodes.MissingGlyph);
+        Assert.Equal(Severity.Error, hit.Severity);
+        Assert.Contains("'NotoSansSC' has no U+9F98 龘;", hit.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_diary_text_is_checked_in_the_diary_face_as_well()
+    {
+        // The package brings its own fonts: the UI face has every character, the diary face lacks one.
+        var package = Package("base");
+        var fonts = Path.Combine(package, ContentPackage.ResourcesFolder, ContentPackage.FontSubfolder);
+        Directory.CreateDirectory(fonts);
+        File.WriteAllBytes(Path.Combine(fonts, "NotoSansSC-Regular.otf"), CharacterMapFont("旧书桌抽屉钥匙第一二页"));
+        File.WriteAllBytes(Path.Combine(fonts, "UKaiCN-Regular.ttf"), CharacterMapFont("旧书桌抽钥匙第一二页"));
+        var nodes = Path.Combine(package, ContentPackage.TablesFolder, "NodeCfg.json");
+        File.WriteAllText(nodes, File.ReadAllText(nodes).Replace("\"Text:12|nextpage:2\"", "\"Text:12|nextpage:2|diary:11\"", StringComparison.Ordinal));
+
+        var found = ContentChecker.Check(ContentPackage.Read(package));
+
+        var hit = Assert.Single(found);
+        Assert.Equal((DiagnosticCodes.MissingGlyph, "TextCfg.json", "$.datas[1].CNValuea"), (hit.Code, Path.GetFileName(hit.File), hit.Field));
+        Assert.Contains("diary of node 12", hit.Message, StringComparison.Ordinal);
+        Assert.Contains("'UKaiCN' has no U+5C49 屉;", hit.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_character_map_is_read_from_format_12_for_characters_beyond_the_basic_plane()
+    {
+        var characters = FontCoverage.CharacterMap.Read(CharacterMapFont("A𠀀𠀁", format12: true));
+
+        Assert.Equal([0x41, 0x20000, 0x20001], characters.Order());
+    }
+
+    [Theory]
+    [InlineData("钥匙", 1)]
+    [InlineData("旧书桌前的信", 2)]
+    [InlineData("一二三四五六七八九十一二", 3)]
+    [InlineData("一二三四五六七八九十一二三", 4)]
+    [InlineData("ABCDEFGH", 1)]
+    [InlineData("<color=#E63B17>怀表</color>停了", 1)]
+    [InlineData("怀表\n停了", 2)]
+    public void A_caption_takes_a_line_for_every_four_chinese_characters(string caption, int lines)
+    {
+        Assert.Equal(lines, ContentChecker.CaptionLinesOf(caption));
     }
 
     [Fact]
@@ -141,6 +197,86 @@ public sealed class CheckCommandTests : IDisposable
 
         foreach (var code in DiagnosticCodes.All)
             Assert.Contains("## " + code, doc, StringComparison.Ordinal);
+    }
+
+    // A font file holding only a character map, one segment (format 4) or group (format 12) per character: all the checker reads.
+    private static byte[] CharacterMapFont(string characters, bool format12 = false)
+    {
+        var codes = characters.EnumerateRunes().Select(static r => r.Value).Append(0xFFFF).Distinct().Order().ToArray();
+        var sub = new List<byte>();
+        void U16(List<byte> to, int v) => to.AddRange([(byte)(v >> 8), (byte)v]);
+        void U32(List<byte> to, int v)
+        {
+            U16(to, v >> 16);
+            U16(to, v & 0xFFFF);
+        }
+
+        if (format12)
+        {
+            // One group per character, each to its own glyph.
+            var groups = codes.Where(static c => c != 0xFFFF).ToArray();
+            U16(sub, 12);
+            U16(sub, 0);
+            U32(sub, 16 + (12 * groups.Length));
+            U32(sub, 0);
+            U32(sub, groups.Length);
+            for (var i = 0; i < groups.Length; i++)
+            {
+                U32(sub, groups[i]);
+                U32(sub, groups[i]);
+                U32(sub, i + 1);
+            }
+
+            return Wrap(sub, encoding: 10);
+        }
+
+        U16(sub, 4);
+        U16(sub, 16 + (codes.Length * 8));
+        U16(sub, 0);
+        U16(sub, codes.Length * 2);
+        U16(sub, 0);
+        U16(sub, 0);
+        U16(sub, 0);
+        foreach (var c in codes)
+            U16(sub, c);
+        U16(sub, 0);
+        foreach (var c in codes)
+            U16(sub, c);
+        for (var i = 0; i < codes.Length; i++)
+            U16(sub, codes[i] == 0xFFFF ? 1 : (i + 1 - codes[i]) & 0xFFFF);
+        foreach (var _ in codes)
+            U16(sub, 0);
+        return Wrap(sub, encoding: 1);
+    }
+
+    // An sfnt file with the one table 'cmap', holding one Windows Unicode subtable.
+    private static byte[] Wrap(List<byte> sub, int encoding)
+    {
+        void U16(List<byte> to, int v) => to.AddRange([(byte)(v >> 8), (byte)v]);
+        var cmap = new List<byte>();
+        U16(cmap, 0);
+        U16(cmap, 1);
+        U16(cmap, 3);
+        U16(cmap, encoding);
+        U16(cmap, 0);
+        U16(cmap, 12);
+        cmap.AddRange(sub);
+        var font = new List<byte>();
+        U16(font, 1);
+        U16(font, 0);
+        U16(font, 1);
+        U16(font, 16);
+        U16(font, 0);
+        U16(font, 0);
+        font.AddRange("cmap"u8.ToArray());
+        U16(font, 0);
+        U16(font, 0);
+        U16(font, 0);
+        U16(font, 28);
+        U16(font, 0);
+        U16(font, cmap.Count);
+        font.AddRange(cmap);
+        return font.ToArray();
     }
 
     // A copy of the clean base with the fixture's tables laid over it.
