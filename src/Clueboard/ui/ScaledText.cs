@@ -26,6 +26,14 @@ public sealed class ScaledText : Behaviour
         return scaled;
     }
 
+    /// <summary>Designs the label at another size (a template's variant of a shared part).</summary>
+    public void SetDesignedSize(int size)
+    {
+        DesignedSize = size;
+        _applied = -1f;
+        Apply();
+    }
+
     protected override void OnEnable() => Apply();
 
     protected override void Update() => Apply();
