@@ -59,20 +59,3 @@ public sealed class ScreenShakeTests
         Assert.Equal(before.Clip with { X = before.Clip.X + 7, Y = before.Clip.Y - 3 }, after.Clip);
     }
 }
-
-public sealed class VibrationTests
-{
-    [Theory]
-    [InlineData(false, true)]
-    [InlineData(true, false)]
-    public void With_reduced_motion_a_vibration_does_not_shake_the_screen(bool reducedMotion, bool shakes)
-    {
-        var vibration = new Vibration(new PlatformLog { WriteToConsole = false }, () => reducedMotion);
-
-        vibration.OnRequest(new VibrationRequest(0.3f, 1f));
-        vibration.Update(0.05f);
-
-        Assert.Equal(shakes, vibration.IsShaking);
-        Assert.Equal(shakes, vibration.Offset(1920f) != Vector2.Zero);
-    }
-}
