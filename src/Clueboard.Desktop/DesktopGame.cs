@@ -63,7 +63,7 @@ public sealed class DesktopGame : Game
         Host.Platform.WatchContent = options.Watch;
         Host.Resources.UseLoader(new FileAssetLoader(paths.Resources));
         _input = new DesktopInput(Host);
-        _vibration = new Vibration(log);
+        _vibration = new Vibration(log, static () => PlayerSettings.ReducedMotion);
         Host.Platform.QuitRequested += Exit;
         Host.Platform.VibrateRequested += _vibration.OnRequest;
 

@@ -5,22 +5,32 @@ using Vector2 = System.Numerics.Vector2;
 
 namespace Clueboard.Desktop;
 
-/// <summary>The desktop's vibration: a screen shake, and a rumble of the first gamepad when one is connected.</summary>
+/// <summary>
+/// The desktop's vibration: a screen shake, and a rumble of the first gamepad when one is connected. A player
+/// who asked for reduced motion gets the rumble only.
+/// </summary>
 public sealed class Vibration
 {
     private readonly PlatformLog _log;
+    private readonly Func<bool> _reducedMotion;
     private readonly ScreenShake _shake = new();
     private float _rumbleLeft;
     private bool _gamepadFailed;
 
-    public Vibration(PlatformLog log)
+    /// <summary><paramref name="reducedMotion"/> is asked at every request, so a changed setting holds at once.</summary>
+    public Vibration(PlatformLog log, Func<bool>? reducedMotion = null)
     {
         _log = log ?? throw new ArgumentNullException(nameof(log));
+        _reducedMotion = reducedMotion ?? (static () => false);
     }
+
+    /// <summary>Whether the frame is being shaken now.</summary>
+    public bool IsShaking => _shake.IsShaking;
 
     public void OnRequest(VibrationRequest request)
     {
-        _shake.Start(request.Seconds, request.Intensity);
+        if (!_reducedMotion())
+            _shake.Start(request.Seconds, request.Intensity);
         if (request.Seconds <= 0 || request.Intensity <= 0)
             return;
         if (TryRumble(request.Intensity))

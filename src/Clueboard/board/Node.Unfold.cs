@@ -237,7 +237,7 @@ public sealed partial class Node
         {
             var offset = i < offsets.Count ? offsets[i] : Vector2.Zero;
             CreateNode(Redirect(ids[i]), new Vector3(offset, 0f));
-            yield return new WaitForSeconds(ChildInterval);
+            yield return new WaitForSeconds(ChildInterval * PlayerSettings.MotionScale);
         }
     }
 
@@ -266,7 +266,7 @@ public sealed partial class Node
         {
             var offset = GetBornPos(direct, m_ChildNodes.Count + 1);
             CreateNode(Redirect(ids[i]), new Vector3(offset, 0f));
-            yield return new WaitForSeconds(ChildInterval);
+            yield return new WaitForSeconds(ChildInterval * PlayerSettings.MotionScale);
         }
     }
 
@@ -278,7 +278,7 @@ public sealed partial class Node
         for (var i = 0; i < n; i++)
         {
             CreateNode(Redirect(ids[i]), new Vector3(RingOffset(i, n, NodeManager.linelength * RingGrowth(n)), 0f));
-            yield return new WaitForSeconds(ChildInterval);
+            yield return new WaitForSeconds(ChildInterval * PlayerSettings.MotionScale);
         }
     }
 
@@ -291,7 +291,7 @@ public sealed partial class Node
             var m = m_ChildNodes.Count;
             BornIndex = area is 1 or 4 ? OrigBorn - m : OrigBorn + m;
             CreateNode(Redirect(ids[i]), new Vector3(NodeManager.BornOffset(borns[BornIndex]), 0f));
-            yield return new WaitForSeconds(ChildInterval);
+            yield return new WaitForSeconds(ChildInterval * PlayerSettings.MotionScale);
         }
     }
 

@@ -15,6 +15,9 @@ public sealed partial class Node
     private static readonly Color SelectedColor = new(0.74509805f, 0.74509805f, 0.74509805f, 1f);
     private static readonly Color FlickerColor = new(0.862f, 0.862f, 0.862f, 1f);
 
+    /// <summary>Seconds of each half of a card's flash with reduced flashing.</summary>
+    public const float GentleFlickerSeconds = 0.5f;
+
     /// <summary>The image greys while the card is selected, white otherwise.</summary>
     public void TriggerState(bool open)
     {
@@ -29,8 +32,10 @@ public sealed partial class Node
         if (image == null || Host == null)
             return;
         var sequence = Host.Tweens.Sequence();
-        sequence.Append(image.TweenColor(FlickerColor, 0.2f));
-        sequence.Append(image.TweenColor(Color.White, 0.1f));
+        // With reduced flashing the grey comes and goes slowly, a fade rather than a blink.
+        var gentle = PlayerSettings.ReducedFlashing;
+        sequence.Append(image.TweenColor(FlickerColor, gentle ? GentleFlickerSeconds : 0.2f));
+        sequence.Append(image.TweenColor(Color.White, gentle ? GentleFlickerSeconds : 0.1f));
     }
 
     public void AniNodeBreath() => m_Animator?.SetTrigger(ExpandTrigger);

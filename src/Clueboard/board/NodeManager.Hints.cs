@@ -34,8 +34,8 @@ public sealed partial class NodeManager
     /// <summary>The hint bar's text.</summary>
     public Text? tiptext { get; set; }
 
-    /// <summary>Seconds per typed character.</summary>
-    public float speedTime { get; set; } = 0.03f;
+    /// <summary>Seconds per typed character: the player's typing speed, 0 when hints show at once.</summary>
+    public float speedTime => PlayerSettings.SecondsPerCharacter;
 
     /// <summary>Time accumulated toward the next character.</summary>
     public float timer { get; set; }
@@ -211,11 +211,37 @@ public sealed partial class NodeManager
             return;
         }
 
+        if (speedTime <= 0f)
+        {
+            CompleteTip();
+            return;
+        }
+
         timer += deltaTime;
         if (timer < speedTime)
             return;
         timer = 0f;
 
+        TypeNextCharacter(text);
+        SetTipText(text[..wordNumber]);
+        if (wordNumber >= text.Length)
+            FinishTip();
+    }
+
+    /// <summary>Shows the rest of the hint being typed at once, aligned as if it had been typed.</summary>
+    public void CompleteTip()
+    {
+        var text = m_CurrentTypingText;
+        if (!isStart || text == null)
+            return;
+        while (wordNumber < text.Length)
+            TypeNextCharacter(text);
+        SetTipText(text);
+        FinishTip();
+    }
+
+    private void TypeNextCharacter(string text)
+    {
         var c = text[wordNumber];
         // A character outside the basic plane is typed whole, never as half a pair.
         var step = char.IsHighSurrogate(c) && wordNumber + 1 < text.Length && char.IsLowSurrogate(text[wordNumber + 1]) ? 2 : 1;
@@ -225,14 +251,13 @@ public sealed partial class NodeManager
             isnext = true;
         if (tiptext != null)
             tiptext.Alignment = isnext || widthtemp >= LeftAlignWidth ? Alignment.MiddleLeft : Alignment.MiddleCenter;
-        SetTipText(text[..wordNumber]);
+    }
 
-        if (wordNumber >= text.Length)
-        {
-            isStart = false;
-            if (Tip != null)
-                Host?.Layout.ForceRebuild(Tip);
-        }
+    private void FinishTip()
+    {
+        isStart = false;
+        if (Tip != null)
+            Host?.Layout.ForceRebuild(Tip);
     }
 
     // The strip shows its paper only while there is something on it, so an emptied bar is not a blank scrap.

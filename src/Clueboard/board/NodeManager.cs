@@ -269,6 +269,9 @@ public sealed partial class NodeManager : SingletonGetMono<NodeManager>
     /// <summary>A child card object of <paramref name="node"/> at offset <paramref name="offset"/>.</summary>
     public Node? CreateNode(Node node, Vector2 offset) => CreateNode(node, new Vector3(offset, 0f));
 
+    /// <summary>Seconds of a new child card's flight from its parent to its place.</summary>
+    public const float FlightSeconds = 0.25f;
+
     /// <summary>
     /// A child card object flying from <paramref name="node"/> to its place <paramref name="offset"/> away;
     /// when it lands it is joined by its line and its creation ends. The caller initialises it at once.
@@ -284,7 +287,7 @@ public sealed partial class NodeManager : SingletonGetMono<NodeManager>
         var card = obj.GetBehaviour<Node>();
         if (card == null)
             return null;
-        obj.TweenLocalPosition(start + offset, 0.25f).OnComplete(() =>
+        obj.TweenLocalPosition(start + offset, FlightSeconds * PlayerSettings.MotionScale).OnComplete(() =>
         {
             if (card.m_IsRecycled || card.m_nodeData == null)
                 return;

@@ -5,8 +5,9 @@ using Velkor;
 namespace Clueboard;
 
 /// <summary>
-/// Plays the current page's music and the game's sound effects on three channels, and keeps the music and
-/// effect volumes in the player's settings. Made from the template "Model/AudioManage" and kept across scene loads.
+/// Plays the current page's music and the game's sound effects on three channels, and keeps the master,
+/// music and effect volumes in the player's settings. The master volume is the host's, so it covers every
+/// source; with muting in the background on it falls to zero while the window is in the background. Made from the template "Model/AudioManage" and kept across scene loads.
 /// </summary>
 public sealed class AudioManage : SingletonGetMono<AudioManage>
 {
@@ -269,6 +270,30 @@ public sealed class AudioManage : SingletonGetMono<AudioManage>
         StoreAndSave(effectvolume, num);
     }
 
+    /// <summary>Sets the master volume (every channel) and stores it at once.</summary>
+    public void SetMasterVolume(float num)
+    {
+        PlayerSettings.SetMasterVolume(num);
+        ApplyMasterVolume();
+    }
+
+    public float GetMasterVolume() => PlayerSettings.MasterVolume;
+
+    /// <summary>Whether the game falls silent while its window is in the background; stored at once.</summary>
+    public void SetMuteInBackground(bool mute)
+    {
+        PlayerSettings.SetMuteInBackground(mute);
+        ApplyMasterVolume();
+    }
+
+    /// <summary>The host's master volume: the player's, or nothing while muted in the background.</summary>
+    public void ApplyMasterVolume()
+    {
+        var host = GameRuntime.Host;
+        var muted = PlayerSettings.MuteInBackground && host.Platform.IsPaused;
+        host.Audio.MasterVolume = muted ? 0f : PlayerSettings.MasterVolume;
+    }
+
     public float GetMusicVolum() => StoredVolume(musicvolume, _music?.Source.Volume ?? UnstoredVolume);
 
     public float GetEffectVolum() => StoredVolume(effectvolume, _effic?.Source.Volume ?? UnstoredVolume);
@@ -306,6 +331,21 @@ public sealed class AudioManage : SingletonGetMono<AudioManage>
         _effic.Source.Volume = StoredVolume(effectvolume, UnstoredVolume);
         _unstoppable.Source.Volume = _effic.Source.Volume;
         RequiredHost.KeepOnSceneReload(SceneObject);
+        ApplyMasterVolume();
+        GameRuntime.Host.Platform.PauseChanged += OnPauseChanged;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (GameRuntime.IsBound)
+            GameRuntime.Host.Platform.PauseChanged -= OnPauseChanged;
+        base.OnDestroy();
+    }
+
+    private void OnPauseChanged(bool paused)
+    {
+        _ = paused;
+        ApplyMasterVolume();
     }
 
     private void PlaySuppressingUnfold(string clipName)

@@ -28,6 +28,9 @@ public static class DialogTemplates
 
     private static readonly Vector2 ButtonSize = new(320, 110);
     private static readonly Vector2 DialogSize = new(860, 720);
+    private static readonly Vector2 SetUISize = new(900, 1700);
+    private const float RowHeight = 100;
+    private const float ControlWidth = 500;
 
     /// <summary>Registers every dialog template with <paramref name="store"/>.</summary>
     public static void Register(ResourceStore store)
@@ -43,21 +46,33 @@ public static class DialogTemplates
         store.RegisterTemplate(PolicyUIPath, BuildPolicyUI);
     }
 
-    /// <summary>The settings: two volume sliders, the game menu part, the close button and the version.</summary>
+    /// <summary>
+    /// The settings: a scrolling list of rows (the master, music and effect volumes, muting in the background,
+    /// text size, typing speed, reduced flashing and motion, colour-safe locks), and under it the game menu
+    /// part, the close button and the version.
+    /// </summary>
     public static SceneObject BuildSetUI()
     {
-        var (root, sheet) = Dialog(SetUI.PanelName, new Vector2(860, 1180), "设置");
+        var (root, sheet) = Dialog(SetUI.PanelName, SetUISize, "设置");
         root.AddBehaviour<CanvasGroup>();
 
-        VolumeRow(sheet, "音乐", "MusicSlider", 300);
-        VolumeRow(sheet, "音效", "EffectSlider", 140);
+        var content = ScrollList(sheet, SetUI.ListName, new Vector2(820, 1040), new Vector2(0, 80));
+        VolumeRow(content, "总音量", SetUI.MasterSliderName);
+        VolumeRow(content, "音乐", "MusicSlider");
+        VolumeRow(content, "音效", "EffectSlider");
+        ChoiceRow(content, "后台静音", PlayerSettings.MuteInBackgroundKey, SetUI.OffOn);
+        ChoiceRow(content, "文字大小", PlayerSettings.TextSizeKey, SetUI.TextSizeNames);
+        ChoiceRow(content, "打字速度", PlayerSettings.TypingSpeedKey, SetUI.TypingSpeedNames);
+        ChoiceRow(content, "减少闪烁", PlayerSettings.ReducedFlashingKey, SetUI.OffOn);
+        ChoiceRow(content, "减少晃动", PlayerSettings.ReducedMotionKey, SetUI.OffOn);
+        ChoiceRow(content, "色觉辅助", PlayerSettings.ColourSafeLocksKey, SetUI.OffOn);
 
-        var menu = PanelTemplates.Centred("BackMenuObj", sheet, new Vector2(760, 140), new Vector2(0, -60));
+        var menu = PanelTemplates.Centred("BackMenuObj", sheet, new Vector2(760, 120), new Vector2(0, -530));
         PanelTemplates.LabelledButton("backMenu", menu, "返回主菜单", PanelTemplates.Charcoal, ButtonSize, new Vector2(-190, 0));
         PanelTemplates.LabelledButton("exitGame", menu, "退出游戏", PanelTemplates.Charcoal, ButtonSize, new Vector2(190, 0));
 
-        PanelTemplates.LabelledButton(DialogArgs.CloseButton, sheet, "关闭", PanelTemplates.Accent, ButtonSize, new Vector2(0, -300));
-        var version = PanelTemplates.Centred("VersionName", sheet, new Vector2(700, 50), new Vector2(0, -520));
+        PanelTemplates.LabelledButton(DialogArgs.CloseButton, sheet, "关闭", PanelTemplates.Accent, ButtonSize, new Vector2(0, -670));
+        var version = PanelTemplates.Centred("VersionName", sheet, new Vector2(700, 50), new Vector2(0, -775));
         PanelTemplates.Label(version, string.Empty, 26, FadedInk);
         return root;
     }
@@ -232,13 +247,65 @@ public static class DialogTemplates
         PanelTemplates.LabelledButton(DialogArgs.YesButton, sheet, confirm, PanelTemplates.Accent, ButtonSize, new Vector2(190, ButtonY));
     }
 
-    // A label on the left and a slider whose red fill and paper handle follow the value.
-    private static void VolumeRow(SceneObject sheet, string label, string sliderName, float y)
+    // A list that scrolls when its rows outgrow it (the largest text size); its rows stack in "Content".
+    private static SceneObject ScrollList(SceneObject sheet, string name, Vector2 size, Vector2 at)
     {
-        var caption = PanelTemplates.Centred(sliderName + "Label", sheet, new Vector2(140, 70), new Vector2(-300, y));
-        PanelTemplates.Label(caption, label, 38, Ink, Alignment.MiddleLeft);
+        var scroll = PanelTemplates.Centred(name, sheet, size, at);
+        var view = scroll.AddBehaviour<ScrollRect>();
+        view.Horizontal = false;
+        scroll.AddBehaviour<RectMask>();
+        // A clear surface, so a drag between two rows still scrolls.
+        PanelTemplates.Fill(scroll, new Color(0f, 0f, 0f, 0f), touches: true);
+        var content = new SceneObject("Content", scroll)
+        {
+            AnchorMin = new Vector2(0f, 1f),
+            AnchorMax = new Vector2(1f, 1f),
+            Pivot = new Vector2(0.5f, 1f),
+            SizeDelta = Vector2.Zero,
+        };
+        var list = content.AddBehaviour<VerticalLayoutGroup>();
+        list.Spacing = 12;
+        list.Padding = new Padding(0, 0, 4, 4);
+        list.ChildControlWidth = true;
+        list.ChildControlHeight = true;
+        list.ChildForceExpandWidth = true;
+        content.AddBehaviour<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        view.Content = content;
+        return content;
+    }
 
-        var obj = PanelTemplates.Centred(sliderName, sheet, new Vector2(500, 40), new Vector2(80, y));
+    // One row of the list: its caption on the left; the control goes on the right.
+    private static SceneObject Row(SceneObject list, string name, string caption)
+    {
+        var row = new SceneObject(name + "Row", list);
+        var element = row.AddBehaviour<LayoutElement>();
+        element.PreferredHeight = RowHeight;
+        element.MinHeight = RowHeight;
+        var label = new SceneObject(name + "Label", row)
+        {
+            AnchorMin = new Vector2(0f, 0.5f),
+            AnchorMax = new Vector2(0f, 0.5f),
+            Pivot = new Vector2(0f, 0.5f),
+            SizeDelta = new Vector2(270, RowHeight),
+            AnchoredPosition = new Vector2(10, 0),
+        };
+        PanelTemplates.Label(label, caption, 38, Ink, Alignment.MiddleLeft);
+        return row;
+    }
+
+    private static SceneObject Control(SceneObject row, string name, float height) => new(name, row)
+    {
+        AnchorMin = new Vector2(1f, 0.5f),
+        AnchorMax = new Vector2(1f, 0.5f),
+        Pivot = new Vector2(1f, 0.5f),
+        SizeDelta = new Vector2(ControlWidth, height),
+        AnchoredPosition = new Vector2(-10, 0),
+    };
+
+    // A caption and a slider whose red fill and paper handle follow the value.
+    private static void VolumeRow(SceneObject list, string label, string sliderName)
+    {
+        var obj = Control(Row(list, sliderName, label), sliderName, 40);
         PanelTemplates.Fill(obj, PanelTemplates.Charcoal, touches: true);
         var fill = PanelTemplates.Stretched("Fill", PanelTemplates.Stretched("Fill Area", obj));
         PanelTemplates.Fill(fill, PanelTemplates.Accent);
@@ -251,5 +318,19 @@ public static class DialogTemplates
         slider.TargetGraphic = knob;
         slider.Min = 0f;
         slider.Max = 1f;
+    }
+
+    // A caption and a strip of buttons "<key>0", "<key>1", ..., one per choice; the panel lights the chosen one.
+    private static void ChoiceRow(SceneObject list, string label, string key, IReadOnlyList<string> choices)
+    {
+        var strip = Control(Row(list, key, label), key, 80);
+        const float gap = 12;
+        var width = (ControlWidth - (gap * (choices.Count - 1))) / choices.Count;
+        for (var i = 0; i < choices.Count; i++)
+        {
+            var x = (-ControlWidth / 2) + (width / 2) + (i * (width + gap));
+            var button = PanelTemplates.LabelledButton(SetUI.ChoiceButtonName(key, i), strip, choices[i], PanelTemplates.Charcoal, new Vector2(width, 80), new Vector2(x, 0));
+            button.SceneObject.FindChild("Text")?.GetBehaviour<ScaledText>()?.SetDesignedSize(32);
+        }
     }
 }

@@ -13,6 +13,12 @@ public sealed class LabelWidthCap : Behaviour, ILayoutElement
     /// <summary>Widest the label gets; longer text wraps.</summary>
     public float MaxWidth { get; set; } = 220f;
 
+    /// <summary>
+    /// The cap grows with the player's text size, so a caption keeps its words per line (a card's note
+    /// grows around it). A cap set by the screen's width does not.
+    /// </summary>
+    public bool GrowsWithText { get; set; }
+
     public float MinWidth => -1f;
 
     public float PreferredWidth
@@ -20,7 +26,7 @@ public sealed class LabelWidthCap : Behaviour, ILayoutElement
         get
         {
             _label ??= SceneObject.GetBehaviour<Text>();
-            return _label == null ? -1f : MathF.Min(_label.PreferredWidth, MaxWidth);
+            return _label == null ? -1f : MathF.Min(_label.PreferredWidth, GrowsWithText ? MaxWidth * TextScale.Factor : MaxWidth);
         }
     }
 

@@ -25,14 +25,16 @@ public static class NodeTextTemplate
         var obj = new SceneObject(nameof(Node_Text)) { SizeDelta = Vector2.Zero };
         var label = obj.AddBehaviour<Text>();
         label.Font = Text.DefaultFont;
-        label.FontSize = FontSize;
+        ScaledText.Attach(label, FontSize);
         label.Alignment = Alignment.MiddleCenter;
         label.Wrap = true;
         label.LineSpacing = 1.1f;
         label.Color = ClosedInk;
         // Taps go to the card body's button under it.
         label.RaycastTarget = false;
-        obj.AddBehaviour<LabelWidthCap>().MaxWidth = WrapWidth;
+        var cap = obj.AddBehaviour<LabelWidthCap>();
+        cap.MaxWidth = WrapWidth;
+        cap.GrowsWithText = true;
 
         var animator = obj.AddBehaviour<Animator>();
         animator.AddState(Node_Text.ExpandTrigger, ExpandClip());

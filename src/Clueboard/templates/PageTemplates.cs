@@ -44,7 +44,7 @@ public static class PageTemplates
 
     /// <summary>
     /// The page-text screen "cutpage", stretched over its parent and hidden: a black sheet that takes every
-    /// touch, the text "PageContent" in its middle, and bottom right the button "NextPageBtn" whose label
+    /// touch (a button: a tap completes the screen, the next one goes on), the text "PageContent" in its middle, and bottom right the button "NextPageBtn" whose label
     /// "NextPageClickText" is the hint (hidden until the screen has waited a while). A fade group on the
     /// root fades it all; <see cref="CutPage"/> on the root holds the parts.
     /// </summary>
@@ -58,6 +58,8 @@ public static class PageTemplates
         };
         root.AddBehaviour<CanvasGroup>();
         PanelTemplates.Fill(root, Color.Black, touches: true);
+        // A tap on the sheet completes the screen being typed, then goes on (CutPage.Advance).
+        root.AddBehaviour<Button>();
 
         var contentObj = new SceneObject(CutPage.PageContentName, root)
         {

@@ -56,12 +56,12 @@ public static class PanelTemplates
         return image;
     }
 
-    /// <summary>A label in the UI font.</summary>
+    /// <summary>A label in the UI font, designed at <paramref name="size"/> and shown at the player's text size.</summary>
     internal static Text Label(SceneObject obj, string value, int size, Color color, Alignment alignment = Alignment.MiddleCenter)
     {
         var text = obj.AddBehaviour<Text>();
         text.Value = value;
-        text.FontSize = size;
+        ScaledText.Attach(text, size);
         text.Color = color;
         text.Alignment = alignment;
         text.RaycastTarget = false;

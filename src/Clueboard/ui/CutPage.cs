@@ -10,8 +10,8 @@ namespace Clueboard;
 /// </summary>
 public sealed class CutPage : Behaviour
 {
-    /// <summary>Seconds per typed character.</summary>
-    public const float DefaultSpeedTime = 0.03f;
+    /// <summary>Seconds per typed character at the normal typing speed.</summary>
+    public const float DefaultSpeedTime = PlayerSettings.NormalSeconds;
 
     /// <summary>Seconds without a tap on the button before its hint shows.</summary>
     public const float HintDelay = 3f;
@@ -30,6 +30,7 @@ public sealed class CutPage : Behaviour
     private float _hintAlpha = -1f;
     private bool _partsFound;
     private bool _nextBound;
+    private Button? _sheetButton;
 
     /// <summary>Where the text is typed.</summary>
     public Text? PageContent { get; set; }
@@ -43,8 +44,8 @@ public sealed class CutPage : Behaviour
     /// <summary>The board's next-page step, run by <see cref="NextPageBtn"/>.</summary>
     public Action? NextPageStep { get; set; }
 
-    /// <summary>Seconds per character.</summary>
-    public float speedTime { get; set; } = DefaultSpeedTime;
+    /// <summary>Seconds per character: the player's typing speed, 0 when texts show at once.</summary>
+    public float speedTime => PlayerSettings.SecondsPerCharacter;
 
     /// <summary>Seconds until the hint shows; back to <see cref="HintDelay"/> at each <see cref="CloseClick"/>.</summary>
     public float fixtime { get; set; } = HintDelay;
@@ -78,6 +79,13 @@ public sealed class CutPage : Behaviour
     {
         _partsFound = true;
         var obj = SceneObject;
+        // A tap anywhere on the sheet reads like a tap on the button: it completes or goes on.
+        if (_sheetButton == null)
+        {
+            _sheetButton = obj.GetBehaviour<Button>();
+            _sheetButton?.OnClick.AddListener(Advance);
+        }
+
         PageContent ??= obj.SeachTrs<Text>(PageContentName);
         NextPageBtn ??= obj.SeachTrs<Button>(NextPageBtnName);
         NextPageClickText ??= obj.SeachTrs<Text>(NextPageClickTextName);
@@ -143,6 +151,36 @@ public sealed class CutPage : Behaviour
             Finish();
     }
 
+    /// <summary>
+    /// The player's tap (or key): a screen still being typed is shown whole at once; a finished one goes on
+    /// to the next screen when the next button is up. So a first tap never skips text unread.
+    /// </summary>
+    public void Advance()
+    {
+        FindPartsOnce();
+        if (isStart)
+        {
+            CompleteTyping();
+            return;
+        }
+
+        if (NextPageBtn != null && NextPageBtn.SceneObject.ActiveInHierarchy)
+            OnNextPageClick();
+    }
+
+    /// <summary>Shows the rest of the screen being typed at once, and runs its callback.</summary>
+    public void CompleteTyping()
+    {
+        if (!isStart)
+            return;
+        var text = wordContent;
+        wordNumber = text.Length;
+        if (PageContent != null)
+            PageContent.Alignment = wordNumber <= CentredLength ? Alignment.MiddleCenter : Alignment.MiddleLeft;
+        SetContent(text);
+        Finish();
+    }
+
     /// <summary>Hides the hint and starts its wait again.</summary>
     public void CloseClick()
     {
@@ -182,6 +220,12 @@ public sealed class CutPage : Behaviour
     {
         if (!isStart)
             return;
+        if (speedTime <= 0f)
+        {
+            CompleteTyping();
+            return;
+        }
+
         timer += RequiredHost.Time.FixedDeltaTime;
         if (timer < speedTime)
             return;

@@ -5,9 +5,10 @@ using Velkor;
 namespace Clueboard;
 
 /// <summary>
-/// The settings panel: the music and effect volumes, the version, and in a game also the way back to the
-/// title and out of the game. The board stands still while it is open. Closed, it fades out and waits in
-/// the pool for the next opening.
+/// The settings panel: the volumes, the comfort settings (text size, typing speed, flashing, motion,
+/// colour-safe locks, muting in the background), the version, and in a game also the way back to the title
+/// and out of the game. Every change is stored and takes effect at once. The board stands still while it is
+/// open. Closed, it fades out and waits in the pool for the next opening.
 /// </summary>
 public sealed class SetUI : UIBase
 {
@@ -19,7 +20,34 @@ public sealed class SetUI : UIBase
     /// <summary>Seconds of the fade out before the panel goes back to the pool.</summary>
     public const float FadeOutSeconds = 0.2f;
 
+    /// <summary>The scrolling list of settings rows.</summary>
+    public const string ListName = "SettingsList";
+
+    public const string MasterSliderName = "MasterSlider";
+
+    /// <summary>The choices of a two-way setting, in stored order (0 off, 1 on).</summary>
+    public static readonly IReadOnlyList<string> OffOn = ["关", "开"];
+
+    /// <summary>The choices of <see cref="TextSizeStep"/>, in its order.</summary>
+    public static readonly IReadOnlyList<string> TextSizeNames = ["标准", "大", "特大"];
+
+    /// <summary>The choices of <see cref="TypingSpeed"/>, in its order.</summary>
+    public static readonly IReadOnlyList<string> TypingSpeedNames = ["慢", "正常", "快", "即时"];
+
+    // Each choice row: its settings key, how many choices, how to store one and how to read the current one.
+    private static readonly ChoiceSetting[] Choices =
+    [
+        new(PlayerSettings.MuteInBackgroundKey, 2, static i => AudioManageOrSettingsMute(i == 1), static () => PlayerSettings.MuteInBackground ? 1 : 0),
+        new(PlayerSettings.TextSizeKey, 3, static i => PlayerSettings.SetTextSize((TextSizeStep)i), static () => (int)PlayerSettings.TextSize),
+        new(PlayerSettings.TypingSpeedKey, 4, static i => PlayerSettings.SetTypingSpeed((TypingSpeed)i), static () => (int)PlayerSettings.TypingSpeed),
+        new(PlayerSettings.ReducedFlashingKey, 2, static i => PlayerSettings.SetReducedFlashing(i == 1), static () => PlayerSettings.ReducedFlashing ? 1 : 0),
+        new(PlayerSettings.ReducedMotionKey, 2, static i => PlayerSettings.SetReducedMotion(i == 1), static () => PlayerSettings.ReducedMotion ? 1 : 0),
+        new(PlayerSettings.ColourSafeLocksKey, 2, static i => PlayerSettings.SetColourSafeLocks(i == 1), static () => PlayerSettings.ColourSafeLocks ? 1 : 0),
+    ];
+
+    private readonly Dictionary<string, Button[]> _choiceButtons = new(StringComparer.Ordinal);
     private CanvasGroup? _group;
+    private Slider? _masterSlider;
     private Slider? _musicSlider;
     private Slider? _effectSlider;
     private Button? _closeBtn;
@@ -28,6 +56,8 @@ public sealed class SetUI : UIBase
     private SceneObject? _backMenuObj;
     private Text? _versionName;
     private bool _open;
+
+    public Slider? MasterSlider => _masterSlider;
 
     public Slider? MusicSlider => _musicSlider;
 
@@ -46,6 +76,27 @@ public sealed class SetUI : UIBase
 
     public Text? VersionName => _versionName;
 
+    /// <summary>Name of the button of choice <paramref name="index"/> in the row of setting <paramref name="key"/>.</summary>
+    public static string ChoiceButtonName(string key, int index) => key + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The button of choice <paramref name="index"/> of setting <paramref name="key"/> (a <see cref="PlayerSettings"/> key).</summary>
+    public Button? ChoiceButton(string key, int index) =>
+        _choiceButtons.TryGetValue(key, out var buttons) && index >= 0 && index < buttons.Length ? buttons[index] : null;
+
+    /// <summary>The choice shown as chosen in the row of <paramref name="key"/>, or -1.</summary>
+    public int ShownChoice(string key)
+    {
+        if (!_choiceButtons.TryGetValue(key, out var buttons))
+            return -1;
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            if (buttons[i] != null && buttons[i].SceneObject.GetBehaviour<Image>()?.Color == PanelTemplates.Accent)
+                return i;
+        }
+
+        return -1;
+    }
+
     /// <summary>Arguments: whether the game menu part is shown (bool; hidden when missing).</summary>
     public override void Init(object?[] dialogArgs)
     {
@@ -59,6 +110,9 @@ public sealed class SetUI : UIBase
             _musicSlider?.SetValueWithoutNotify(audio.GetMusicVolum());
             _effectSlider?.SetValueWithoutNotify(audio.GetEffectVolum());
         }
+
+        _masterSlider?.SetValueWithoutNotify(PlayerSettings.MasterVolume);
+        ShowChoices();
 
         if (_group != null)
         {
@@ -81,6 +135,7 @@ public sealed class SetUI : UIBase
     protected internal override void FindObj()
     {
         _group = SceneObject.GetBehaviour<CanvasGroup>() ?? SceneObject.AddBehaviour<CanvasGroup>();
+        _masterSlider = this.SeachTrs<Slider>(MasterSliderName);
         _musicSlider = this.SeachTrs<Slider>("MusicSlider");
         _effectSlider = this.SeachTrs<Slider>("EffectSlider");
         _closeBtn = this.SeachTrs<Button>(DialogArgs.CloseButton);
@@ -90,6 +145,16 @@ public sealed class SetUI : UIBase
         _versionName = this.SeachTrs<Text>("VersionName");
         if (_musicSlider == null || _effectSlider == null || _closeBtn == null)
             DebugEX.LogError("SetUI缺少子物体", "MusicSlider/EffectSlider/CloseBtn");
+        _choiceButtons.Clear();
+        foreach (var choice in Choices)
+        {
+            var buttons = new Button[choice.Count];
+            for (var i = 0; i < choice.Count; i++)
+                buttons[i] = this.SeachTrs<Button>(ChoiceButtonName(choice.Key, i))!;
+            // A panel without a row (an older template) simply does not offer that setting.
+            if (Array.TrueForAll(buttons, static b => b != null))
+                _choiceButtons[choice.Key] = buttons;
+        }
     }
 
     /// <summary>Lets the board move again and closes the panel.</summary>
@@ -128,6 +193,19 @@ public sealed class SetUI : UIBase
     private void Bind()
     {
         Unbind();
+        _masterSlider?.OnValueChanged.AddListener(OnMasterChanged);
+        foreach (var choice in Choices)
+        {
+            if (!_choiceButtons.TryGetValue(choice.Key, out var buttons))
+                continue;
+            for (var i = 0; i < buttons.Length; i++)
+            {
+                var index = i;
+                var setting = choice;
+                buttons[i].OnClick.AddListener(() => Choose(setting, index));
+            }
+        }
+
         _musicSlider?.OnValueChanged.AddListener(OnMusicChanged);
         _effectSlider?.OnValueChanged.AddListener(OnEffectChanged);
         _closeBtn?.OnClick.AddListener(CloseSet);
@@ -137,11 +215,58 @@ public sealed class SetUI : UIBase
 
     private void Unbind()
     {
+        _masterSlider?.OnValueChanged.RemoveAllListeners();
+        foreach (var buttons in _choiceButtons.Values)
+        {
+            foreach (var button in buttons)
+                button.OnClick.RemoveAllListeners();
+        }
+
         _musicSlider?.OnValueChanged.RemoveAllListeners();
         _effectSlider?.OnValueChanged.RemoveAllListeners();
         _closeBtn?.OnClick.RemoveAllListeners();
         _exitGame?.OnClick.RemoveAllListeners();
         _backMenu?.OnClick.RemoveAllListeners();
+    }
+
+    private static void OnMasterChanged(float value)
+    {
+        if (AudioManage.Instance is { } audio)
+            audio.SetMasterVolume(value);
+        else
+            PlayerSettings.SetMasterVolume(value);
+    }
+
+    private static void AudioManageOrSettingsMute(bool mute)
+    {
+        if (AudioManage.Instance is { } audio)
+            audio.SetMuteInBackground(mute);
+        else
+            PlayerSettings.SetMuteInBackground(mute);
+    }
+
+    private void Choose(ChoiceSetting setting, int index)
+    {
+        setting.Store(index);
+        ShowChoices();
+        // A new text size changes the rows' labels: the list is laid out again at once.
+        RebuildLayout();
+    }
+
+    // The chosen button is in the thread's red, the others in charcoal.
+    private void ShowChoices()
+    {
+        foreach (var choice in Choices)
+        {
+            if (!_choiceButtons.TryGetValue(choice.Key, out var buttons))
+                continue;
+            var chosen = choice.Current();
+            for (var i = 0; i < buttons.Length; i++)
+            {
+                if (buttons[i].SceneObject.GetBehaviour<Image>() is { } image)
+                    image.Color = i == chosen ? PanelTemplates.Accent : PanelTemplates.Charcoal;
+            }
+        }
     }
 
     private static void OnMusicChanged(float value) => AudioManage.Instance?.SetMusicVolume(value);
@@ -181,4 +306,6 @@ public sealed class SetUI : UIBase
         yield return null;
         RebuildLayout();
     }
+
+    private sealed record ChoiceSetting(string Key, int Count, Action<int> Store, Func<int> Current);
 }

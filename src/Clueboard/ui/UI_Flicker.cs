@@ -5,7 +5,7 @@ namespace Clueboard;
 
 /// <summary>
 /// The screen flash: a white sheet over everything that flares from 0.7 to full and fades out, then the
-/// panel closes itself and goes away.
+/// panel closes itself and goes away. With reduced flashing it is a slow, faint fade up and down instead.
 /// </summary>
 public sealed class UI_Flicker : UIBase
 {
@@ -20,6 +20,12 @@ public sealed class UI_Flicker : UIBase
 
     /// <summary>Seconds of the fade out.</summary>
     public const float FadeSeconds = 0.11f;
+
+    /// <summary>With reduced flashing: the sheet only rises to this alpha, ...</summary>
+    public const float GentlePeakAlpha = 0.3f;
+
+    /// <summary>... taking this long to rise and as long again to fade, so nothing flares.</summary>
+    public const float GentleSeconds = 0.6f;
 
     private Image? _bg;
     private bool _finished;
@@ -42,11 +48,21 @@ public sealed class UI_Flicker : UIBase
 
         var tweens = RequiredHost.Tweens;
         bg.KillTweens();
-        SetAlpha(bg, StartAlpha);
         var flash = tweens.Sequence();
-        flash.Append(tweens.Value(StartAlpha, 1f, FlareSeconds, v => SetAlpha(bg, v)))
-            .Append(tweens.Value(1f, 0f, FadeSeconds, v => SetAlpha(bg, v)))
-            .AppendCallback(Finish);
+        if (PlayerSettings.ReducedFlashing)
+        {
+            SetAlpha(bg, 0f);
+            flash.Append(tweens.Value(0f, GentlePeakAlpha, GentleSeconds, v => SetAlpha(bg, v)))
+                .Append(tweens.Value(GentlePeakAlpha, 0f, GentleSeconds, v => SetAlpha(bg, v)));
+        }
+        else
+        {
+            SetAlpha(bg, StartAlpha);
+            flash.Append(tweens.Value(StartAlpha, 1f, FlareSeconds, v => SetAlpha(bg, v)))
+                .Append(tweens.Value(1f, 0f, FadeSeconds, v => SetAlpha(bg, v)));
+        }
+
+        flash.AppendCallback(Finish);
         // Tied to the sheet, so a panel destroyed mid-flash takes its flash with it.
         flash.SetTarget(bg);
     }
