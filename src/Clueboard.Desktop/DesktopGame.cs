@@ -80,6 +80,7 @@ public sealed class DesktopGame : Game
             (width, height) = (last.Window.Width, last.Window.Height);
             _windowedPosition = new Point(last.Window.X, last.Window.Y);
             fullScreen = last.FullScreen;
+            _log.Info($"The window opens as it was left: {last.Window.Width}x{last.Window.Height} at {last.Window.X},{last.Window.Y}{(last.FullScreen ? ", full screen" : string.Empty)}.");
         }
 
         if (IsOffscreen)
