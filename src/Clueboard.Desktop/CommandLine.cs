@@ -26,6 +26,9 @@ public sealed record CommandLineOptions
 
     public WindowMode WindowMode { get; init; } = WindowMode.Windowed;
 
+    /// <summary>Whether <c>--windowed</c> or <c>--fullscreen</c> was given (otherwise the remembered window is used).</summary>
+    public bool WindowModeGiven { get; init; }
+
     /// <summary>Run this many frames, then exit (0, or 1 when an error was logged).</summary>
     public int? Frames { get; init; }
 
@@ -62,6 +65,8 @@ public static class CommandLine
                              DIR/Resources replace the shipped content
           --windowed         open in a window (the default)
           --fullscreen       open full screen (F11 or Alt+Enter toggles it while playing)
+                             (without --windowed, --fullscreen or --size the window
+                             opens where and as it was when the game last closed)
           --frames N         run N frames, then exit: 0, or 1 if an error was logged
           --screenshot FILE  save the last frame drawn as a PNG before exiting
           --size WxH         open the window at W × H pixels (without a display:
@@ -121,7 +126,7 @@ public static class CommandLine
                     return Fail($"{name} takes no value.");
                 if (seen.Contains(name == "--windowed" ? "--fullscreen" : "--windowed"))
                     return Fail("--windowed and --fullscreen cannot both be given.");
-                options = options with { WindowMode = name == "--windowed" ? WindowMode.Windowed : WindowMode.FullScreen };
+                options = options with { WindowMode = name == "--windowed" ? WindowMode.Windowed : WindowMode.FullScreen, WindowModeGiven = true };
                 continue;
             }
 

@@ -41,6 +41,8 @@ public sealed class DesktopGame : Game
     private RenderTarget2D? _offscreenFrame;
     private SpriteBatch? _blit;
     private Point _windowedSize;
+    private Point? _windowedPosition;
+    private readonly ScreenshotKey _screenshotKey;
     private bool _applyingSize;
     private double _lastUpdate = -1;
     private int _frames;
@@ -64,6 +66,7 @@ public sealed class DesktopGame : Game
         Host.Resources.UseLoader(new FileAssetLoader(paths.Resources));
         _input = new DesktopInput(Host);
         _vibration = new Vibration(log, static () => PlayerSettings.ReducedMotion);
+        _screenshotKey = new ScreenshotKey(paths.DataDirectory, log);
         Host.Platform.QuitRequested += Exit;
         Host.Platform.VibrateRequested += _vibration.OnRequest;
 
@@ -71,6 +74,15 @@ public sealed class DesktopGame : Game
         var (width, height) = WindowSizing.Initial(display.Width, display.Height);
         if (options.Size is { } asked)
             (width, height) = (Math.Min(asked.Width, display.Width), Math.Min(asked.Height, display.Height));
+        var fullScreen = options.WindowMode == WindowMode.FullScreen;
+        if (!IsOffscreen && !WindowMemory.CommandLineDecides(options) && Remembered(new ScreenArea(0, 0, display.Width, display.Height)) is { } last)
+        {
+            (width, height) = (last.Window.Width, last.Window.Height);
+            _windowedPosition = new Point(last.Window.X, last.Window.Y);
+            fullScreen = last.FullScreen;
+            _log.Info($"The window opens as it was left: {last.Window.Width}x{last.Window.Height} at {last.Window.X},{last.Window.Y}{(last.FullScreen ? ", full screen" : string.Empty)}.");
+        }
+
         if (IsOffscreen)
         {
             // The offscreen video driver gives a window a drawing surface of the size it was made at and never
@@ -81,7 +93,7 @@ public sealed class DesktopGame : Game
 
         _windowedSize = new Point(width, height);
         // Offscreen there is no screen to fill, and the window cannot grow past its surface.
-        var fullScreen = options.WindowMode == WindowMode.FullScreen && !IsOffscreen;
+        fullScreen &= !IsOffscreen;
         _graphics = new GraphicsDeviceManager(this)
         {
             GraphicsProfile = GraphicsProfile.HiDef,
@@ -114,7 +126,67 @@ public sealed class DesktopGame : Game
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.TextInput += _input.OnTextInput;
         base.Initialize();
+        if (_windowedPosition is { } at && !_graphics.IsFullScreen)
+            Window.Position = at;
+        SetIcon();
     }
+
+    /// <summary>Where the window file of the data folder puts the window, fitted to the displays there are now.</summary>
+    private WindowPlacement? Remembered(ScreenArea mainDisplay)
+    {
+        var saved = WindowMemory.Read(Path.Combine(_paths.DataDirectory, WindowMemory.FileName), out var problem);
+        if (problem != null)
+            _log.Warning(problem);
+        var displays = SdlWindow.Displays();
+        return WindowMemory.Fit(saved, displays.Count > 0 ? displays : [mainDisplay]);
+    }
+
+    private void RememberWindow()
+    {
+        if (IsOffscreen)
+            return;
+        var path = Path.Combine(_paths.DataDirectory, WindowMemory.FileName);
+        try
+        {
+            if (!_graphics.IsFullScreen)
+                NoteWindowedPlace();
+            var at = _windowedPosition ?? Window.Position;
+            WindowMemory.Write(path, new WindowPlacement(new ScreenArea(at.X, at.Y, _windowedSize.X, _windowedSize.Y), _graphics.IsFullScreen));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"The window's place could not be remembered in {path}: {e.Message}");
+        }
+    }
+
+    // The window's own place and size, kept for the way back from full screen and for the next start.
+    private void NoteWindowedPlace()
+    {
+        var client = Window.ClientBounds;
+        if (client.Width <= 0 || client.Height <= 0)
+            return;
+        _windowedSize = new Point(client.Width, client.Height);
+        _windowedPosition = Window.Position;
+    }
+
+    private void SetIcon()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, IconFile);
+        try
+        {
+            var image = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(path), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            if (!SdlWindow.SetIcon(Window.Handle, image.Data, image.Width, image.Height))
+                _log.Debug("The window keeps the system's icon: SDL could not be reached.");
+        }
+        catch (Exception e)
+        {
+            // A missing or damaged picture costs the icon, never the game.
+            _log.Warning($"The window's icon {path} could not be read: {e.Message}");
+        }
+    }
+
+    /// <summary>The icon beside the executable.</summary>
+    public const string IconFile = "clueboard.png";
 
     protected override void LoadContent()
     {
@@ -167,6 +239,7 @@ public sealed class DesktopGame : Game
         _input.Update(Window, CurrentMapping(), IsActive);
         if (_input.Keyboard.FullScreenToggled)
             SetFullScreen(!_graphics.IsFullScreen);
+        _screenshotKey.Update(_input.Keyboard);
 
         var frame = FrameSize();
         Host.SetScreenSize(frame.X, frame.Y);
@@ -191,6 +264,8 @@ public sealed class DesktopGame : Game
 
         DrawFrame(list, frame.X, frame.Y);
         // The screenshot is read before the frame is shown: after the swap the back buffer's content is undefined.
+        _screenshotKey.TakeIfAsked(GraphicsDevice, _offscreenFrame);
+
         if (_options.Frames is { } limit && _frames >= limit)
         {
             SaveScreenshot();
@@ -267,7 +342,7 @@ public sealed class DesktopGame : Game
         if (client.Width == _graphics.PreferredBackBufferWidth && client.Height == _graphics.PreferredBackBufferHeight)
             return;
         ApplySize(client.Width, client.Height, fullScreen: false);
-        _windowedSize = new Point(client.Width, client.Height);
+        NoteWindowedPlace();
     }
 
     private void SetFullScreen(bool on)
@@ -276,15 +351,15 @@ public sealed class DesktopGame : Game
             return;
         if (on)
         {
-            var client = Window.ClientBounds;
-            if (client.Width > 0 && client.Height > 0)
-                _windowedSize = new Point(client.Width, client.Height);
+            NoteWindowedPlace();
             var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
             ApplySize(display.Width, display.Height, fullScreen: true);
         }
         else
         {
             ApplySize(_windowedSize.X, _windowedSize.Y, fullScreen: false);
+            if (_windowedPosition is { } at)
+                Window.Position = at;
         }
     }
 
@@ -326,19 +401,7 @@ public sealed class DesktopGame : Game
         try
         {
             var full = Path.GetFullPath(path);
-            var folder = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(folder))
-                Directory.CreateDirectory(folder);
-            if (_offscreenFrame != null)
-            {
-                using var file = File.Create(full);
-                _offscreenFrame.SaveAsPng(file, _offscreenFrame.Width, _offscreenFrame.Height);
-            }
-            else
-            {
-                Renderer.SaveScreenshot(GraphicsDevice, full);
-            }
-
+            Screenshots.Save(GraphicsDevice, _offscreenFrame, full);
             _log.Info($"Saved the frame to {full}.");
         }
         catch (Exception e)
@@ -360,6 +423,8 @@ public sealed class DesktopGame : Game
             SaveScreenshot();
         }
 
+        if (deviceAlive)
+            RememberWindow();
         // The game saves on closing, so it hears of it before the services shut down.
         Host.Platform.NotifyClosing();
         _vibration.Stop();

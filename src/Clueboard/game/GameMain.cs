@@ -85,6 +85,15 @@ public sealed partial class GameMain : SingletonGetMono<GameMain>
     /// <summary>The current page is a special page.</summary>
     public bool isSpecialpage { get; private set; }
 
+    /// <summary>
+    /// The window is in the background: countdowns stand still and the music plays quietly until it
+    /// comes back. The countdowns read <see cref="CountdownsPaused"/>.
+    /// </summary>
+    public bool BackgroundPaused { get; private set; }
+
+    /// <summary>Whether countdowns stand still: the window is in the background, or a panel holds the board's timers.</summary>
+    public bool CountdownsPaused => BackgroundPaused || NodeManager.Instance is { NodeTimePause: true };
+
     /// <summary>Id of the countdown node a rewarded ad extends.</summary>
     public int adtimenodekey { get; set; }
 
@@ -155,8 +164,12 @@ public sealed partial class GameMain : SingletonGetMono<GameMain>
         InitPage = settings.InitPage;
         locksave = true;
         InitGame();
-        GameRuntime.Host.Platform.PauseChanged += OnPauseChanged;
-        GameRuntime.Host.Platform.Closing += OnClosing;
+        var platform = GameRuntime.Host.Platform;
+        platform.PauseChanged += OnPauseChanged;
+        platform.Closing += OnClosing;
+        // A scene built again while the window is away (a return to the title) starts paused too.
+        if (platform.IsPaused)
+            SetBackgroundPaused(true);
     }
 
     /// <summary>Starts the framework and the services that are always there, in their fixed order.</summary>
@@ -250,12 +263,27 @@ public sealed partial class GameMain : SingletonGetMono<GameMain>
 
     private static readonly string[] PersistentRoots = ["MonoSingletionRoot", "AudioManage(Clone)", "Velkor", "TUIModeule"];
 
+    /// <summary>Ctrl+Q: saves the page as leaving the window does, then quits.</summary>
+    public void QuitSaving()
+    {
+        SaveOnLeave();
+        GameRuntime.Host.Platform.Quit();
+    }
+
     // The window going to the background or closing saves the page, unless a board is being rebuilt or
     // saving is off for development. The archive's own gate still refuses writes while saving is locked.
     private void OnPauseChanged(bool paused)
     {
+        SetBackgroundPaused(paused);
         if (paused)
             SaveOnLeave();
+    }
+
+    private void SetBackgroundPaused(bool paused)
+    {
+        BackgroundPaused = paused;
+        if (AudioManage.Instance is { } audio)
+            audio.MusicDucked = paused;
     }
 
     private void OnClosing() => SaveOnLeave();

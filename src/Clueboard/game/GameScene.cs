@@ -19,6 +19,7 @@ public static class GameScene
         HookTemplates.Register(store);
         StoryTemplates.Register(store);
         DialogTemplates.Register(store);
+        PauseTemplates.Register(store);
         ChatTemplates.Register(store);
         HintTemplates.Register(store);
     }
@@ -42,6 +43,7 @@ public static class GameScene
         main.canvasobj = canvasObject;
         main.canvas = canvas;
         controller.AddBehaviour<InitGame>();
+        controller.AddBehaviour<QuitKey>();
         host.AddRoot(controller);
     }
 }

@@ -27,6 +27,9 @@ public sealed class AudioManage : SingletonGetMono<AudioManage>
     public const string EffectChannelName = "Effic";
     public const string UnstoppableChannelName = "UnstoppableSound";
 
+    /// <summary>Share of the music's volume kept while the window is in the background.</summary>
+    public const float DuckedMusicShare = 0.25f;
+
     // A player who never opened the settings hears the game at half volume.
     private const float FirstStartVolume = 0.5f;
 
@@ -37,6 +40,7 @@ public sealed class AudioManage : SingletonGetMono<AudioManage>
     private AudioChannel? _music;
     private AudioChannel? _effic;
     private AudioChannel? _unstoppable;
+    private bool _musicDucked;
     private int _createToken;
 
     /// <summary>Background music channel.</summary>
@@ -245,6 +249,23 @@ public sealed class AudioManage : SingletonGetMono<AudioManage>
             tempclick = openDiary;
     }
 
+    /// <summary>
+    /// The music plays quietly (the window is in the background): the source's volume is a share of the
+    /// player's music volume, which stays stored as it is; the music goes on, so it resumes where it was.
+    /// </summary>
+    public bool MusicDucked
+    {
+        get => _musicDucked;
+        set
+        {
+            if (_musicDucked == value)
+                return;
+            _musicDucked = value;
+            if (_music != null)
+                _music.Source.Volume = Ducked(StoredVolume(musicvolume, UnstoredVolume));
+        }
+    }
+
     /// <summary>Sets the music volume and stores it at once.</summary>
     public void SetMusicVolume(float num)
     {
@@ -252,9 +273,11 @@ public sealed class AudioManage : SingletonGetMono<AudioManage>
             return;
         num = Math.Clamp(num, 0f, 1f);
         if (_music != null)
-            _music.Source.Volume = num;
+            _music.Source.Volume = Ducked(num);
         StoreAndSave(musicvolume, num);
     }
+
+    private float Ducked(float volume) => _musicDucked ? volume * DuckedMusicShare : volume;
 
     /// <summary>Sets the volume of both effect channels and stores it at once.</summary>
     public void SetEffectVolume(float num)
@@ -294,7 +317,7 @@ public sealed class AudioManage : SingletonGetMono<AudioManage>
         host.Audio.MasterVolume = muted ? 0f : PlayerSettings.MasterVolume;
     }
 
-    public float GetMusicVolum() => StoredVolume(musicvolume, _music?.Source.Volume ?? UnstoredVolume);
+    public float GetMusicVolum() => StoredVolume(musicvolume, _music is { } music && !_musicDucked ? music.Source.Volume : UnstoredVolume);
 
     public float GetEffectVolum() => StoredVolume(effectvolume, _effic?.Source.Volume ?? UnstoredVolume);
 

@@ -201,7 +201,7 @@ public static class DialogTemplates
     private static float ButtonY => -(DialogSize.Y / 2) + 110;
 
     // A dialog root over the whole canvas: a dim backdrop that takes every touch, the sheet and its title.
-    private static (SceneObject Root, SceneObject Sheet) Dialog(string name, Vector2 size, string title)
+    internal static (SceneObject Root, SceneObject Sheet) Dialog(string name, Vector2 size, string title)
     {
         var root = new SceneObject(name) { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero };
         PanelTemplates.Fill(PanelTemplates.Stretched("Backdrop", root), PanelTemplates.Backdrop, touches: true);

@@ -5,7 +5,7 @@ namespace Clueboard;
 
 /// <summary>
 /// The desktop keys for the game's panels, on the board panel: Esc presses the close button of the topmost
-/// open panel, or opens the settings on a story page when no panel is open; Enter presses the confirm
+/// open panel, or opens the pause menu on a story page when no panel is open; Enter presses the confirm
 /// button of the topmost open panel. The privacy window is answered with the mouse only.
 /// </summary>
 public sealed class PanelKeys : Behaviour
@@ -38,7 +38,7 @@ public sealed class PanelKeys : Behaviour
         }
 
         if (OnStoryPage() && !FrameworkPanelOpen())
-            UIManager.Instance.OpenUI(SetUI.PanelName, true);
+            UIManager.Instance.OpenUI(PauseUI.PanelName);
     }
 
     /// <summary>What Enter does.</summary>

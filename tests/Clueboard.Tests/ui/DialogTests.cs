@@ -313,7 +313,7 @@ public sealed class DialogTests : IDisposable
     }
 
     [Fact]
-    public void Esc_closes_the_topmost_panel_first_and_opens_the_settings_on_a_story_page()
+    public void Esc_closes_the_topmost_panel_first_and_opens_the_pause_menu_on_a_story_page()
     {
         AddKeys();
         OnStoryPage();
@@ -330,11 +330,11 @@ public sealed class DialogTests : IDisposable
         Assert.Empty(Panels.uis);
 
         Press(Key.Escape);
-        Assert.True(Panels.IsOpen(SetUI.PanelName));
-        Assert.True(((SetUI)Panels.uis[SetUI.PanelName]).BackMenuObj!.ActiveSelf);
+        Assert.True(Panels.IsOpen(PauseUI.PanelName));
+        Assert.True(_board.Board.pause);
 
         Press(Key.Escape);
-        Assert.False(Panels.IsOpen(SetUI.PanelName));
+        Assert.Empty(Panels.uis);
         Assert.False(_board.Board.pause);
     }
 
