@@ -43,6 +43,12 @@ public sealed record CommandLineOptions
 
     /// <summary>Watch the content package's tables and reload a table when its file changes.</summary>
     public bool Watch { get; init; }
+
+    /// <summary>Write every input event, with its frame, into this file (the frames then step a fixed time).</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Play the input recorded in this file instead of the devices', then exit.</summary>
+    public string? ReplayPath { get; init; }
 }
 
 /// <summary>The options read from a command line, or the reason they could not be read.</summary>
@@ -75,6 +81,11 @@ public static class CommandLine
                              information too), not only warnings and errors
           --watch            reload a table of the content package when its file
                              changes (always on with "DebugMode": true)
+          --record FILE      write every input event with its frame number into FILE
+                             (each frame then steps a fixed 1/60 s)
+          --replay FILE      play the input recorded in FILE (the devices are not
+                             read), then exit: 0, or 1 if an error was logged; without
+                             --data-dir it plays in a fresh data folder, deleted after
           -h, --help         show this help
 
         An option's value may also follow an '=' (--frames=120).
@@ -158,6 +169,12 @@ public static class CommandLine
                 case "--screenshot":
                     options = options with { ScreenshotPath = value };
                     break;
+                case "--record":
+                    options = options with { RecordPath = value };
+                    break;
+                case "--replay":
+                    options = options with { ReplayPath = value };
+                    break;
                 case "--frames":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
                         return Fail($"--frames needs a whole number of frames above 0, not '{value}'.");
@@ -171,6 +188,8 @@ public static class CommandLine
             }
         }
 
+        if (options is { RecordPath: not null, ReplayPath: not null })
+            return Fail("--record and --replay cannot both be given.");
         return new CommandLineResult(options, null);
     }
 
@@ -178,7 +197,7 @@ public static class CommandLine
     private const int MaxSide = 8192;
 
     private static bool IsKnown(string name) =>
-        name is "--data-dir" or "--content" or "--windowed" or "--fullscreen" or "--frames" or "--screenshot" or "--size" or "--verbose" or "--watch";
+        name is "--data-dir" or "--content" or "--windowed" or "--fullscreen" or "--frames" or "--screenshot" or "--size" or "--verbose" or "--watch" or "--record" or "--replay";
 
     private static bool TryParseSize(string value, out (int Width, int Height) size)
     {
@@ -196,7 +215,7 @@ public static class CommandLine
     private static string ValueName(string name) => name switch
     {
         "--frames" => "a number of frames",
-        "--screenshot" => "a file name",
+        "--screenshot" or "--record" or "--replay" => "a file name",
         "--size" => "a size like 540x960",
         _ => "a directory",
     };

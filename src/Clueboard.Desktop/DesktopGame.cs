@@ -51,9 +51,17 @@ public sealed class DesktopGame : Game
     private string? _lastDrawError;
     private bool _screenshotSaved;
     private bool _shutDown;
+    private readonly InputRecording? _replay;
+    private InputPlayer? _player;
+    private InputRecorder? _recorder;
 
-    public DesktopGame(CommandLineOptions options, AppPaths paths, PlatformLog log, Action<GameHost> buildScene)
+    /// <summary>
+    /// <paramref name="replay"/>, when given, is played instead of the devices' input (<c>--replay</c>);
+    /// with <c>--record</c> in <paramref name="options"/> the input is written down as it comes.
+    /// </summary>
+    public DesktopGame(CommandLineOptions options, AppPaths paths, PlatformLog log, Action<GameHost> buildScene, InputRecording? replay = null)
     {
+        _replay = replay;
         _options = options ?? throw new ArgumentNullException(nameof(options));
         _paths = paths ?? throw new ArgumentNullException(nameof(paths));
         _log = log ?? throw new ArgumentNullException(nameof(log));
@@ -117,7 +125,10 @@ public sealed class DesktopGame : Game
     public GameHost Host { get; }
 
     /// <summary>With <c>--frames</c>: 1 when an error was logged during the run, else 0. Always 0 otherwise.</summary>
-    public int ExitCode => _options.Frames != null && Volatile.Read(ref _errorCount) > 0 ? 1 : 0;
+    public int ExitCode => (_options.Frames != null || _replay != null) && Volatile.Read(ref _errorCount) > 0 ? 1 : 0;
+
+    /// <summary>Seconds every frame steps in a recorded or replayed run, so that the replay sees the same game at each frame.</summary>
+    public static float RecordedFrameTime => 1f / 60f;
 
     protected override void Initialize()
     {
@@ -195,15 +206,18 @@ public sealed class DesktopGame : Game
         _renderer = new Renderer(GraphicsDevice, _fonts, _log);
         AudioBackendFactory.Install(Host, () => new MonoGameAudioBackend(_log));
 
-        if (IsOffscreen)
+        // A replay draws at the size it was recorded at, whatever the window's, shown scaled in the window.
+        if (IsOffscreen || _replay != null)
         {
-            var size = _options.Size is { } asked ? new Point(asked.Width, asked.Height) : DefaultOffscreenFrame;
+            var size = _replay != null ? new Point(_replay.Header.Width, _replay.Header.Height)
+                : _options.Size is { } asked ? new Point(asked.Width, asked.Height) : DefaultOffscreenFrame;
             _offscreenFrame = new RenderTarget2D(GraphicsDevice, size.X, size.Y, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
             _blit = new SpriteBatch(GraphicsDevice);
         }
 
         var frame = FrameSize();
         Host.SetScreenSize(frame.X, frame.Y);
+        StartRecordingOrReplay();
         try
         {
             Host.SetSceneBuilder(_buildScene);
@@ -231,19 +245,28 @@ public sealed class DesktopGame : Game
 
     protected override void Update(XnaGameTime gameTime)
     {
-        _limiter.Wait(Host.Time.TargetFrameRate);
+        var steady = _player != null || _recorder != null;
+        // Offscreen nobody watches a replay, so it runs as fast as it can.
+        _limiter.Wait(!steady ? Host.Time.TargetFrameRate : _player != null && IsOffscreen ? 0 : (int)MathF.Round(1f / RecordedFrameTime));
         var now = _clock.Elapsed.TotalSeconds;
         var dt = _lastUpdate < 0 ? 0 : Math.Clamp(now - _lastUpdate, 0, MaxFrameSeconds);
         _lastUpdate = now;
+        if (steady)
+            dt = _player?.FrameTime ?? RecordedFrameTime;
 
-        _input.Update(Window, CurrentMapping(), IsActive);
-        if (_input.Keyboard.FullScreenToggled)
-            SetFullScreen(!_graphics.IsFullScreen);
-        _screenshotKey.Update(_input.Keyboard);
+        if (_player == null)
+        {
+            _input.Update(Window, CurrentMapping(), IsActive);
+            if (_input.Keyboard.FullScreenToggled)
+                SetFullScreen(!_graphics.IsFullScreen);
+            _screenshotKey.Update(_input.Keyboard);
+            var frame = FrameSize();
+            Host.SetScreenSize(frame.X, frame.Y);
+        }
 
-        var frame = FrameSize();
-        Host.SetScreenSize(frame.X, frame.Y);
         Host.RunFrame((float)dt);
+        if (_player != null)
+            FitReplayFrame();
         _vibration.Update((float)dt);
         _frames++;
         // Draws can be skipped (a minimised window); a run of a set length ends all the same.
@@ -266,7 +289,7 @@ public sealed class DesktopGame : Game
         // The screenshot is read before the frame is shown: after the swap the back buffer's content is undefined.
         _screenshotKey.TakeIfAsked(GraphicsDevice, _offscreenFrame);
 
-        if (_options.Frames is { } limit && _frames >= limit)
+        if (_options.Frames is { } limit ? _frames >= limit : _player is { IsFinished: true })
         {
             SaveScreenshot();
             Exit();
@@ -415,6 +438,9 @@ public sealed class DesktopGame : Game
         if (_shutDown)
             return;
         _shutDown = true;
+        // The recording ends with the last frame run; the closing save below is no input.
+        _recorder?.Dispose();
+        _player?.Dispose();
         if (deviceAlive && _options.ScreenshotPath != null && !_screenshotSaved && _renderer != null)
         {
             // Closed before a set number of frames: the screenshot shows the scene as it stands now.
@@ -441,6 +467,42 @@ public sealed class DesktopGame : Game
     {
         Host.Platform.NotifyPaused(true);
         base.OnDeactivated(sender, args);
+    }
+
+    private void StartRecordingOrReplay()
+    {
+        if (_replay != null)
+        {
+            _player = new InputPlayer(Host, _replay, InputRecording.HashContent(_paths.StreamingAssets));
+            _log.Info($"Replaying {_options.ReplayPath}: {_replay.Count} events, {_player.EndFrame} frames.");
+            return;
+        }
+
+        if (_options.RecordPath is not { } path)
+            return;
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Path.GetDirectoryName(full) is { Length: > 0 } folder)
+                Directory.CreateDirectory(folder);
+            var writer = new StreamWriter(full, append: false, new System.Text.UTF8Encoding(false));
+            _recorder = new InputRecorder(Host, writer, InputRecording.HashContent(_paths.StreamingAssets), RecordedFrameTime);
+            _log.Info($"Recording the input into {full}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _log.Error($"The input cannot be recorded into {path}: {e.Message}. The game runs without recording.");
+        }
+    }
+
+    // A recording that saw the window resized replays the new size: the frame drawn follows it.
+    private void FitReplayFrame()
+    {
+        var size = Host.ScreenSize;
+        if (_offscreenFrame == null || (_offscreenFrame.Width == (int)size.X && _offscreenFrame.Height == (int)size.Y))
+            return;
+        _offscreenFrame.Dispose();
+        _offscreenFrame = new RenderTarget2D(GraphicsDevice, (int)size.X, (int)size.Y, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
     }
 
     private void CountErrors(LogLine line)

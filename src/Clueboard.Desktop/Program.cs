@@ -26,6 +26,38 @@ public static class Program
             return 0;
         }
 
+        InputRecording? replay = null;
+        string? replayData = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            replay = InputRecording.TryLoad(replayPath, out var replayError);
+            if (replay == null)
+            {
+                Console.Error.WriteLine($"clueboard: {replayError}");
+                return 1;
+            }
+
+            // Replaying a new game into the player's own folder would write over their saves.
+            if (options.DataDirectory == null)
+            {
+                replayData = Path.Combine(Path.GetTempPath(), "clueboard-replay-" + Guid.NewGuid().ToString("N"));
+                options = options with { DataDirectory = replayData };
+            }
+        }
+
+        try
+        {
+            return Run(options, replay);
+        }
+        finally
+        {
+            if (replayData != null)
+                DeleteQuietly(replayData);
+        }
+    }
+
+    private static int Run(CommandLineOptions options, InputRecording? replay)
+    {
         var paths = AppPaths.Resolve(options, AppContext.BaseDirectory, Environment.GetEnvironmentVariable, out var error);
         if (paths == null)
         {
@@ -53,7 +85,7 @@ public static class Program
 
         try
         {
-            using var game = new DesktopGame(options, paths, log, GameScene.Build);
+            using var game = new DesktopGame(options, paths, log, GameScene.Build, replay);
             game.Run();
             return game.ExitCode;
         }
@@ -66,6 +98,18 @@ public static class Program
         {
             log.Error($"The game stopped: {e}");
             return 1;
+        }
+    }
+
+    private static void DeleteQuietly(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"clueboard: the replay's data folder {folder} could not be removed: {e.Message}");
         }
     }
 }

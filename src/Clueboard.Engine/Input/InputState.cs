@@ -43,6 +43,8 @@ public sealed partial class InputState
     private int _pairFirst = -1;
     private int _pairSecond = -1;
     private float _pairStartDistance;
+    private InputRecorder? _recorder;
+    private InputPlayer? _player;
 
     internal InputState(GameHost host)
     {
@@ -159,10 +161,37 @@ public sealed partial class InputState
 
     internal IReadOnlyList<PointerAction> PointerActions => _actions;
 
+    /// <summary>Whether a recorder or a player is attached: the frames must then be the same on every run.</summary>
+    internal bool IsRecordingOrReplaying => _recorder != null || _player != null;
+
+    internal void Attach(InputRecorder recorder) => _recorder = _recorder == null ? recorder : throw new InvalidOperationException("The input is already being recorded.");
+
+    internal void Attach(InputPlayer player) => _player = _player == null ? player : throw new InvalidOperationException("A replay is already playing.");
+
+    internal void Detach(InputRecorder recorder)
+    {
+        if (ReferenceEquals(_recorder, recorder))
+            _recorder = null;
+    }
+
+    internal void Detach(InputPlayer player)
+    {
+        if (ReferenceEquals(_player, player))
+            _player = null;
+    }
+
     internal void BeginFrame()
     {
         lock (_gate)
             (_queued, _applying) = (_applying, _queued);
+        if (_player != null)
+        {
+            // A replay is the recorded input alone: a hand on the mouse must not change it.
+            _applying.Clear();
+            _player.Fill(_applying);
+        }
+
+        _recorder?.OnFrame(_applying);
 
         _actions.Clear();
         _scrollDelta = Vector2.Zero;

@@ -31,6 +31,7 @@ public sealed class HttpService : IDisposable
     private readonly GameHost _host;
     private readonly HashSet<HttpRequest> _pending = new();
     private readonly object _gate = new();
+    private int _inFlight;
 
     internal HttpService(GameHost host)
     {
@@ -127,7 +128,11 @@ public sealed class HttpService : IDisposable
     {
         var limit = timeout is { } t && (t > TimeSpan.Zero || t == Timeout.InfiniteTimeSpan) ? t : DefaultTimeout;
         lock (_gate)
+        {
             _pending.Add(request);
+            _inFlight++;
+        }
+
         _ = Task.Run(async () =>
         {
             HttpResult result;
@@ -156,8 +161,36 @@ public sealed class HttpService : IDisposable
                     _pending.Remove(request);
                 request.Complete(result, _host.Log);
             });
+            // Counted down only once the result is queued, so that a frame that finds none in flight runs every callback.
+            lock (_gate)
+            {
+                _inFlight--;
+                Monitor.PulseAll(_gate);
+            }
         });
         return request;
+    }
+
+    /// <summary>
+    /// Waits until every request sent so far has queued its result for the main thread, at most
+    /// <paramref name="limit"/>; false when some are still out. Recorded and replayed runs wait so that a
+    /// result always arrives in the frame after its request, however fast the disk or the network is.
+    /// </summary>
+    internal bool WaitForInFlight(TimeSpan limit)
+    {
+        var deadline = DateTime.UtcNow + limit;
+        lock (_gate)
+        {
+            while (_inFlight > 0)
+            {
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero)
+                    return false;
+                Monitor.Wait(_gate, left);
+            }
+        }
+
+        return true;
     }
 
     private static async Task<HttpResult> ReadFile(Uri uri, CancellationToken token)

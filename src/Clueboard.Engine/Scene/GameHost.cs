@@ -191,6 +191,8 @@ public sealed partial class GameHost
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/> real seconds.</summary>
     public void RunFrame(float deltaSeconds)
     {
+        if (Input.IsRecordingOrReplaying)
+            AwaitBackgroundWork();
         Time.BeginFrame(deltaSeconds);
         Routines.BeginFrame();
         BeginServicesFrame();
@@ -215,6 +217,21 @@ public sealed partial class GameHost
         FitCanvases();
         Layout.RebuildDirty();
         Input.EndFrame();
+    }
+
+    /// <summary>How long a recorded or replayed frame waits for requests of earlier frames before it goes on without them.</summary>
+    public static readonly TimeSpan BackgroundWorkLimit = TimeSpan.FromSeconds(30);
+
+    private bool _backgroundWorkLate;
+
+    // File reads and requests finish on other threads at whatever moment the machine allows; a run that
+    // must replay exactly takes each result in the frame after its request.
+    private void AwaitBackgroundWork()
+    {
+        if (_http == null || _http.WaitForInFlight(BackgroundWorkLimit) || _backgroundWorkLate)
+            return;
+        _backgroundWorkLate = true;
+        Log.Warning($"A request was still out after {BackgroundWorkLimit.TotalSeconds:0} s; the frames go on without it, and a replay of this run may differ from it.");
     }
 
     private void RunFixedSteps()

@@ -20,6 +20,8 @@ public sealed class CommandLineTests
         { "--size=640X360", new CommandLineOptions { Size = (640, 360) } },
         { "--verbose --frames 5", new CommandLineOptions { Verbose = true, Frames = 5 } },
         { "--content pkg --watch", new CommandLineOptions { ContentDirectory = "pkg", Watch = true } },
+        { "--record=bug.jsonl", new CommandLineOptions { RecordPath = "bug.jsonl" } },
+        { "--replay bug.jsonl --frames 300 --screenshot f.png", new CommandLineOptions { ReplayPath = "bug.jsonl", Frames = 300, ScreenshotPath = "f.png" } },
     };
 
     [Theory]
@@ -57,6 +59,8 @@ public sealed class CommandLineTests
     [InlineData("--size 10x10", "not '10x10'")]
     [InlineData("--size x960", "not 'x960'")]
     [InlineData("--size 540x-960", "not '540x-960'")]
+    [InlineData("--replay", "--replay needs a file name")]
+    [InlineData("--record a.jsonl --replay b.jsonl", "--record and --replay cannot both be given")]
     public void A_bad_command_line_is_refused_with_a_message_that_names_the_problem(string line, string message)
     {
         var result = CommandLine.Parse(Split(line));
@@ -68,7 +72,7 @@ public sealed class CommandLineTests
     [Fact]
     public void The_usage_names_every_option_the_parser_accepts()
     {
-        foreach (var option in new[] { "--data-dir", "--content", "--windowed", "--fullscreen", "--frames", "--screenshot", "--size", "--verbose", "--watch", "--help" })
+        foreach (var option in new[] { "--data-dir", "--content", "--windowed", "--fullscreen", "--frames", "--screenshot", "--size", "--verbose", "--watch", "--record", "--replay", "--help" })
             Assert.Contains(option, CommandLine.Usage, StringComparison.Ordinal);
     }
 
