@@ -8,7 +8,7 @@ namespace Clueboard;
 /// of a page's text is typed like a typewriter, with a "继续" button that asks the board for the next
 /// screen and a hint on it that comes up when the player has not moved on for a while.
 /// </summary>
-public sealed class CutPage : Behaviour
+public sealed class CutPage : Behaviour, IPointerClickHandler
 {
     /// <summary>Seconds per typed character.</summary>
     public const float DefaultSpeedTime = 0.03f;
@@ -89,6 +89,30 @@ public sealed class CutPage : Behaviour
             NextPageBtn.OnClick.AddListener(OnNextPageClick);
         }
     }
+
+    /// <summary>
+    /// Enter, Space or a click on the sheet: a screen still being typed is shown whole at once; a finished one
+    /// goes on as the next button does, once that button is up.
+    /// </summary>
+    public void Advance()
+    {
+        FindPartsOnce();
+        if (isStart)
+        {
+            wordNumber = wordContent.Length;
+            if (PageContent != null)
+                PageContent.Alignment = wordNumber <= CentredLength ? Alignment.MiddleCenter : Alignment.MiddleLeft;
+            SetContent(wordContent);
+            Finish();
+            return;
+        }
+
+        if (NextPageBtn is { } next && next.SceneObject.ActiveInHierarchy && next.IsInteractable())
+            next.OnClick.Invoke();
+    }
+
+    // The next button takes its own clicks; this hears the rest of the sheet.
+    public void OnPointerClick(PointerEventData data) => Advance();
 
     public void Show() => SceneObject.SetActive(true);
 
