@@ -67,19 +67,20 @@ public sealed class PanelKeys : Behaviour
     /// <summary>What Enter does above the board; false when nothing there took it (the board's keys may).</summary>
     public static bool OnEnter()
     {
-        if (OnSpace())
+        if (PolicyShowing() || MoveOn())
             return true;
         var top = TopmostPanel();
         if (top != null)
             PressFirst(top, ConfirmButtons);
-        return top != null || PolicyShowing() || FrameworkPanelOpen();
+        return top != null || FrameworkPanelOpen();
     }
 
-    /// <summary>What Space does above the board: the chat's next line, the page text's next screen; false when neither is up.</summary>
-    public static bool OnSpace()
+    /// <summary>What Space does above the board: the chat's next line, the page text's next screen; false when nothing is above the board.</summary>
+    public static bool OnSpace() => PolicyShowing() || MoveOn() || TopmostPanel() != null || FrameworkPanelOpen();
+
+    // The chat on top, or else the page text, moves on; false when neither is there.
+    private static bool MoveOn()
     {
-        if (PolicyShowing())
-            return true;
         var top = TopmostPanel();
         if (top is UI_Chat chat)
         {
@@ -93,7 +94,7 @@ public sealed class PanelKeys : Behaviour
             return true;
         }
 
-        return top != null || FrameworkPanelOpen();
+        return false;
     }
 
     /// <summary>
