@@ -7,6 +7,8 @@ namespace Clueboard.Desktop;
 /// <summary>
 /// Turns successive mouse states into the engine's pointer 0: a press, moves while held and the release,
 /// hovering otherwise, and wheel steps. The wheel zooms with Control held (a pinch) and scrolls without.
+/// The right button is polled and passed on as the engine's secondary button (it picks a card up for
+/// placing without a drag).
 /// </summary>
 public sealed class MouseFeed
 {
@@ -15,6 +17,7 @@ public sealed class MouseFeed
 
     private bool _seen;
     private bool _down;
+    private bool _rightDown;
     private Vector2 _last;
     private int _wheel;
     private bool _wheelSeen;
@@ -34,7 +37,7 @@ public sealed class MouseFeed
         var pressed = state.LeftButton == ButtonState.Pressed;
         if (pressed != _down)
             Button(pressed, state.X, state.Y, mapping, canPress, input);
-        Move(state, mapping, controlHeld, input);
+        Move(state, mapping, canPress, controlHeld, input);
     }
 
     /// <summary>
@@ -60,7 +63,7 @@ public sealed class MouseFeed
 
         if (motion is { } m)
             _motion = m;
-        Move(state, mapping, controlHeld, input);
+        Move(state, mapping, canPress, controlHeld, input);
     }
 
     private void Button(bool down, int x, int y, in ScreenMapping mapping, bool canPress, InputState input)
@@ -83,7 +86,7 @@ public sealed class MouseFeed
         _seen = true;
     }
 
-    private void Move(in MouseState state, in ScreenMapping mapping, bool controlHeld, InputState input)
+    private void Move(in MouseState state, in ScreenMapping mapping, bool canPress, bool controlHeld, InputState input)
     {
         // Once motion events are seen they give the position; the polled one can lag behind a held button.
         var (x, y) = _motion ?? (state.X, state.Y);
@@ -107,6 +110,19 @@ public sealed class MouseFeed
                 input.Wheel(p, steps);
         }
 
+        // Like the left button: a press needs the window, a release is passed on wherever it happens.
+        var right = state.RightButton == ButtonState.Pressed;
+        if (right && !_rightDown && canPress && mapping.ContainsWindowPixel(x, y))
+        {
+            input.SecondaryDown(p);
+            _rightDown = true;
+        }
+        else if (!right && _rightDown)
+        {
+            input.SecondaryUp(p);
+            _rightDown = false;
+        }
+
         _wheel = state.ScrollWheelValue;
         _wheelSeen = true;
         _last = p;
@@ -116,6 +132,13 @@ public sealed class MouseFeed
     /// <summary>Lifts a held press without a click (the window lost focus, or a real touch took over).</summary>
     public void Cancel(InputState input)
     {
+        ArgumentNullException.ThrowIfNull(input);
+        if (_rightDown)
+        {
+            input.SecondaryUp(_last);
+            _rightDown = false;
+        }
+
         if (!_down)
             return;
         input.PointerCancel(0);

@@ -22,4 +22,6 @@ internal enum InputEventKind
     Text,
     Wheel,
     Pinch,
+    SecondaryDown,
+    SecondaryUp,
 }

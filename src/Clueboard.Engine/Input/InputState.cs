@@ -39,6 +39,9 @@ public sealed partial class InputState
     private Vector2 _pointerFrameStart;
     private bool _primaryPressedThisFrame;
     private bool _primaryReleasedThisFrame;
+    private bool _secondaryHeld;
+    private bool _secondaryPressedThisFrame;
+    private bool _secondaryReleasedThisFrame;
     private Vector2 _scrollDelta;
     private int _pairFirst = -1;
     private int _pairSecond = -1;
@@ -68,14 +71,32 @@ public sealed partial class InputState
     /// <summary>Wheel steps turned this frame (y; positive is away from the user).</summary>
     public Vector2 ScrollDelta => _scrollDelta;
 
-    /// <summary>Whether the pointer button is held (only button 0, the primary button or a touch, exists).</summary>
-    public bool GetPointerButton(int button) => button == 0 && FindRecord(0) is { Down: true };
+    /// <summary>
+    /// Whether the pointer button is held: 0 is the primary button or a touch, 1 the mouse's secondary
+    /// (right) button, which only reports its state and never presses, drags or clicks anything.
+    /// </summary>
+    public bool GetPointerButton(int button) => button switch
+    {
+        0 => FindRecord(0) is { Down: true },
+        1 => _secondaryHeld,
+        _ => false,
+    };
 
     /// <summary>Whether the pointer button went down this frame.</summary>
-    public bool GetPointerButtonDown(int button) => button == 0 && _primaryPressedThisFrame;
+    public bool GetPointerButtonDown(int button) => button switch
+    {
+        0 => _primaryPressedThisFrame,
+        1 => _secondaryPressedThisFrame,
+        _ => false,
+    };
 
     /// <summary>Whether the pointer button was released this frame (a cancel does not count).</summary>
-    public bool GetPointerButtonUp(int button) => button == 0 && _primaryReleasedThisFrame;
+    public bool GetPointerButtonUp(int button) => button switch
+    {
+        0 => _primaryReleasedThisFrame,
+        1 => _secondaryReleasedThisFrame,
+        _ => false,
+    };
 
     /// <summary>
     /// "Mouse X" and "Mouse Y" are the pointer's movement this frame times <see cref="PointerAxisScale"/>;
@@ -123,6 +144,20 @@ public sealed partial class InputState
     public void PointerMove(int id, Vector2 screenPosition) => EnqueuePointer(InputEventKind.PointerMove, id, screenPosition);
 
     public void PointerUp(int id, Vector2 screenPosition) => EnqueuePointer(InputEventKind.PointerUp, id, screenPosition);
+
+    /// <summary>The mouse's secondary (right) button goes down at <paramref name="screenPosition"/>; the pointer hovers there.</summary>
+    public void SecondaryDown(Vector2 screenPosition)
+    {
+        if (CheckFinite(screenPosition, "secondary button"))
+            Enqueue(InputEvent.Pointer(InputEventKind.SecondaryDown, 0, screenPosition));
+    }
+
+    /// <summary>The mouse's secondary (right) button is released at <paramref name="screenPosition"/>.</summary>
+    public void SecondaryUp(Vector2 screenPosition)
+    {
+        if (CheckFinite(screenPosition, "secondary button"))
+            Enqueue(InputEvent.Pointer(InputEventKind.SecondaryUp, 0, screenPosition));
+    }
 
     /// <summary>A finger is interrupted: it lifts without a click.</summary>
     public void PointerCancel(int id) => EnqueuePointer(InputEventKind.PointerCancel, id, default);
@@ -197,6 +232,8 @@ public sealed partial class InputState
         _scrollDelta = Vector2.Zero;
         _primaryPressedThisFrame = false;
         _primaryReleasedThisFrame = false;
+        _secondaryPressedThisFrame = false;
+        _secondaryReleasedThisFrame = false;
         BeginKeysFrame();
         // Deltas are measured from where things were when the previous frame ended.
         _pointerFrameStart = _pointerPosition;
@@ -262,6 +299,18 @@ public sealed partial class InputState
                 break;
             case InputEventKind.Pinch:
                 _pinch.AddEvent(e.Position, e.Value, now);
+                break;
+            case InputEventKind.SecondaryDown:
+                ApplyMove(0, e.Position);
+                if (!_secondaryHeld)
+                    _secondaryPressedThisFrame = true;
+                _secondaryHeld = true;
+                break;
+            case InputEventKind.SecondaryUp:
+                ApplyMove(0, e.Position);
+                if (_secondaryHeld)
+                    _secondaryReleasedThisFrame = true;
+                _secondaryHeld = false;
                 break;
             default:
                 ApplyKeyEvent(e);

@@ -77,25 +77,36 @@ public sealed partial class Node : IBeginDragHandler, IDragHandler, IEndDragHand
         if (target == this)
             target = null;
 
-        if (target != null && m_nodeData != null && target.m_nodeData != null)
-        {
-            var a = m_nodeData.i_NodeId.ToString(CultureInfo.InvariantCulture);
-            var b = target.m_nodeData.i_NodeId.ToString(CultureInfo.InvariantCulture);
-            var events = GameEventMgr.Instance;
-            if (events != null)
-            {
-                events.TriggerEvent("OnCombined|" + a + "#" + b, null);
-                events.TriggerEvent("OnCombined|" + b + "#" + a, null);
-                events.TriggerEvent([m_nodeData, target.m_nodeData], true, null);
-            }
-
-            NodeInteract(target);
-        }
+        if (target != null)
+            CombineWith(target);
 
         if (m_Bt != null)
             m_Bt.Interactable = true;
         ZHankaiModifyNodeImageRaycast(true);
         manager?.ModifyOrginImageRaycast(true);
+    }
+
+    /// <summary>
+    /// This card dropped on <paramref name="target"/>: both readings of the pair's key, then the pair itself
+    /// (which pushes the target aside when nothing matches), then the components of both cards. A drag ends
+    /// here, and so does placing a card from the keyboard.
+    /// </summary>
+    public void CombineWith(Node target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (m_nodeData == null || target.m_nodeData == null)
+            return;
+        var a = m_nodeData.i_NodeId.ToString(CultureInfo.InvariantCulture);
+        var b = target.m_nodeData.i_NodeId.ToString(CultureInfo.InvariantCulture);
+        var events = GameEventMgr.Instance;
+        if (events != null)
+        {
+            events.TriggerEvent("OnCombined|" + a + "#" + b, null);
+            events.TriggerEvent("OnCombined|" + b + "#" + a, null);
+            events.TriggerEvent([m_nodeData, target.m_nodeData], true, null);
+        }
+
+        NodeInteract(target);
     }
 
     /// <summary>Hands a drop on <paramref name="nd"/> to the components of both cards: the target's first.</summary>

@@ -165,6 +165,21 @@ public sealed class UiPinchZoom : SingletonGetMono<UiPinchZoom>
         ScaleAround(content, midpos, scale);
     }
 
+    /// <summary>
+    /// Zooms the content to <paramref name="scale"/> (rounded as a pinch's) around a screen point, within the
+    /// same exclusive limits as a pinch; false, and nothing changed, past them.
+    /// </summary>
+    public bool ZoomAround(Vector2 screenPoint, float scale)
+    {
+        var content = t ?? SceneObject;
+        scale = RoundScale(scale);
+        if (scale >= MaxScale || scale <= MinScale)
+            return false;
+        NodeManager.StepMult = scale;
+        ScaleAround(content, new Vector3(screenPoint, 0f), scale);
+        return true;
+    }
+
     /// <summary>A zoom factor rounded to two decimals, halves to even.</summary>
     public static float RoundScale(float scale) => MathF.Round(scale * 100f, MidpointRounding.ToEven) / 100f;
 

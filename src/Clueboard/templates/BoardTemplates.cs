@@ -66,6 +66,7 @@ public static class BoardTemplates
 
         // The manager wakes last, when its panel is complete, and finds its parts by name.
         root.AddBehaviour<PanelKeys>();
+        root.AddBehaviour<KeyboardPlay>();
         root.AddBehaviour<GameEventMgr>();
         root.AddBehaviour<NodeManager>();
         return root;

@@ -22,6 +22,9 @@ public static class CardArt
     /// </summary>
     public const float DropGlowOutset = 20f;
 
+    /// <summary>How far the keyboard's focus and pick rings reach past each side of the card body's rectangle.</summary>
+    public const float FocusRingOutset = 14f;
+
     /// <summary>The same margin around the diary paper.</summary>
     public static readonly Vector4 DiaryShadowMargin = new(10f, 12f, 10f, 8f);
 
@@ -38,6 +41,10 @@ public static class CardArt
     private static readonly Vector3 BrassShine = new(255f, 240f, 196f);
     private static readonly Vector3 GlowTone = new(255f, 204f, 122f);
     private static readonly Vector3 GlowHotTone = new(255f, 232f, 178f);
+    private static readonly Vector3 FocusTone = new(255f, 186f, 84f);
+    private static readonly Vector3 FocusHotTone = new(255f, 238f, 196f);
+    private static readonly Vector3 ChalkTone = new(132f, 196f, 255f);
+    private static readonly Vector3 ChalkHotTone = new(226f, 242f, 255f);
 
     // Light falls from the top left: shadows drop this many pixels and spread this far.
     private const float ShadowDrop = 3f;
@@ -50,6 +57,8 @@ public static class CardArt
     private static Sprite? _diaryPaper;
     private static Sprite? _dropGlow;
     private static Sprite? _originButton;
+    private static Sprite? _focusRing;
+    private static Sprite? _pickRing;
 
     /// <summary>A clue card's paper note with its drop shadow; sliced, 96×96 with 24 px borders.</summary>
     public static Sprite Paper => _paper ??= Sliced(PaperTexture(), new Vector4(24f));
@@ -68,6 +77,12 @@ public static class CardArt
 
     /// <summary>A warm glow ring behind the drop-target card; sliced, 80×80 with 32 px borders.</summary>
     public static Sprite DropGlow => _dropGlow ??= Sliced(GlowTexture(), new Vector4(32f));
+
+    /// <summary>The keyboard focus: a soft lamp-warm ring hugging the card's paper edge; sliced, 64×64 with 28 px borders.</summary>
+    public static Sprite FocusRing => _focusRing ??= Sliced(RingTexture("FocusRing", FocusTone, FocusHotTone), new Vector4(28f));
+
+    /// <summary>A card lifted for placing: the same ring in chalk blue, so it never reads as the focus.</summary>
+    public static Sprite PickRing => _pickRing ??= Sliced(RingTexture("PickRing", ChalkTone, ChalkHotTone), new Vector4(28f));
 
     /// <summary>The round back-to-the-root button with a compass mark, 120×120, drawn simple.</summary>
     public static Sprite OriginButton => _originButton ??= new Sprite("OriginButton", OriginTexture());
@@ -243,6 +258,29 @@ public static class CardArt
         }
 
         return c.ToTexture("DropGlow");
+    }
+
+    // A band that peaks a few pixels outside the paper edge (the outset plus the paper's side margin in from
+    // the outline) and fades to nothing on both sides; its middle is clear, the card covers it anyway.
+    private static Texture RingTexture(string name, Vector3 tone, Vector3 hotTone)
+    {
+        const int n = 64;
+        const float border = 28f, width = 6f;
+        var peak = FocusRingOutset + PaperShadowMargin.X - 5f;
+        var c = new Canvas(n, n);
+        for (var y = 0; y < n; y++)
+        {
+            for (var x = 0; x < n; x++)
+            {
+                var depth = -RoundRect(x + 0.5f, y + 0.5f, 2f, 2f, n - 2f, n - 2f, 14f);
+                var t = MathF.Abs(depth - peak) / width;
+                var band = MathF.Exp(-t * t * 1.6f);
+                var alpha = 0.95f * band * Smooth(0f, 3f, depth) * (1f - Smooth(border - 3f, border, depth));
+                c.Over(x, y, Vector3.Lerp(tone, hotTone, band * band * 0.6f), alpha);
+            }
+        }
+
+        return c.ToTexture(name);
     }
 
     private static Texture OriginTexture()

@@ -5,7 +5,7 @@ namespace Clueboard;
 
 /// <summary>
 /// The templates of the game's dialogs ("UI/SetUI", "UI/AchievementUI", "UI/AchvContent", "UI/AdUI",
-/// "UI/AdErrorUI", "UI/ErrorArchiveUI", "UI/NewgameUI", "UI/PolicyUI"): paper sheets on a dimmed board,
+/// "UI/AdErrorUI", "UI/ErrorArchiveUI", "UI/NewgameUI", "UI/LeaveChatUI", "UI/PolicyUI"): paper sheets on a dimmed board,
 /// confirm buttons in the red of the thread, quiet ones in charcoal. The panel classes are attached by the
 /// panel manager; the templates give the named children those classes look up.
 /// </summary>
@@ -18,6 +18,7 @@ public static class DialogTemplates
     public const string AdErrorUIPath = "UI/" + AdErrorUI.PanelName;
     public const string ErrorArchiveUIPath = "UI/" + ErrorArchiveUI.PanelName;
     public const string NewgameUIPath = "UI/" + NewgameUI.PanelName;
+    public const string LeaveChatUIPath = "UI/" + LeaveChatUI.PanelName;
     public const string PolicyUIPath = "UI/PolicyUI";
 
     /// <summary>Ink on the dialogs' paper (#3A3128).</summary>
@@ -43,6 +44,7 @@ public static class DialogTemplates
         store.RegisterTemplate(AdErrorUIPath, BuildAdErrorUI);
         store.RegisterTemplate(ErrorArchiveUIPath, BuildErrorArchiveUI);
         store.RegisterTemplate(NewgameUIPath, BuildNewgameUI);
+        store.RegisterTemplate(LeaveChatUIPath, BuildLeaveChatUI);
         store.RegisterTemplate(PolicyUIPath, BuildPolicyUI);
     }
 
@@ -175,6 +177,15 @@ public static class DialogTemplates
         var (root, sheet) = Dialog(NewgameUI.PanelName, DialogSize, "新的游戏");
         Message(sheet, "开始新游戏将清除当前的游戏进度，确定要重新开始吗？");
         TwoButtons(sheet, "取消", "确定");
+        return root;
+    }
+
+    /// <summary>Leaving a chat before its end.</summary>
+    public static SceneObject BuildLeaveChatUI()
+    {
+        var (root, sheet) = Dialog(LeaveChatUI.PanelName, DialogSize, "离开对话");
+        Message(sheet, "对话还没有结束。现在离开，下次打开时将从头开始。确定要离开吗？");
+        TwoButtons(sheet, "继续对话", "离开");
         return root;
     }
 

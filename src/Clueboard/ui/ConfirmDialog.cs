@@ -49,6 +49,13 @@ public abstract class ConfirmDialog : UIBase
         _yes?.OnClick.AddListener(OnYesClicked);
     }
 
+    /// <summary>Run when the dialog is closed without yes, before its cancel action.</summary>
+    protected virtual void OnCancelled()
+    {
+        // The title menu entry that opened the dialog may be used again.
+        Node_Event.eventruning = false;
+    }
+
     /// <summary>What the yes button does; the dialog closes itself within.</summary>
     protected abstract void Accept();
 
@@ -57,8 +64,7 @@ public abstract class ConfirmDialog : UIBase
         if (_closed)
             return;
         _closed = true;
-        // The title menu entry that opened the dialog may be used again.
-        Node_Event.eventruning = false;
+        OnCancelled();
         DialogArgs.Run(_cancel, DialogName);
         DialogArgs.CloseAndDestroy(this, DialogName);
     }

@@ -152,7 +152,7 @@ public sealed class CutPage : Behaviour
     }
 
     /// <summary>
-    /// The player's tap (or key): a screen still being typed is shown whole at once; a finished one goes on
+    /// The player's tap on the sheet, Enter or Space: a screen still being typed is shown whole at once; a finished one goes on
     /// to the next screen when the next button is up. So a first tap never skips text unread.
     /// </summary>
     public void Advance()

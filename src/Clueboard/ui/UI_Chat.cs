@@ -13,7 +13,7 @@ namespace Clueboard;
 /// current save, so opening it again on the same page replays its history at once and fires nothing.
 /// Countdowns on the board stand still while the window is open.
 /// </summary>
-public sealed class UI_Chat : UIBase
+public sealed class UI_Chat : UIBase, IPointerClickHandler
 {
     public const string PanelName = nameof(UI_Chat);
 
@@ -78,6 +78,13 @@ public sealed class UI_Chat : UIBase
     public bool IsEnded { get; private set; }
 
     private bool _closed;
+    private bool _hurry;
+
+    /// <summary>
+    /// Whether leaving now would lose the conversation: a fresh one that has not reached its end keeps no
+    /// record and fires none of its keys, so it would start over from its first line.
+    /// </summary>
+    public bool LeavingLosesProgress => !IsEnded && data == null && !_closed;
 
     /// <summary>Arguments: the id of the conversation's first line (int).</summary>
     public override void Init(object?[] dialogArgs)
@@ -94,6 +101,7 @@ public sealed class UI_Chat : UIBase
         WaitingForAnswer = false;
         IsEnded = false;
         _closed = false;
+        _hurry = false;
         SceneObject.SetAsLastSibling();
         Bind();
         ModifyReplyAnim(false);
@@ -257,6 +265,30 @@ public sealed class UI_Chat : UIBase
         NextChat(answer.NextTextId, 0f);
     }
 
+    /// <summary>Enter, Space or a click in the window: the line being waited for comes at once.</summary>
+    public void Advance()
+    {
+        if (!_closed && !IsEnded && !WaitingForAnswer)
+            _hurry = true;
+    }
+
+    // Buttons and answers take their own clicks; this hears the rest of the window.
+    public void OnPointerClick(PointerEventData data) => Advance();
+
+    /// <summary>Esc: leaves at once when nothing would be lost, and otherwise asks first.</summary>
+    public void RequestLeave()
+    {
+        if (_closed)
+            return;
+        if (!LeavingLosesProgress)
+        {
+            OnClose();
+            return;
+        }
+
+        UIManager.Instance.OpenUI(LeaveChatUI.PanelName, (Action)OnClose);
+    }
+
     /// <summary>The close button: the window goes and the countdowns run again.</summary>
     public void OnClose()
     {
@@ -291,7 +323,11 @@ public sealed class UI_Chat : UIBase
         var other = row.isSelfChat == 1;
         if (other)
             ModifyReplyAnim(true);
-        yield return new WaitForSeconds(delay);
+        // A key or a click cuts the pause short; one given before this line began does not carry over.
+        _hurry = false;
+        var until = RequiredHost.Time.Time + delay;
+        yield return new WaitUntil(() => _hurry || RequiredHost.Time.Time >= until - 1e-6);
+        _hurry = false;
         if (other)
             ModifyReplyAnim(false);
 

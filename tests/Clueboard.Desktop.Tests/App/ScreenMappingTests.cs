@@ -101,6 +101,31 @@ public sealed class ScreenMappingTests
     }
 
     [Fact]
+    public void The_right_button_reaches_the_engine_as_the_secondary_button_and_presses_nothing()
+    {
+        var host = new GameHost(new PlatformLog { WriteToConsole = false });
+        var mapping = new ScreenMapping(400, 300, 400, 300);
+        var mouse = new MouseFeed();
+
+        mouse.Update(Mouse(120, 80, right: true), mapping, canPress: false, controlHeld: false, host.Input);
+        host.RunFrame(1f / 60);
+        Assert.False(host.Input.GetPointerButton(1));
+
+        mouse.Update(Mouse(120, 80), mapping, canPress: true, controlHeld: false, host.Input);
+        mouse.Update(Mouse(120, 80, right: true), mapping, canPress: true, controlHeld: false, host.Input);
+        host.RunFrame(1f / 60);
+        Assert.True(host.Input.GetPointerButtonDown(1) && host.Input.GetPointerButton(1));
+        Assert.Equal(mapping.WindowToEngine(120, 80), host.Input.PointerPosition);
+        Assert.False(host.Input.GetPointerButton(0));
+        Assert.Equal(0, host.Input.TouchCount);
+
+        mouse.Update(Mouse(130, 90), mapping, canPress: false, controlHeld: false, host.Input);
+        host.RunFrame(1f / 60);
+        Assert.True(host.Input.GetPointerButtonUp(1));
+        Assert.False(host.Input.GetPointerButton(1));
+    }
+
+    [Fact]
     public void A_press_starts_only_over_a_focused_window_but_once_started_it_is_released_anywhere()
     {
         var host = new GameHost(new PlatformLog { WriteToConsole = false });
@@ -193,8 +218,8 @@ public sealed class ScreenMappingTests
         Assert.InRange(h, 1, displayH);
     }
 
-    private static MouseState Mouse(int x, int y, bool pressed = false, int wheel = 0) =>
-        new(x, y, wheel, pressed ? ButtonState.Pressed : ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released);
+    private static MouseState Mouse(int x, int y, bool pressed = false, int wheel = 0, bool right = false) =>
+        new(x, y, wheel, pressed ? ButtonState.Pressed : ButtonState.Released, ButtonState.Released, right ? ButtonState.Pressed : ButtonState.Released, ButtonState.Released, ButtonState.Released);
 
     private static (SceneObject Button, Func<int> Clicks) Button(SceneObject canvas, string name, Vector2 at)
     {
