@@ -30,6 +30,12 @@ public sealed class PanelKeys : Behaviour
             return;
         }
 
+        if (TopmostPanel() is UI_Chat chat && AnswerKey(input) is { } place)
+        {
+            chat.ChooseAnswerAt(place);
+            return;
+        }
+
         if ((input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter)) && OnEnter())
             return;
         if (input.GetKeyDown(Key.Space) && OnSpace())
@@ -38,6 +44,18 @@ public sealed class PanelKeys : Behaviour
             return;
         _play ??= SceneObject.GetBehaviour<KeyboardPlay>();
         _play?.HandleInput(input);
+    }
+
+    // 1 to 9 choose the chat answer in that place, top first: a player without a mouse answers too.
+    private static int? AnswerKey(InputState input)
+    {
+        for (var n = 0; n < 9; n++)
+        {
+            if (input.GetKeyDown(Key.Digit1 + n))
+                return n;
+        }
+
+        return null;
     }
 
     /// <summary>What Esc does; public so that other key routes (a gamepad's back button) share it.</summary>

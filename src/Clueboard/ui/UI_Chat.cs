@@ -265,6 +265,28 @@ public sealed class UI_Chat : UIBase, IPointerClickHandler
         NextChat(answer.NextTextId, 0f);
     }
 
+    /// <summary>
+    /// The number keys: picks the answer at <paramref name="place"/> (0 the top one) among those offered, as
+    /// a click on it would; false when no answer is awaited or there is none at that place.
+    /// </summary>
+    public bool ChooseAnswerAt(int place)
+    {
+        if (!WaitingForAnswer || AnswerOptions == null || place < 0)
+            return false;
+        var seen = 0;
+        foreach (var child in AnswerOptions.Children)
+        {
+            if (!child.ActiveSelf || child.GetBehaviour<ChatAnswer>() is not { m_bt: { } button })
+                continue;
+            if (seen++ != place)
+                continue;
+            button.OnClick.Invoke();
+            return true;
+        }
+
+        return false;
+    }
+
     /// <summary>Enter, Space or a click in the window: the line being waited for comes at once.</summary>
     public void Advance()
     {

@@ -99,6 +99,28 @@ public sealed class ChatAndPageKeysTests : IDisposable
     }
 
     [Fact]
+    public void A_number_key_chooses_the_answer_in_that_place()
+    {
+        var chat = Open(1);
+        Press(Key.Space);
+        _board.Step();
+        Press(Key.Space);
+        _board.Step();
+        Assert.True(chat.WaitingForAnswer);
+        var second = chat.AnswerOptions!.Children[1].GetBehaviour<ChatAnswer>()!.NextTextId;
+
+        // No third answer: the key does nothing.
+        Press(Key.Digit3);
+        Assert.True(chat.WaitingForAnswer);
+
+        Press(Key.Digit2);
+        _board.Step();
+        Assert.False(chat.WaitingForAnswer);
+        Assert.Equal(0, Count<ChatAnswer>(chat.AnswerOptions));
+        Assert.Contains(second, _board.Board.GetChatPointId());
+    }
+
+    [Fact]
     public void Esc_in_a_chat_not_yet_ended_asks_and_leaves_only_on_yes()
     {
         var chat = Open(1);
