@@ -15,7 +15,7 @@ public static class CardTemplate
     /// <summary>Seconds of the breath a card gives when it unfolds or is pointed out.</summary>
     public const float ExpandSeconds = 0.3f;
 
-    /// <summary>Smallest card body, so a card with a short caption is still a card.</summary>
+    /// <summary>Smallest card body at the standard text size, so a card with a short caption is still a card.</summary>
     public static readonly Vector2 MinBodySize = new(80f, 48f);
 
     public static SceneObject Build()
@@ -47,9 +47,8 @@ public static class CardTemplate
         layout.ChildControlHeight = true;
         layout.ChildForceExpandWidth = false;
         layout.ChildForceExpandHeight = false;
-        var minimum = body.AddBehaviour<LayoutElement>();
-        minimum.MinWidth = MinBodySize.X;
-        minimum.MinHeight = MinBodySize.Y;
+        // The smallest body grows with the text size, as the caption on it does.
+        ScaledMinimumSize.Attach(body.AddBehaviour<LayoutElement>(), MinBodySize);
         var fitter = body.AddBehaviour<ContentSizeFitter>();
         fitter.HorizontalFit = FitMode.PreferredSize;
         fitter.VerticalFit = FitMode.PreferredSize;
