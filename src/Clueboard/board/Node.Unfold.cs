@@ -277,7 +277,7 @@ public sealed partial class Node
         var n = ids.Count;
         for (var i = 0; i < n; i++)
         {
-            CreateNode(Redirect(ids[i]), new Vector3(RingOffset(i, n, NodeManager.linelength * RingGrowth(n)), 0f));
+            CreateNode(Redirect(ids[i]), new Vector3(RingOffset(i, n, NodeManager.Spacing * RingGrowth(n)), 0f));
             yield return new WaitForSeconds(ChildInterval * PlayerSettings.MotionScale);
         }
     }

@@ -268,7 +268,7 @@ public sealed partial class Node : TMonoBehaviour
         var data = m_nodeData;
         if (data == null)
             return;
-        var l = NodeManager.linelength;
+        var l = NodeManager.Spacing;
         if (data.i_NodeId == NodeManager.SETNODEID)
         {
             if (ConfigTool.HaveErrorArchive)

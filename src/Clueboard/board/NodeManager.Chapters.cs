@@ -282,6 +282,7 @@ public sealed partial class NodeManager
     {
         initnode.Clear();
         poslist.Clear();
+        // At the standard text size: the menu is spread for the text size when it fans out.
         var l = linelength;
         initnode.Add(NEWGAMENODEID);
         poslist.Add(new Vector2(0f, 110f * l));

@@ -222,12 +222,12 @@ public sealed partial class NodeManager
             if (key != child.IDDD)
                 nodeupdatecache.Remove(key);
             var offset = n > 7
-                ? Node.RingOffset(i, n, linelength * Node.RingGrowth(n))
+                ? Node.RingOffset(i, n, Spacing * Node.RingGrowth(n))
                 : node.GetBornPos(direct, i + 1);
             positions[child.IDDD] = origin + new Vector3(offset, 0f);
         }
 
-        var l = linelength;
+        var l = Spacing;
         var (x, y) = (origin.X, origin.Y);
         SetMenuPosition(positions, NEWGAMENODEID, x, y + (110f * l));
         SetMenuPosition(positions, CONTINUENODEID, x + (180f * l), y);

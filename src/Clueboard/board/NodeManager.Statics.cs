@@ -97,6 +97,12 @@ public sealed partial class NodeManager
         }
     }
 
+    /// <summary>
+    /// The spacing that placements use: <see cref="linelength"/> grown with the player's text size, so that
+    /// cards made larger by a larger text still stand apart.
+    /// </summary>
+    public static float Spacing => linelength * TextScale.Factor;
+
     /// <summary>Current zoom factor of the board content; line lengths are divided by it. 2 at the start of a run.</summary>
     public static float StepMult
     {
@@ -130,9 +136,9 @@ public sealed partial class NodeManager
         ];
     }
 
-    /// <summary>The board offset of a child placed in ring direction <paramref name="direction"/>, for the current <see cref="linelength"/>.</summary>
+    /// <summary>The board offset of a child placed in ring direction <paramref name="direction"/>, for the current <see cref="Spacing"/>.</summary>
     public static Vector2 BornOffset(Vector2 direction) =>
-        new(direction.X * BornStepX * linelength, direction.Y * BornStepY * linelength);
+        new(direction.X * BornStepX * Spacing, direction.Y * BornStepY * Spacing);
 
     // The statics live for the process; a fresh run (and every test host) starts from the initial values.
     private static void RegisterReset()

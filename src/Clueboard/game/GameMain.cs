@@ -230,7 +230,12 @@ public sealed partial class GameMain : SingletonGetMono<GameMain>
         var title = board?.FindNode(NodeManager.GAMETITLENODEID);
         if (board == null || title == null)
             return;
-        title.UnFoldNode(board.initnode, board.poslist, false);
+        // The player may have chosen a larger text since the menu was laid out: its cards stand further apart.
+        var factor = TextScale.Factor;
+        var places = new List<System.Numerics.Vector2>(board.poslist.Count);
+        foreach (var place in board.poslist)
+            places.Add(place * factor);
+        title.UnFoldNode(board.initnode, places, false);
     }
 
     /// <summary>Turns to <paramref name="page"/> with its page-text row <paramref name="textid"/>, fresh.</summary>

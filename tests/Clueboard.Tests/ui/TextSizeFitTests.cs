@@ -51,6 +51,23 @@ public sealed class TextSizeFitTests
     }
 
     [Fact]
+    public void Cards_opened_at_the_largest_text_stand_as_far_apart_as_they_have_grown()
+    {
+        Assert.Equal(MenuSpacing(TextSizeStep.Standard) * TextScale.FactorOf(TextSizeStep.ExtraLarge), MenuSpacing(TextSizeStep.ExtraLarge), 1f);
+    }
+
+    // How far the title's first menu card lands from the title, opened at the text size given.
+    private static float MenuSpacing(TextSizeStep step)
+    {
+        using var board = new BoardHost("game/Fixtures/chapters", keepTitle: true);
+        PlayerSettings.SetTextSize(step);
+        board.Step(90);
+        var title = board.Card(NodeManager.GAMETITLENODEID);
+        board.Open(title);
+        return (board.Card(NodeManager.NEWGAMENODEID).SceneObject.LocalPosition - title.SceneObject.LocalPosition).Length();
+    }
+
+    [Fact]
     public void Choosing_the_largest_text_in_the_open_settings_keeps_every_panel_label_whole_and_grown()
     {
         using var board = new BoardHost();
