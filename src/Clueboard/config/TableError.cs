@@ -35,4 +35,36 @@ public sealed record TableError(
             line.Append(", field ").Append(Field);
         return line.Append(": ").Append(Message).ToString();
     }
+
+    /// <summary>
+    /// The first <paramref name="shown"/> faults in the player's words, a line each: file, row (from 1) with
+    /// its id when <paramref name="withRowId"/>, field, then <paramref name="reason"/>; then a count of all.
+    /// </summary>
+    public static string DescribeForPlayer(IReadOnlyList<TableError> errors, int shown, bool withRowId, Func<TableError, string> reason)
+    {
+        ArgumentNullException.ThrowIfNull(errors);
+        ArgumentNullException.ThrowIfNull(reason);
+        var text = new StringBuilder();
+        for (var i = 0; i < errors.Count && i < shown; i++)
+        {
+            var e = errors[i];
+            if (i > 0)
+                text.Append('\n');
+            text.Append(System.IO.Path.GetFileName(e.File));
+            if (e.Row is { } row)
+            {
+                text.Append(" 第").Append((row + 1).ToString(CultureInfo.InvariantCulture)).Append("行");
+                if (withRowId && e.RowId is { } id)
+                    text.Append("（Id ").Append(id.ToString(CultureInfo.InvariantCulture)).Append('）');
+            }
+
+            if (e.Field != null)
+                text.Append(' ').Append(e.Field);
+            text.Append("：").Append(reason(e));
+        }
+
+        if (errors.Count > shown)
+            text.Append("\n……共").Append(errors.Count.ToString(CultureInfo.InvariantCulture)).Append("处错误");
+        return text.ToString();
+    }
 }

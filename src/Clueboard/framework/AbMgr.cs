@@ -124,27 +124,8 @@ public sealed class AbMgr : Singleton<AbMgr>
     public void ChecksumFinished(ExcelList exlist) => CheckHttpFileList(exlist);
 
     /// <summary>The faults of the tables in the dialog's words: file, row and field of the first few, then a count.</summary>
-    public static string DescribeErrors(IReadOnlyList<TableError> errors)
-    {
-        ArgumentNullException.ThrowIfNull(errors);
-        var text = new StringBuilder();
-        for (var i = 0; i < errors.Count && i < ShownTableErrors; i++)
-        {
-            var e = errors[i];
-            if (i > 0)
-                text.Append('\n');
-            text.Append(Path.GetFileName(e.File));
-            if (e.Row is { } row)
-                text.Append(" 第").Append((row + 1).ToString(CultureInfo.InvariantCulture)).Append("行");
-            if (e.Field != null)
-                text.Append(' ').Append(e.Field);
-            text.Append("：").Append(KindText(e.Kind));
-        }
-
-        if (errors.Count > ShownTableErrors)
-            text.Append("\n……共").Append(errors.Count.ToString(CultureInfo.InvariantCulture)).Append("处错误");
-        return text.ToString();
-    }
+    public static string DescribeErrors(IReadOnlyList<TableError> errors) =>
+        TableError.DescribeForPlayer(errors, ShownTableErrors, withRowId: false, static e => KindText(e.Kind));
 
     // Missing or unreadable means a first start: every table is copied again.
     private static ExcelList? ReadInstalledList()

@@ -58,7 +58,7 @@ public static class DialogTemplates
         var (root, sheet) = Dialog(SetUI.PanelName, SetUISize, "设置");
         root.AddBehaviour<CanvasGroup>();
 
-        var content = ScrollList(sheet, SetUI.ListName, new Vector2(820, 1040), new Vector2(0, 80));
+        var content = ScrollList(sheet, SetUI.ListName, new Vector2(820, 1040), new Vector2(0, 80), spacing: 12, new Padding(0, 0, 4, 4));
         VolumeRow(content, "总音量", SetUI.MasterSliderName);
         VolumeRow(content, "音乐", "MusicSlider");
         VolumeRow(content, "音效", "EffectSlider");
@@ -87,27 +87,7 @@ public static class DialogTemplates
         var progress = PanelTemplates.Centred("Progress", sheet, new Vector2(760, 60), new Vector2(0, 560));
         PanelTemplates.Label(progress, AchievementUI.ProgressPrefix, 34, PanelTemplates.Accent);
 
-        var scroll = PanelTemplates.Centred("Scroll", sheet, new Vector2(840, 1040), new Vector2(0, -10));
-        var view = scroll.AddBehaviour<ScrollRect>();
-        view.Horizontal = false;
-        scroll.AddBehaviour<RectMask>();
-        // A clear surface, so a drag between two lines still scrolls.
-        PanelTemplates.Fill(scroll, new Color(0f, 0f, 0f, 0f), touches: true);
-        var content = new SceneObject("Content", scroll)
-        {
-            AnchorMin = new Vector2(0f, 1f),
-            AnchorMax = new Vector2(1f, 1f),
-            Pivot = new Vector2(0.5f, 1f),
-            SizeDelta = Vector2.Zero,
-        };
-        var list = content.AddBehaviour<VerticalLayoutGroup>();
-        list.Spacing = 16;
-        list.Padding = new Padding(10, 10, 10, 10);
-        list.ChildControlWidth = true;
-        list.ChildControlHeight = true;
-        list.ChildForceExpandWidth = true;
-        content.AddBehaviour<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        view.Content = content;
+        ScrollList(sheet, "Scroll", new Vector2(840, 1040), new Vector2(0, -10), spacing: 16, new Padding(10, 10, 10, 10));
 
         PanelTemplates.LabelledButton(DialogArgs.CloseButton, sheet, "返回", PanelTemplates.Accent, ButtonSize, new Vector2(0, -625));
         var version = PanelTemplates.Centred("VersionName", sheet, new Vector2(700, 40), new Vector2(0, -740));
@@ -258,8 +238,8 @@ public static class DialogTemplates
         PanelTemplates.LabelledButton(DialogArgs.YesButton, sheet, confirm, PanelTemplates.Accent, ButtonSize, new Vector2(190, ButtonY));
     }
 
-    // A list that scrolls when its rows outgrow it (the largest text size); its rows stack in "Content".
-    private static SceneObject ScrollList(SceneObject sheet, string name, Vector2 size, Vector2 at)
+    // A list that scrolls when its rows outgrow it (achievements; settings at the largest text size); its rows stack in "Content".
+    private static SceneObject ScrollList(SceneObject sheet, string name, Vector2 size, Vector2 at, int spacing, Padding padding)
     {
         var scroll = PanelTemplates.Centred(name, sheet, size, at);
         var view = scroll.AddBehaviour<ScrollRect>();
@@ -275,8 +255,8 @@ public static class DialogTemplates
             SizeDelta = Vector2.Zero,
         };
         var list = content.AddBehaviour<VerticalLayoutGroup>();
-        list.Spacing = 12;
-        list.Padding = new Padding(0, 0, 4, 4);
+        list.Spacing = spacing;
+        list.Padding = padding;
         list.ChildControlWidth = true;
         list.ChildControlHeight = true;
         list.ChildForceExpandWidth = true;

@@ -88,30 +88,6 @@ public sealed class TableErrorOverlay : Behaviour
     }
 
     /// <summary>The faults as the strip lists them: one line each with file, row (from 1), row id and field, then a count of the rest.</summary>
-    public static string Describe(IReadOnlyList<TableError> errors)
-    {
-        ArgumentNullException.ThrowIfNull(errors);
-        var text = new StringBuilder();
-        for (var i = 0; i < errors.Count && i < ShownErrors; i++)
-        {
-            var e = errors[i];
-            if (i > 0)
-                text.Append('\n');
-            text.Append(Path.GetFileName(e.File));
-            if (e.Row is { } row)
-            {
-                text.Append(" 第").Append((row + 1).ToString(CultureInfo.InvariantCulture)).Append("行");
-                if (e.RowId is { } id)
-                    text.Append("（Id ").Append(id.ToString(CultureInfo.InvariantCulture)).Append('）');
-            }
-
-            if (e.Field != null)
-                text.Append(' ').Append(e.Field);
-            text.Append("：").Append(e.Message);
-        }
-
-        if (errors.Count > ShownErrors)
-            text.Append("\n……共").Append(errors.Count.ToString(CultureInfo.InvariantCulture)).Append("处错误");
-        return text.ToString();
-    }
+    public static string Describe(IReadOnlyList<TableError> errors) =>
+        TableError.DescribeForPlayer(errors, ShownErrors, withRowId: true, static e => e.Message);
 }
