@@ -32,7 +32,7 @@ public sealed class BoardRenderTests(RenderFixture fixture)
         board.Step(120);
 
         Assert.True(target.m_IsCovered);
-        var frame = await RenderAsync(board.Host);
+        var frame = await fixture.DrawSceneAsync(board.Host, Width, Height, BoardShotPath);
 
         var rootAt = board.ScreenPixel(root);
         var paper = frame.Count(rootAt.X - 40, rootAt.Y - 15, rootAt.X + 40, rootAt.Y + 15, c => c.R > 200 && c.G > 185 && c.B > 150);
@@ -60,23 +60,4 @@ public sealed class BoardRenderTests(RenderFixture fixture)
     private static bool IsThread(XnaColor c) => c.R > 110 && c.G < 90 && c.B < 90;
 
     private static bool IsGlow(XnaColor c) => c.R > 150 && c.G > 100 && c.B < 120 && c.R > c.B + 60;
-
-    private async Task<Frame> RenderAsync(GameHost host)
-    {
-        host.RunFrame(1f / 60f);
-        var pixels = await fixture.RunAsync(g =>
-        {
-            using var target = new RenderTarget2D(g.GraphicsDevice, Width, Height, false, SurfaceFormat.Color, DepthFormat.None);
-            using var renderer = new Renderer(g.GraphicsDevice, fixture.Fonts, fixture.Log);
-            renderer.Draw(host.DrawList, Width, Height, Clueboard.Engine.Color.Black, target);
-            g.GraphicsDevice.SetRenderTarget(null);
-            var data = new XnaColor[Width * Height];
-            target.GetData(data);
-            Directory.CreateDirectory(Path.GetDirectoryName(BoardShotPath)!);
-            using (var file = File.Create(BoardShotPath))
-                target.SaveAsPng(file, Width, Height);
-            return data;
-        });
-        return new Frame(Width, Height, pixels);
-    }
 }

@@ -22,7 +22,7 @@ public sealed class KeyboardRingRenderTests(RenderFixture fixture)
         play.SetFocus(focused);
         board.Step(5);
 
-        var frame = await RenderAsync(board.Host, "keyboard-focus");
+        var frame = await fixture.DrawSceneAsync(board.Host, Width, Height, ShotPath("keyboard-focus"));
         var at = board.ScreenPixel(focused);
         var warm = RingPixels(frame, at, IsWarm);
         frame.Check(warm > 60, "keyboard-focus", $"only {warm} warm ring pixels around the focused card");
@@ -31,7 +31,7 @@ public sealed class KeyboardRingRenderTests(RenderFixture fixture)
         play.PickOrPlace(lifted);
         play.SetFocus(board.Card(52));
         board.Step(5);
-        frame = await RenderAsync(board.Host, "keyboard-pick");
+        frame = await fixture.DrawSceneAsync(board.Host, Width, Height, ShotPath("keyboard-pick"));
         var blue = RingPixels(frame, board.ScreenPixel(lifted), IsChalk);
         frame.Check(blue > 60, "keyboard-pick", $"only {blue} chalk-blue ring pixels around the lifted card");
         var focus = RingPixels(frame, board.ScreenPixel(board.Card(52)), IsWarm);
@@ -43,27 +43,9 @@ public sealed class KeyboardRingRenderTests(RenderFixture fixture)
     private static int RingPixels(Frame frame, (int X, int Y) at, Func<XnaColor, bool> test) =>
         frame.Count(at.X - 110, at.Y - 60, at.X + 110, at.Y + 60, test) - frame.Count(at.X - 40, at.Y - 12, at.X + 40, at.Y + 12, test);
 
+    private static string ShotPath(string name) => Path.Combine(AppContext.BaseDirectory, "screenshots", name + ".png");
+
     private static bool IsWarm(XnaColor c) => c.R > 170 && c.G > 110 && c.B < 140 && c.R > c.B + 70;
 
     private static bool IsChalk(XnaColor c) => c.B > 170 && c.G > 120 && c.B > c.R + 40;
-
-    private async Task<Frame> RenderAsync(GameHost host, string name)
-    {
-        host.RunFrame(1f / 60f);
-        var pixels = await fixture.RunAsync(g =>
-        {
-            using var target = new RenderTarget2D(g.GraphicsDevice, Width, Height, false, SurfaceFormat.Color, DepthFormat.None);
-            using var renderer = new Renderer(g.GraphicsDevice, fixture.Fonts, fixture.Log);
-            renderer.Draw(host.DrawList, Width, Height, Clueboard.Engine.Color.Black, target);
-            g.GraphicsDevice.SetRenderTarget(null);
-            var data = new XnaColor[Width * Height];
-            target.GetData(data);
-            var path = Path.Combine(AppContext.BaseDirectory, "screenshots", name + ".png");
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var file = File.Create(path))
-                target.SaveAsPng(file, Width, Height);
-            return data;
-        });
-        return new Frame(Width, Height, pixels);
-    }
 }

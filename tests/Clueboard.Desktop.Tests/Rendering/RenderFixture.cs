@@ -51,6 +51,31 @@ public sealed class RenderFixture
     /// <summary>The log of the shared renderer.</summary>
     public PlatformLog Log { get; } = new() { WriteToConsole = false };
 
+    /// <summary>
+    /// Runs one frame of <paramref name="host"/>, draws its scene with a renderer of its own into a
+    /// <paramref name="width"/> × <paramref name="height"/> target, reads the pixels back and leaves the picture
+    /// at <paramref name="savedTo"/> for a look.
+    /// </summary>
+    public async Task<Frame> DrawSceneAsync(GameHost host, int width, int height, string savedTo)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        host.RunFrame(1f / 60f);
+        var pixels = await RunAsync(g =>
+        {
+            using var target = new RenderTarget2D(g.GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None);
+            using var renderer = new Renderer(g.GraphicsDevice, Fonts, Log);
+            renderer.Draw(host.DrawList, width, height, EngineColor.Black, target);
+            g.GraphicsDevice.SetRenderTarget(null);
+            var data = new XnaColor[width * height];
+            target.GetData(data);
+            Directory.CreateDirectory(Path.GetDirectoryName(savedTo)!);
+            using (var file = File.Create(savedTo))
+                target.SaveAsPng(file, width, height);
+            return data;
+        });
+        return new Frame(width, height, pixels);
+    }
+
     /// <summary>Runs work on the game's thread, where the graphics device may be used.</summary>
     public Task<T> RunAsync<T>(Func<Game, T> work) => SharedThread.Value.Run(work);
 
