@@ -243,6 +243,24 @@ public sealed partial class GameMain : SingletonGetMono<GameMain>
         NodeManager.Instance?.ChangeChapter(page, false, string.Empty, textid, false);
 
     /// <summary>
+    /// The player leaves a story page for the title from a panel (the settings, the pause menu): the page is
+    /// saved, its bookkeeping forgotten, every panel dropped, and the scene starts again.
+    /// </summary>
+    public static void SaveAndReturnToTitle()
+    {
+        AccountDataExtend.SaveGameData(FileType.Normal, string.Empty);
+        if (NodeManager.Instance is { } board)
+        {
+            board.RecycleData();
+            board.page = 1;
+        }
+
+        Nexting = false;
+        UIManager.Instance.uis = new Dictionary<string, UIBase>(StringComparer.Ordinal);
+        ReturnToTitle();
+    }
+
+    /// <summary>
     /// The return to the title: the framework's surviving roots go and scene 0 is built again, so a fresh
     /// controller starts the game from the beginning.
     /// </summary>

@@ -71,27 +71,8 @@ public static class ChatTemplates
             SizeDelta = new Vector2(-40, -(HeaderHeight + AnswerAreaHeight)),
             AnchoredPosition = new Vector2(0, (AnswerAreaHeight - HeaderHeight) / 2),
         };
-        var view = scroll.AddBehaviour<ScrollRect>();
-        view.Horizontal = false;
-        scroll.AddBehaviour<RectMask>();
-        // A clear surface, so a drag between two bubbles still scrolls.
-        PanelTemplates.Fill(scroll, new Color(0f, 0f, 0f, 0f), touches: true);
-        var content = new SceneObject("content", scroll)
-        {
-            AnchorMin = new Vector2(0, 1),
-            AnchorMax = Vector2.One,
-            Pivot = new Vector2(0.5f, 1),
-            SizeDelta = Vector2.Zero,
-        };
-        var column = content.AddBehaviour<VerticalLayoutGroup>();
-        column.Spacing = 24;
-        column.Padding = new Padding(30, 30, 30, 30);
-        column.ChildControlWidth = true;
         // Each bubble sets its own height from its text.
-        column.ChildControlHeight = false;
-        column.ChildForceExpandWidth = true;
-        content.AddBehaviour<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        view.Content = content;
+        var content = PanelTemplates.ScrollColumn(scroll, "content", spacing: 24, new Padding(30, 30, 30, 30), controlHeight: false);
 
         var reply = ReplyIndicator(root);
 
@@ -117,7 +98,7 @@ public static class ChatTemplates
         chat.ReplyAnim = reply;
         chat.bt_Close = close;
         chat.bt_setting = setting;
-        chat.scrollRect = view;
+        chat.scrollRect = scroll.GetBehaviour<ScrollRect>();
         chat.maxTextWidth = UI_Chat.DefaultMaxTextWidth;
         return root;
     }

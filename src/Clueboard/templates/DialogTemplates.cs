@@ -239,31 +239,8 @@ public static class DialogTemplates
     }
 
     // A list that scrolls when its rows outgrow it (achievements; settings at the largest text size); its rows stack in "Content".
-    private static SceneObject ScrollList(SceneObject sheet, string name, Vector2 size, Vector2 at, int spacing, Padding padding)
-    {
-        var scroll = PanelTemplates.Centred(name, sheet, size, at);
-        var view = scroll.AddBehaviour<ScrollRect>();
-        view.Horizontal = false;
-        scroll.AddBehaviour<RectMask>();
-        // A clear surface, so a drag between two rows still scrolls.
-        PanelTemplates.Fill(scroll, new Color(0f, 0f, 0f, 0f), touches: true);
-        var content = new SceneObject("Content", scroll)
-        {
-            AnchorMin = new Vector2(0f, 1f),
-            AnchorMax = new Vector2(1f, 1f),
-            Pivot = new Vector2(0.5f, 1f),
-            SizeDelta = Vector2.Zero,
-        };
-        var list = content.AddBehaviour<VerticalLayoutGroup>();
-        list.Spacing = spacing;
-        list.Padding = padding;
-        list.ChildControlWidth = true;
-        list.ChildControlHeight = true;
-        list.ChildForceExpandWidth = true;
-        content.AddBehaviour<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        view.Content = content;
-        return content;
-    }
+    private static SceneObject ScrollList(SceneObject sheet, string name, Vector2 size, Vector2 at, int spacing, Padding padding) =>
+        PanelTemplates.ScrollColumn(PanelTemplates.Centred(name, sheet, size, at), "Content", spacing, padding, controlHeight: true);
 
     // One row of the list: its caption on the left; the control goes on the right.
     private static SceneObject Row(SceneObject list, string name, string caption)

@@ -88,4 +88,35 @@ public static class PanelTemplates
         Label(Stretched("Text", obj), label, 40, Paper);
         return button;
     }
+
+    /// <summary>
+    /// Makes <paramref name="scroll"/> a vertical scroll view over a column named <paramref name="contentName"/>
+    /// whose children stack with <paramref name="spacing"/> and <paramref name="padding"/>, as wide as the view
+    /// (and as tall as they ask, when <paramref name="controlHeight"/>); gives the column.
+    /// </summary>
+    public static SceneObject ScrollColumn(SceneObject scroll, string contentName, int spacing, Padding padding, bool controlHeight)
+    {
+        ArgumentNullException.ThrowIfNull(scroll);
+        var view = scroll.AddBehaviour<ScrollRect>();
+        view.Horizontal = false;
+        scroll.AddBehaviour<RectMask>();
+        // A clear surface, so a drag between two rows still scrolls.
+        Fill(scroll, new Color(0f, 0f, 0f, 0f), touches: true);
+        var content = new SceneObject(contentName, scroll)
+        {
+            AnchorMin = new Vector2(0f, 1f),
+            AnchorMax = new Vector2(1f, 1f),
+            Pivot = new Vector2(0.5f, 1f),
+            SizeDelta = Vector2.Zero,
+        };
+        var column = content.AddBehaviour<VerticalLayoutGroup>();
+        column.Spacing = spacing;
+        column.Padding = padding;
+        column.ChildControlWidth = true;
+        column.ChildControlHeight = controlHeight;
+        column.ChildForceExpandWidth = true;
+        content.AddBehaviour<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        view.Content = content;
+        return content;
+    }
 }

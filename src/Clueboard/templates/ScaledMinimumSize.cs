@@ -10,10 +10,9 @@ namespace Clueboard;
 /// paper's edge while the body still reports its old minimum. Cards already on the board follow a change at
 /// their next frame, like their captions.
 /// </summary>
-public sealed class ScaledMinimumSize : Behaviour
+public sealed class ScaledMinimumSize : TextScaleFollower
 {
     private LayoutElement? _element;
-    private float _applied = -1f;
 
     /// <summary>The minimum at the standard text size.</summary>
     public Vector2 DesignedMinimum { get; private set; }
@@ -25,26 +24,18 @@ public sealed class ScaledMinimumSize : Behaviour
         var scaled = element.SceneObject.GetBehaviour<ScaledMinimumSize>() ?? element.SceneObject.AddBehaviour<ScaledMinimumSize>();
         scaled._element = element;
         scaled.DesignedMinimum = size;
-        scaled._applied = -1f;
-        scaled.Apply();
+        scaled.Reapply();
         return scaled;
     }
 
-    protected override void OnEnable() => Apply();
-
-    protected override void Update() => Apply();
-
-    private void Apply()
+    protected override bool Apply(float factor)
     {
-        var factor = TextScale.Factor;
-        if (factor == _applied)
-            return;
         _element ??= SceneObject.GetBehaviour<LayoutElement>();
         if (_element == null)
-            return;
-        _applied = factor;
+            return false;
         // The setters mark the card's layout for a rebuild, so the fitter sizes the body again.
         _element.MinWidth = MathF.Round(DesignedMinimum.X * factor);
         _element.MinHeight = MathF.Round(DesignedMinimum.Y * factor);
+        return true;
     }
 }

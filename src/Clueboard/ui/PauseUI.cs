@@ -101,18 +101,9 @@ public sealed class PauseUI : UIBase
     private void BackToTitle()
     {
         DebugEX.Log("返回标题");
-        AccountDataExtend.SaveGameData(FileType.Normal, string.Empty);
         _open = false;
-        if (NodeManager.Instance is { } board)
-        {
-            board.RecycleData();
-            board.page = 1;
-        }
-
-        GameMain.Nexting = false;
         DialogArgs.CloseAndDestroy(this, PanelName);
-        UIManager.Instance.uis = new Dictionary<string, UIBase>(StringComparer.Ordinal);
-        GameMain.ReturnToTitle();
+        GameMain.SaveAndReturnToTitle();
     }
 
     private static void Quit()

@@ -9,10 +9,9 @@ namespace Clueboard;
 /// its font, so lines that fitted at the designed size still fit: a truncating label drops a line that is
 /// taller than its rectangle, and a title in a rectangle made for the standard size would vanish.
 /// </summary>
-public sealed class ScaledText : Behaviour
+public sealed class ScaledText : TextScaleFollower
 {
     private Text? _label;
-    private float _applied = -1f;
     private int _sizedFor;
 
     /// <summary>The font size the template was designed with.</summary>
@@ -28,8 +27,7 @@ public sealed class ScaledText : Behaviour
         // The rectangle around the label was made for the designed size.
         if (scaled._sizedFor <= 0)
             scaled._sizedFor = size;
-        scaled._applied = -1f;
-        scaled.Apply();
+        scaled.Reapply();
         return scaled;
     }
 
@@ -37,27 +35,19 @@ public sealed class ScaledText : Behaviour
     public void SetDesignedSize(int size)
     {
         DesignedSize = size;
-        _applied = -1f;
-        Apply();
+        Reapply();
     }
 
-    protected override void OnEnable() => Apply();
-
-    protected override void Update() => Apply();
-
-    // A float compare per label and frame; the size is only set (and the layout dirtied) when it changes.
-    private void Apply()
+    // The size is only set (and the layout dirtied) when the factor changes.
+    protected override bool Apply(float factor)
     {
-        var factor = TextScale.Factor;
-        if (factor == _applied)
-            return;
         _label ??= SceneObject.GetBehaviour<Text>();
         if (_label == null)
-            return;
-        _applied = factor;
+            return false;
         var size = (int)MathF.Round(DesignedSize * factor);
         _label.FontSize = size;
         FitHeight(size);
+        return true;
     }
 
     // Scales the height from the size it was last fitted for, so a height the panel set itself is kept in proportion.

@@ -282,17 +282,8 @@ public sealed class SetUI : UIBase
     private void BackMenu()
     {
         DebugEX.Log("返回主菜单");
-        AccountDataExtend.SaveGameData(FileType.Normal, string.Empty);
-        if (NodeManager.Instance is { } board)
-        {
-            board.RecycleData();
-            board.page = 1;
-        }
-
-        GameMain.Nexting = false;
         UIManager.Instance.CloseUI(PanelName);
-        UIManager.Instance.uis = new Dictionary<string, UIBase>(StringComparer.Ordinal);
-        GameMain.ReturnToTitle();
+        GameMain.SaveAndReturnToTitle();
     }
 
     private void RebuildLayout()
