@@ -217,8 +217,7 @@ public sealed class TableReload : Behaviour
         if (GameEventMgr.Instance is { } events)
         {
             events.subevents.Clear();
-            events.AlreadyTrigger.Clear();
-            events.AlreadyTriggerID.Clear();
+            events.Recycle();
         }
 
         // The end of the restore unlocks saving; a page that had it locked gets the lock back then. The

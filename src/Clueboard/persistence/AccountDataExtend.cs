@@ -140,9 +140,6 @@ public static partial class AccountDataExtend
         board?._ClearCache();
         board?.CloseInitTip();
 
-        main.savedata?.Timerdata.Clear();
-        main.savedata?.Modifbgm.Clear();
-
         main.savedata = new SaveData();
         // The boards read from the deleted temporary archive at start would be written back by the first save.
         main.tempdata = new TempData();
