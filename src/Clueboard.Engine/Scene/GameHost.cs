@@ -188,10 +188,17 @@ public sealed partial class GameHost
         }
     }
 
+    /// <summary>
+    /// When set, each frame first waits for the file reads and requests of earlier frames, so that every
+    /// result arrives in the frame after its request (as in recorded and replayed runs). Tests that wait for
+    /// a read set it instead of sleeping between frames.
+    /// </summary>
+    public bool AwaitsBackgroundWork { get; set; }
+
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/> real seconds.</summary>
     public void RunFrame(float deltaSeconds)
     {
-        if (Input.IsRecordingOrReplaying)
+        if (AwaitsBackgroundWork || Input.IsRecordingOrReplaying)
             AwaitBackgroundWork();
         Time.BeginFrame(deltaSeconds);
         Routines.BeginFrame();

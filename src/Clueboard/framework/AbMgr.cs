@@ -1,6 +1,4 @@
-using System.Globalization;
-using System.Text;
-using Clueboard;
+using Clueboard.Engine;
 
 namespace Velkor;
 
@@ -13,9 +11,6 @@ public sealed class AbMgr : Singleton<AbMgr>
 {
     /// <summary>The version list, in the streaming assets folder and in the persistent data folder.</summary>
     public const string VersionFileName = "/ExcelVs.txt";
-
-    /// <summary>How many table faults the start-up dialog lists before it only counts the rest.</summary>
-    public const int ShownTableErrors = 3;
 
     /// <summary>Where the install is.</summary>
     public enum InstallState
@@ -43,21 +38,25 @@ public sealed class AbMgr : Singleton<AbMgr>
     public int StrExcVs { get; private set; }
 
     /// <summary>The progress panel while the install runs; null once it has closed (or when it could not open).</summary>
-    public UI_UnZiping? uizip { get; private set; }
+    public IInstallProgress? uizip { get; private set; }
 
     public InstallState State { get; private set; }
+
+    // The game's side of the install, given to Init.
+    private IInstallHost? _host;
 
     private static string InstalledListPath => PathManger.PersistentDataPath + VersionFileName;
 
     private static string InstalledTablePath(string name) =>
-        PathManger.PersistentDataPath + IEnumeratorMgr.TableFolder + name + ConfigManger.TableExtension;
+        PathManger.PersistentDataPath + IEnumeratorMgr.TableFolder + name + IEnumeratorMgr.TableExtension;
 
     /// <summary>
     /// The whole start-up update; the rest of it runs on later frames. Every start of the game scene runs
     /// it (the return to the title builds the scene again); only a second call while one still runs is ignored.
     /// </summary>
-    public void Init()
+    public void Init(IInstallHost host)
     {
+        ArgumentNullException.ThrowIfNull(host);
         if (State is InstallState.ReadingLists or InstallState.Copying)
         {
             DebugEX.LogWarrning("AbMgr.Init 已运行过，忽略");
@@ -65,7 +64,8 @@ public sealed class AbMgr : Singleton<AbMgr>
         }
 
         State = InstallState.ReadingLists;
-        uizip = UIManger.Instance?.ShowUI(UIName.UI_UnZiping) as UI_UnZiping;
+        _host = host;
+        uizip = host.OpenProgress();
         if (uizip == null)
             DebugEX.LogError("无法打开进度界面", UIName.UI_UnZiping);
         CreatePersistentPathFileList();
@@ -75,7 +75,7 @@ public sealed class AbMgr : Singleton<AbMgr>
         if (http == null)
             DebugEX.LogError("HttpDownloadMgr 不存在，远程配置未请求");
         else
-            http.GetGuoShen();
+            http.GetGuoShen(host.RemoteConfig);
     }
 
     /// <summary>Makes sure the persistent table folder exists.</summary>
@@ -113,19 +113,16 @@ public sealed class AbMgr : Singleton<AbMgr>
             return;
         State = InstallState.Started;
         CloseProgress();
-        var errors = ReadEveryTable();
-        LoginManager.Instance.Login();
+        var host = _host!;
+        var faults = host.ReadTables();
+        host.StartGame();
         // After the start, so the dialog lies on top of the board; the game carries on with what loaded.
-        if (errors.Count > 0)
-            UI_Message.Show("表格文件有误", DescribeErrors(errors), true);
+        if (faults != null)
+            host.ShowMessage("表格文件有误", faults, true);
     }
 
     /// <summary>The same as <see cref="CheckHttpFileList"/>.</summary>
     public void ChecksumFinished(ExcelList exlist) => CheckHttpFileList(exlist);
-
-    /// <summary>The faults of the tables in the dialog's words: file, row and field of the first few, then a count.</summary>
-    public static string DescribeErrors(IReadOnlyList<TableError> errors) =>
-        TableError.DescribeForPlayer(errors, ShownTableErrors, withRowId: false, static e => KindText(e.Kind));
 
     // Missing or unreadable means a first start: every table is copied again.
     private static ExcelList? ReadInstalledList()
@@ -237,45 +234,15 @@ public sealed class AbMgr : Singleton<AbMgr>
         DebugEX.LogError("表格安装失败", cause);
         State = InstallState.Failed;
         CloseProgress();
-        UI_Message.Show(title, message);
+        _host!.ShowMessage(title, message, false);
     }
 
     private void CloseProgress()
     {
         var panel = uizip;
         uizip = null;
-        if (panel != null)
+        // A panel is a behaviour: one destroyed meanwhile (a scene reload) is gone, not closable.
+        if (panel is Behaviour behaviour ? Behaviour.IsAlive(behaviour) : panel != null)
             panel.Close();
     }
-
-    // Every table once, so that faults show now rather than when the player meets them; the rows stay
-    // loaded for the rest of the run.
-    private static IReadOnlyList<TableError> ReadEveryTable()
-    {
-        NodeCfg.GetAll();
-        NodeInteractCfg.GetAll();
-        LastNodeInteractCfg.GetAll();
-        TextCfg.GetAll();
-        PageTextCfg.GetAll();
-        ChatCfg.GetAll();
-        AudioCfg.GetAll();
-        EffectCfg.GetAll();
-        AchievementsCfg.GetAll();
-        AdTipsCfg.GetAll();
-        CharPassWord.GetAll();
-        return ConfigManger.Instance.Errors;
-    }
-
-    private static string KindText(TableErrorKind kind) => kind switch
-    {
-        TableErrorKind.MissingFile => "文件不存在",
-        TableErrorKind.Unreadable => "文件无法读取",
-        TableErrorKind.BadJson => "格式错误",
-        TableErrorKind.BadShape => "结构错误",
-        TableErrorKind.RowNotObject => "行不是对象",
-        TableErrorKind.BadValue => "数值错误",
-        TableErrorKind.BadName => "资源名含非法字符",
-        TableErrorKind.ChildLoop => "子节点循环",
-        _ => "无法读取",
-    };
 }

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Text.Json;
-using Clueboard;
 
 namespace Velkor;
 
@@ -20,19 +19,19 @@ public sealed class HttpDownloadMgr : SingletonGetMono<HttpDownloadMgr>
     public bool monsterShow { get; private set; }
 
     /// <summary>Starts the remote configuration request (<see cref="IeGetGuoShen"/>); no callback.</summary>
-    public void GetGuoShen() => StartRoutine(IeGetGuoShen());
+    public void GetGuoShen(RemoteConfigServer server) => StartRoutine(IeGetGuoShen(server));
 
     /// <summary>The integer version code of the running application.</summary>
     public int GetAppVersionCode() => RequiredHost.Platform.VersionCode;
 
     /// <summary>
-    /// The configuration address for <paramref name="settings"/>: base address, "/" and key segment, then
+    /// The configuration address for <paramref name="server"/>: base address, "/" and key segment, then
     /// <see cref="ConfigPath"/>; null when no base address is set or it is not an http or https address.
     /// </summary>
-    public static string? ConfigUrl(GameSettings settings)
+    public static string? ConfigUrl(RemoteConfigServer server)
     {
-        ArgumentNullException.ThrowIfNull(settings);
-        var baseUrl = settings.RemoteConfigUrl.Trim().TrimEnd('/');
+        ArgumentNullException.ThrowIfNull(server);
+        var baseUrl = server.Url.Trim().TrimEnd('/');
         if (baseUrl.Length == 0
             || !Uri.TryCreate(baseUrl, UriKind.Absolute, out var parsed)
             || (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps))
@@ -40,7 +39,7 @@ public sealed class HttpDownloadMgr : SingletonGetMono<HttpDownloadMgr>
             return null;
         }
 
-        var key = settings.RemoteConfigKey.Trim();
+        var key = server.Key.Trim();
         // The key is a path segment: escaped, so that a stray '/' or '?' cannot change where the request goes.
         return key.Length == 0 ? baseUrl + ConfigPath : baseUrl + "/" + Uri.EscapeDataString(key) + ConfigPath;
     }
@@ -51,16 +50,16 @@ public sealed class HttpDownloadMgr : SingletonGetMono<HttpDownloadMgr>
     /// body that is not a configuration answer is logged and changes nothing. An error status still counts
     /// as an answer.
     /// </summary>
-    public IEnumerator IeGetGuoShen()
+    public IEnumerator IeGetGuoShen(RemoteConfigServer server)
     {
+        ArgumentNullException.ThrowIfNull(server);
         var host = RequiredHost;
         var body = "{\"ver\":" + GetAppVersionCode().ToString(CultureInfo.InvariantCulture) + "}";
         DebugEX.Log("版本号", host.Platform.Version);
-        var settings = GameSettings.Current;
-        var url = ConfigUrl(settings);
+        var url = ConfigUrl(server);
         if (url == null)
         {
-            if (settings.RemoteConfigUrl.Trim().Length == 0)
+            if (server.Url.Trim().Length == 0)
                 DebugEX.Log("远程配置未设置服务器地址，请求已关闭");
             else
                 DebugEX.LogWarrning("远程配置服务器地址不是 http 或 https 地址，请求已关闭");
@@ -68,7 +67,7 @@ public sealed class HttpDownloadMgr : SingletonGetMono<HttpDownloadMgr>
         }
 
         // Only the base address is logged: the full address carries the key.
-        DebugEX.Log("远程配置请求", settings.RemoteConfigUrl.Trim());
+        DebugEX.Log("远程配置请求", server.Url.Trim());
         var request = host.Http.Post(url, body, JsonHeaders);
         yield return request;
         if (IEnumeratorMgr.NothingAnswered(request))

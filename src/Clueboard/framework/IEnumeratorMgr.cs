@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Text;
-using Clueboard;
 using Clueboard.Engine;
 
 namespace Velkor;
@@ -14,7 +13,8 @@ public sealed class IEnumeratorMgr : SingletonGetMono<IEnumeratorMgr>
     /// <summary>The table folder inside both the streaming assets and the persistent data folder.</summary>
     public const string TableFolder = "/JsonV1/";
 
-    private const string TableExtension = ".json";
+    /// <summary>The file extension of a table.</summary>
+    public const string TableExtension = ".json";
 
     /// <summary>Starts <paramref name="routine"/> on this behaviour; it runs at once up to its first wait.</summary>
     public Routine Run(IEnumerator routine)
@@ -53,7 +53,7 @@ public sealed class IEnumeratorMgr : SingletonGetMono<IEnumeratorMgr>
     }
 
     /// <summary>Copies the named tables from the package into the installed table folder; see <see cref="IeUnzip"/>.</summary>
-    public Routine Unzip(UI_UnZiping? uizip, IReadOnlyList<string> zip, Action callBack, Action<IReadOnlyList<string>>? onFailed = null) =>
+    public Routine Unzip(IInstallProgress? uizip, IReadOnlyList<string> zip, Action callBack, Action<IReadOnlyList<string>>? onFailed = null) =>
         Run(IeUnzip(uizip, zip, callBack, onFailed));
 
     /// <summary>
@@ -61,7 +61,7 @@ public sealed class IEnumeratorMgr : SingletonGetMono<IEnumeratorMgr>
     /// table copied. <paramref name="callBack"/> runs after the last one when every table was copied (at once
     /// for an empty list); otherwise <paramref name="onFailed"/> gets the names that were not.
     /// </summary>
-    public IEnumerator IeUnzip(UI_UnZiping? uizip, IReadOnlyList<string> zip, Action callBack, Action<IReadOnlyList<string>>? onFailed = null)
+    public IEnumerator IeUnzip(IInstallProgress? uizip, IReadOnlyList<string> zip, Action callBack, Action<IReadOnlyList<string>>? onFailed = null)
     {
         ArgumentNullException.ThrowIfNull(zip);
         ArgumentNullException.ThrowIfNull(callBack);
@@ -127,7 +127,7 @@ public sealed class IEnumeratorMgr : SingletonGetMono<IEnumeratorMgr>
             var full = Path.GetFullPath(path2);
             var folder = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(folder))
-                FileTools.CreateDirectory(folder);
+                Directory.CreateDirectory(folder);
             AtomicFile.WriteAllBytes(full, data);
             return true;
         }

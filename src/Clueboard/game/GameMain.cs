@@ -190,7 +190,7 @@ public sealed partial class GameMain : SingletonGetMono<GameMain>
             DebugEX.LogError("GameMain没有画布");
 
         // The install ends, through the account front, in StartGame.
-        AbMgr.Instance.Init();
+        AbMgr.Instance.Init(new GameInstallHost());
     }
 
     /// <summary>Starts the game proper once the tables are installed and the account front lets the player in.</summary>

@@ -9,7 +9,7 @@ namespace Clueboard;
 /// The progress panel of the table install: a bar, what is being done and a percent. It leaves through the
 /// framework's panel manager, on <see cref="Close"/> (with a fade) or 0.05 s after the "Unzip" message.
 /// </summary>
-public sealed class UI_UnZiping : UIBase
+public sealed class UI_UnZiping : UIBase, IInstallProgress
 {
     /// <summary>The message that closes the panel.</summary>
     public const string UnzipMsg = "Unzip";

@@ -55,11 +55,16 @@ public sealed class GameTestHost : IDisposable
     /// </summary>
     public void StepUntilArrived(Func<bool> condition, int maxFrames = 5000)
     {
-        for (var i = 0; i < maxFrames && !condition(); i++)
+        var awaited = Host.AwaitsBackgroundWork;
+        Host.AwaitsBackgroundWork = true;
+        try
         {
-            Host.RunFrame(Frame);
-            if (!condition())
-                Thread.Sleep(1);
+            for (var i = 0; i < maxFrames && !condition(); i++)
+                Host.RunFrame(Frame);
+        }
+        finally
+        {
+            Host.AwaitsBackgroundWork = awaited;
         }
 
         if (!condition())

@@ -73,7 +73,7 @@ public sealed class AbMgrTests : GameTest, IDisposable
         _fx.WritePackage(3);
         var seen = new List<AbMgr.InstallState>();
 
-        AbMgr.Instance.Init();
+        AbMgr.Instance.Init(new GameInstallHost());
         StepUntil(() =>
         {
             seen.Add(AbMgr.Instance.State);
@@ -90,7 +90,7 @@ public sealed class AbMgrTests : GameTest, IDisposable
     {
         _fx.WritePackage(1, ["NodeCfg", "TextCfg", "ChatCfg"]);
 
-        AbMgr.Instance.Init();
+        AbMgr.Instance.Init(new GameInstallHost());
         var panel = Assert.IsType<UI_UnZiping>(AbMgrFixture.OpenPanel(UIName.UI_UnZiping));
         StepUntil(() => AbMgr.Instance.State == AbMgr.InstallState.Started);
 
@@ -230,7 +230,7 @@ public sealed class AbMgrTests : GameTest, IDisposable
             new("/x/JsonV1/EffectCfg.json", TableErrorKind.BadJson, null, null, null, "cut"),
         };
 
-        var lines = AbMgr.DescribeErrors(errors).Split('\n');
+        var lines = GameInstallHost.DescribeErrors(errors).Split('\n');
 
         Assert.Equal(
             ["NodeCfg.json 第3行 $.datas[2].NodeID：数值错误", "TextCfg.json：文件不存在", "ChatCfg.json $：格式错误", "……共5处错误"],
@@ -239,7 +239,7 @@ public sealed class AbMgrTests : GameTest, IDisposable
 
     private void RunInstall()
     {
-        AbMgr.Instance.Init();
+        AbMgr.Instance.Init(new GameInstallHost());
         StepUntil(() => AbMgr.Instance.State is AbMgr.InstallState.Started or AbMgr.InstallState.Failed);
     }
 

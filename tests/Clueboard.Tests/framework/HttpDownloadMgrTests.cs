@@ -8,12 +8,14 @@ public sealed class HttpDownloadMgrTests : GameTest
 {
     private const string Key = "0123456789abcdef0123";
 
+    private RemoteConfigServer _server = RemoteConfigServer.None;
+
     [Fact]
     public void Without_a_server_the_request_is_off_and_nothing_is_sent()
     {
-        GameSettings.Use(GameSettings.FromValues(new Dictionary<string, string> { [GameSettings.RemoteConfigKeyKey] = Key }));
+        _server = new RemoteConfigServer(string.Empty, Key);
 
-        Run(HttpDownloadMgr.Instance!.IeGetGuoShen());
+        Run(HttpDownloadMgr.Instance!.IeGetGuoShen(_server));
 
         Assert.Equal(0, Host.Http.PendingCount);
         Assert.Contains(Game.Lines(LogLevel.Info), l => l.Contains("请求已关闭", StringComparison.Ordinal));
@@ -28,7 +30,7 @@ public sealed class HttpDownloadMgrTests : GameTest
         Host.Platform.VersionCode = 7;
         server.Answer(200, "{\"boss\":0}");
 
-        Run(HttpDownloadMgr.Instance!.IeGetGuoShen());
+        Run(HttpDownloadMgr.Instance!.IeGetGuoShen(_server));
 
         var request = Assert.Single(server.Requests);
         Assert.Equal("POST", request.Method);
@@ -55,8 +57,8 @@ public sealed class HttpDownloadMgrTests : GameTest
         server.Answer(200, "{\"boss\":0}");
         server.Answer(status, body);
 
-        Run(HttpDownloadMgr.Instance!.IeGetGuoShen());
-        Run(HttpDownloadMgr.Instance.IeGetGuoShen());
+        Run(HttpDownloadMgr.Instance!.IeGetGuoShen(_server));
+        Run(HttpDownloadMgr.Instance.IeGetGuoShen(_server));
 
         Assert.Equal(2, server.Requests.Count);
         Assert.Equal(stillShown, HttpDownloadMgr.Instance.monsterShow);
@@ -71,7 +73,7 @@ public sealed class HttpDownloadMgrTests : GameTest
             closed = server.BaseUrl;
         UseServer(closed);
 
-        Run(HttpDownloadMgr.Instance!.IeGetGuoShen());
+        Run(HttpDownloadMgr.Instance!.IeGetGuoShen(_server));
 
         Assert.False(HttpDownloadMgr.Instance.monsterShow);
         Assert.Contains(Game.Lines(LogLevel.Warning), l => l.Contains("远程配置请求失败", StringComparison.Ordinal));
@@ -91,7 +93,7 @@ public sealed class HttpDownloadMgrTests : GameTest
         // The redirect's own body would set the flag too, were it taken as the answer.
         server.Answer(status, "{\"boss\":0}", elsewhere.BaseUrl + "/config");
 
-        Run(HttpDownloadMgr.Instance!.IeGetGuoShen());
+        Run(HttpDownloadMgr.Instance!.IeGetGuoShen(_server));
 
         Assert.Single(server.Requests);
         Assert.Empty(elsewhere.Requests);
@@ -107,35 +109,27 @@ public sealed class HttpDownloadMgrTests : GameTest
     [InlineData("https://config.example/", Key, "https://config.example/" + Key + "/morrowen/config")]
     [InlineData("https://config.example/base", "", "https://config.example/base/morrowen/config")]
     [InlineData("https://config.example", "a/b?c", "https://config.example/a%2Fb%3Fc/morrowen/config")]
-    public void The_address_is_built_from_the_settings_alone(string baseUrl, string key, string? expected)
+    public void The_address_is_built_from_the_server_alone(string baseUrl, string key, string? expected) =>
+        Assert.Equal(expected, HttpDownloadMgr.ConfigUrl(new RemoteConfigServer(baseUrl, key)));
+
+    [Fact]
+    public void The_game_asks_the_server_of_its_settings()
     {
-        var settings = GameSettings.FromValues(new Dictionary<string, string>
-        {
-            [GameSettings.RemoteConfigUrlKey] = baseUrl,
-            [GameSettings.RemoteConfigKeyKey] = key,
-        });
-
-        Assert.Equal(expected, HttpDownloadMgr.ConfigUrl(settings));
-    }
-
-    private static void UseServer(string baseUrl) =>
         GameSettings.Use(GameSettings.FromValues(new Dictionary<string, string>
         {
-            [GameSettings.RemoteConfigUrlKey] = baseUrl,
+            [GameSettings.RemoteConfigUrlKey] = "https://config.example",
             [GameSettings.RemoteConfigKeyKey] = Key,
         }));
 
-    // The answer comes on a background thread, so frames are paced to give it time to arrive.
+        Assert.Equal(new RemoteConfigServer("https://config.example", Key), new GameInstallHost().RemoteConfig);
+    }
+
+    private void UseServer(string baseUrl) => _server = new RemoteConfigServer(baseUrl, Key);
+
+    // The answer comes on a background thread; each frame waits for it, so it arrives in the next one.
     private void Run(IEnumerator routine)
     {
         var running = HttpDownloadMgr.Instance!.StartRoutine(routine);
-        for (var i = 0; i < 5000 && !running.IsDone; i++)
-        {
-            Game.Step();
-            if (!running.IsDone)
-                Thread.Sleep(1);
-        }
-
-        Assert.True(running.IsDone, "The configuration request did not finish.");
+        Game.StepUntilArrived(() => running.IsDone, maxFrames: 10);
     }
 }
