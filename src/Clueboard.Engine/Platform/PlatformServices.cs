@@ -57,6 +57,12 @@ public sealed class PlatformServices : IDisposable
     public PlatformLog Log { get; }
 
     /// <summary>
+    /// The wall clock (dates shown to the player, such as when an achievement was earned). Game time is
+    /// <see cref="GameTime"/>; tests set a fixed clock here.
+    /// </summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    /// <summary>
     /// The per-user folder for saves and settings; made on first use. Setting it (the command line's data
     /// folder) moves the settings store to the new folder, writing unsaved changes to the old one first.
     /// </summary>

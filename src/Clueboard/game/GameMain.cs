@@ -364,7 +364,7 @@ public sealed partial class GameMain : SingletonGetMono<GameMain>
             return;
         // Granted before the achievements archive was read (or without one): start a record for it.
         achievements ??= new Achievements();
-        achievements.Achievedata.Add(new AchieveData { Id = id, Date = PlayerCulture.ShortDateTime(DateTime.Now) });
+        achievements.Achievedata.Add(new AchieveData { Id = id, Date = PlayerCulture.ShortDateTime(GameRuntime.Host.Platform.Clock.GetLocalNow().DateTime) });
         AccountDataExtend.SaveAchievement();
         DebugEX.LogWarrning("达成成就", id);
     }

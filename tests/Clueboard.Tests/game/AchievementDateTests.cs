@@ -27,11 +27,18 @@ public sealed class AchievementDateTests : IDisposable
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(system);
         var culture = CultureInfo.GetCultureInfo(shown);
 
-        var before = DateTime.Now;
+        var earned = new DateTimeOffset(2031, 11, 5, 21, 7, 0, TimeSpan.Zero);
+        _game.Host.Platform.Clock = new FixedClock(earned);
         main.TriggerAchievement(108);
-        var after = DateTime.Now;
 
         var date = Assert.Single(main.achievements!.Achievedata).Date;
-        Assert.Contains(date, new[] { before.ToString("g", culture), after.ToString("g", culture) });
+        Assert.Equal(earned.DateTime.ToString("g", culture), date);
+    }
+
+    private sealed class FixedClock(DateTimeOffset now) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => now;
+
+        public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Utc;
     }
 }
