@@ -208,14 +208,19 @@ public sealed class ModelAgreesWithGameTests : IDisposable
         throw new Xunit.Sdk.XunitException($"Condition not met within {maxFrames} frames.");
     }
 
-    // Table and archive reads finish on other threads: a moment between frames lets them arrive.
+    // Table and archive reads finish on other threads: each frame waits for those of earlier frames, so
+    // every read arrives in the frame after it was asked for.
     private void StepUntilArrived(Func<bool> condition, int maxFrames = 5000)
     {
-        for (var i = 0; i < maxFrames && !condition(); i++)
+        _host.AwaitsBackgroundWork = true;
+        try
         {
-            _host.RunFrame(Frame);
-            if (!condition())
-                Thread.Sleep(1);
+            for (var i = 0; i < maxFrames && !condition(); i++)
+                _host.RunFrame(Frame);
+        }
+        finally
+        {
+            _host.AwaitsBackgroundWork = false;
         }
 
         if (!condition())

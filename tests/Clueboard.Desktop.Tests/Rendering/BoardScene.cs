@@ -39,12 +39,12 @@ internal sealed class BoardScene : IDisposable
 
         var scene = new BoardScene(host, package);
         GameScene.Build(host);
-        // The game starts on the title board; the test clears it away once it stands.
+        // The game starts on the title board; the test clears it away once it stands. The tables are read on
+        // other threads: each frame waits for the reads of earlier frames, so they arrive in the next one.
+        host.AwaitsBackgroundWork = true;
         for (var i = 0; i < 5000 && !(GameMain.Instance is { login: false } && NodeManager.Instance is { } board && board.nodes.ContainsKey(NodeManager.GAMETITLENODEID)); i++)
-        {
             host.RunFrame(1f / 60f);
-            Thread.Sleep(1);
-        }
+        host.AwaitsBackgroundWork = false;
 
         scene.Step(30);
         scene.Board.DestroyAllNode();

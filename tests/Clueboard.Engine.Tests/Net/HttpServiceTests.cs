@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics;
 
 namespace Clueboard.Engine.Tests;
 
@@ -10,15 +9,16 @@ public class HttpServiceTests : IDisposable
 
     public void Dispose() => _server.Dispose();
 
-    /// <summary>Steps frames until the request is done; the wall-clock limit only stops a hung test.</summary>
+    /// <summary>
+    /// Steps until the request is done. Each frame first waits for the requests of earlier frames, so an
+    /// answer arrives in the frame after it came, however slow the machine.
+    /// </summary>
     private void RunUntilDone(HttpRequest request)
     {
-        var watch = Stopwatch.StartNew();
-        while (!request.IsDone && watch.Elapsed < TimeSpan.FromSeconds(30))
-        {
+        _host.AwaitsBackgroundWork = true;
+        for (var i = 0; i < 2 && !request.IsDone; i++)
             _host.Step();
-            Thread.Sleep(1);
-        }
+        _host.AwaitsBackgroundWork = false;
 
         Assert.True(request.IsDone, $"{request} did not finish.");
     }

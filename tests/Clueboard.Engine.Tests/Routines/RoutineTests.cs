@@ -116,9 +116,10 @@ public class RoutineTests
         var gate = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
         var resumedOn = -1;
         var result = 0;
+        Task<int>? task = null;
         IEnumerator Body()
         {
-            var task = Task.Run(async () =>
+            task = Task.Run(async () =>
             {
                 await gate.Task;
                 return 42;
@@ -132,11 +133,9 @@ public class RoutineTests
         host.Step(2);
         Assert.Equal(-1, resumedOn);
         gate.SetResult(1);
-        for (var i = 0; i < 400 && resumedOn == -1; i++)
-        {
-            host.Step();
-            Thread.Sleep(5);
-        }
+        // The task ends on a pool thread; once it has, the next frame resumes the routine.
+        Assert.True(((IAsyncResult)task!).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(30)), "The task did not end.");
+        host.Step();
 
         Assert.Equal(mainThread, resumedOn);
         Assert.Equal(42, result);
