@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Clueboard.Engine;
 using Velkor;
 
@@ -17,8 +16,8 @@ internal static class Program
 
     private const float Frame = 1f / 60f;
 
-    // Generous: a loaded build machine may take a while to install the tables on the first start.
-    private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(30);
+    // Generous: each frame waits for the reads of earlier ones, and the start takes a few dozen frames.
+    private const int StartFrames = 3000;
 
     // Archive points whose sets the loop writes in turn, beside the main set.
     private static readonly string[] SetNames = ["2", "7", "12"];
@@ -57,20 +56,22 @@ internal static class Program
     private static bool StartGame(GameHost host, out GameMain main)
     {
         GameScene.Build(host);
-        var clock = Stopwatch.StartNew();
-        while (GameMain.Instance is not { login: false, tempdata: not null, achievements: not null })
+        // The table and archive reads finish on background threads: each frame waits for those of earlier
+        // frames, so every read arrives in the frame after it was asked for.
+        host.AwaitsBackgroundWork = true;
+        for (var frame = 0; GameMain.Instance is not { login: false, tempdata: not null, achievements: not null }; frame++)
         {
-            if (clock.Elapsed > StartLimit)
+            if (frame == StartFrames)
             {
-                Console.Error.WriteLine($"The game did not start within {StartLimit.TotalSeconds} s.");
+                Console.Error.WriteLine($"The game did not start within {StartFrames} frames.");
                 main = null!;
                 return false;
             }
 
             host.RunFrame(Frame);
-            // The archive reads finish on a background thread.
-            Thread.Sleep(1);
         }
+
+        host.AwaitsBackgroundWork = false;
 
         main = GameMain.Instance;
         main.locksave = false;
