@@ -73,7 +73,7 @@ public sealed class ConfigManger : Singleton<ConfigManger>
 
         // The size and a hash tell which file was read; the text itself would fill the log at every start.
         if (log)
-            DebugEX.Log(path, bytes.Length.ToString(CultureInfo.InvariantCulture) + " bytes", "sha256 " + ShortHash(bytes));
+            DebugEX.Log(path, Size(bytes), Hash(bytes));
         if (!TryCheckUtf8(bytes, out var body, out var fault))
         {
             errors.Add(new TableError(path, TableErrorKind.Unreadable, null, null, null, fault + "; the table is empty"));
@@ -82,6 +82,12 @@ public sealed class ConfigManger : Singleton<ConfigManger>
 
         return TableReader.ReadUtf8<T>(body, path, errors);
     }
+
+    /// <summary>What a log line says of a file's size instead of its text.</summary>
+    internal static string Size(ReadOnlySpan<byte> bytes) => bytes.Length.ToString(CultureInfo.InvariantCulture) + " bytes";
+
+    /// <summary>What a log line says of a file's content instead of its text: the start of its SHA-256.</summary>
+    internal static string Hash(ReadOnlySpan<byte> bytes) => "sha256 " + ShortHash(bytes);
 
     // The first 16 hexadecimal digits of the SHA-256, lower case: enough to tell two versions of a table apart.
     private static string ShortHash(ReadOnlySpan<byte> bytes)
