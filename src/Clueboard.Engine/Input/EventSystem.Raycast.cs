@@ -118,9 +118,9 @@ public sealed partial class EventSystem
     {
         if (!o.ActiveInHierarchy)
             return;
-        if (!isRoot && IsTargetCamera(o))
-            return;
 
+        // One pass over the behaviours: a raycast visits every object of a board, so each visit is kept to
+        // the least that decides it.
         var behaviours = o.Behaviours;
         var hasMask = false;
         var hasTarget = false;
@@ -129,14 +129,28 @@ public sealed partial class EventSystem
             var b = behaviours[i];
             if (!b.IsActiveAndEnabled)
                 continue;
-            if (b is CanvasGroup g)
+            if (b is Graphic graphic)
+            {
+                hasTarget |= graphic.RaycastTarget;
+            }
+            else if (b is CanvasGroup g)
+            {
                 blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
+            }
             else if (b is RectMask)
+            {
                 hasMask = true;
-            else if (b is Graphic { RaycastTarget: true })
-                hasTarget = true;
+            }
+            else if (!isRoot && b is Camera { TargetTexture: not null })
+            {
+                return;
+            }
         }
 
+        var children = o.Children;
+        // A leaf that takes no touch (a label, a line) decides nothing: its matrix is not worth computing.
+        if (children.Count == 0 && !(blocks && hasTarget))
+            return;
         var world = o.LocalMatrix * parentWorld;
         var affine = DrawList.Affine(world);
         if (blocks && hasTarget && Matrix3x2.Invert(affine, out var inverse))
@@ -153,7 +167,6 @@ public sealed partial class EventSystem
         if (hasMask && !DrawList.PixelBounds(o.Rect, affine).Contains(point))
             return;
 
-        var children = o.Children;
         for (var i = 0; i < children.Count; i++)
             Walk(children[i], world, point, blocks, results, isRoot: false);
     }

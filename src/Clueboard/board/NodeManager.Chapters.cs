@@ -153,7 +153,8 @@ public sealed partial class NodeManager
         var main = GameMain.Instance;
         if (main == null)
             return;
-        DebugEX.Log("读取原始存档是", data, filetype);
+        // The record can be megabytes: the log says how long it is, never the text.
+        DebugEX.Log("读取原始存档是", (data?.Length ?? 0).ToString(CultureInfo.InvariantCulture) + " chars", filetype);
         if (filetype == FileType.Normal)
         {
             SaveData? save = null;

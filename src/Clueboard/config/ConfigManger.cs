@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
@@ -74,15 +73,21 @@ public sealed class ConfigManger : Singleton<ConfigManger>
 
         // The size and a hash tell which file was read; the text itself would fill the log at every start.
         if (log)
-            DebugEX.Log(path, bytes.Length.ToString(CultureInfo.InvariantCulture) + " bytes", "sha256 " + ShortHash(bytes));
-        if (!TryDecode(bytes, out var text, out var fault))
+            DebugEX.Log(path, Size(bytes), Hash(bytes));
+        if (!TryCheckUtf8(bytes, out var body, out var fault))
         {
             errors.Add(new TableError(path, TableErrorKind.Unreadable, null, null, null, fault + "; the table is empty"));
             return new ConfigTable<T>(string.Empty, []);
         }
 
-        return TableReader.Read<T>(text, path, errors);
+        return TableReader.ReadUtf8<T>(body, path, errors);
     }
+
+    /// <summary>What a log line says of a file's size instead of its text.</summary>
+    internal static string Size(ReadOnlySpan<byte> bytes) => bytes.Length.ToString(CultureInfo.InvariantCulture) + " bytes";
+
+    /// <summary>What a log line says of a file's content instead of its text: the start of its SHA-256.</summary>
+    internal static string Hash(ReadOnlySpan<byte> bytes) => "sha256 " + ShortHash(bytes);
 
     // The first 16 hexadecimal digits of the SHA-256, lower case: enough to tell two versions of a table apart.
     private static string ShortHash(ReadOnlySpan<byte> bytes)
@@ -93,24 +98,23 @@ public sealed class ConfigManger : Singleton<ConfigManger>
     }
 
     // Strict UTF-8: a byte that is not UTF-8 makes the table unreadable rather than a replacement
-    // character in a clue's text. A byte order mark at the start is allowed and dropped.
-    private static bool TryDecode(byte[] bytes, out string text, out string fault)
+    // character in a clue's text. A byte order mark at the start is allowed and dropped. The rows are read
+    // from the bytes themselves; only a file that fails the check is looked at again, to say where.
+    private static bool TryCheckUtf8(byte[] bytes, out ReadOnlyMemory<byte> body, out string fault)
     {
         var start = bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0;
-        var source = bytes.AsSpan(start);
-        var chars = new char[source.Length];
-        var status = Utf8.ToUtf16(source, chars, out var read, out var written, replaceInvalidSequences: false);
-        if (status == OperationStatus.Done)
+        body = bytes.AsMemory(start);
+        if (Utf8.IsValid(body.Span))
         {
-            text = new string(chars, 0, written);
             fault = string.Empty;
             return true;
         }
 
+        var chars = new char[body.Length];
+        Utf8.ToUtf16(body.Span, chars, out var read, out _, replaceInvalidSequences: false);
         var at = start + read;
         var lineStart = bytes.AsSpan(0, at).LastIndexOf((byte)'\n') + 1;
         var line = bytes.AsSpan(0, at).Count((byte)'\n') + 1;
-        text = string.Empty;
         fault = string.Create(CultureInfo.InvariantCulture,
             $"the file is not UTF-8 text: byte 0x{bytes[at]:X2} at line {line}, byte {at - lineStart + 1} (offset {at}) does not begin a valid UTF-8 character");
         return false;

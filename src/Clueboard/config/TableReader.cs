@@ -20,6 +20,16 @@ public static class TableReader
         where T : ConfigBase<T>
     {
         ArgumentNullException.ThrowIfNull(json);
+        return ReadUtf8<T>(Encoding.UTF8.GetBytes(json), file, errors);
+    }
+
+    /// <summary>
+    /// The same read straight from the file's UTF-8 bytes (without a byte order mark), as the rows are
+    /// parsed from them: a table of thousands of rows is never decoded into text and encoded back.
+    /// </summary>
+    public static ConfigTable<T> ReadUtf8<T>(ReadOnlyMemory<byte> utf8, string file, ICollection<TableError> errors)
+        where T : ConfigBase<T>
+    {
         ArgumentNullException.ThrowIfNull(file);
         ArgumentNullException.ThrowIfNull(errors);
         if (ConfigJsonContext.Default.GetTypeInfo(typeof(T)) is not JsonTypeInfo<T> contract)
@@ -29,7 +39,7 @@ public static class TableReader
             return new ConfigTable<T>(string.Empty, []);
         }
 
-        return new Walk<T>(Encoding.UTF8.GetBytes(json), file, contract, errors).Run();
+        return new Walk<T>(utf8, file, contract, errors).Run();
     }
 
     // Long enough to recognise a value by, short enough for one log line.
@@ -43,7 +53,7 @@ public static class TableReader
     }
 
     /// <summary>The state of one read: where it is, for the report of a file that breaks off, and what it has.</summary>
-    private sealed class Walk<T>(byte[] utf8, string file, JsonTypeInfo<T> contract, ICollection<TableError> errors)
+    private sealed class Walk<T>(ReadOnlyMemory<byte> utf8, string file, JsonTypeInfo<T> contract, ICollection<TableError> errors)
         where T : ConfigBase<T>
     {
         private readonly List<T> _rows = new();
@@ -54,7 +64,7 @@ public static class TableReader
 
         public ConfigTable<T> Run()
         {
-            var reader = new Utf8JsonReader(utf8);
+            var reader = new Utf8JsonReader(utf8.Span);
             try
             {
                 ReadDocument(ref reader);
@@ -149,11 +159,10 @@ public static class TableReader
 
         private void ReadRow(ref Utf8JsonReader reader, int index)
         {
-            var path = "$.datas[" + index.ToString(CultureInfo.InvariantCulture) + "]";
             if (reader.TokenType != JsonTokenType.StartObject)
             {
                 var text = TextOf(ref reader);
-                Report(TableErrorKind.RowNotObject, index, path, $"a row must be a JSON object, found {text}; the row is skipped", text);
+                Report(TableErrorKind.RowNotObject, index, RowPath(index), $"a row must be a JSON object, found {text}; the row is skipped", text);
                 return;
             }
 
@@ -175,9 +184,12 @@ public static class TableReader
                 // Skipping the row tells a value of the wrong type (only this row is lost) from a file that
                 // breaks off inside the row: then the skip throws too, and the whole read reports it.
                 reader.Skip();
-                ReportBadValue(start.TokenStartIndex, reader.BytesConsumed, index, path, e.Path);
+                ReportBadValue(start.TokenStartIndex, reader.BytesConsumed, index, RowPath(index), e.Path);
             }
         }
+
+        // Made only for a report: one string per row of a large table would be most of what a read allocates.
+        private static string RowPath(int index) => "$.datas[" + index.ToString(CultureInfo.InvariantCulture) + "]";
 
         private void ReportBadValue(long begin, long end, int index, string rowPath, string? valuePath)
         {
@@ -233,7 +245,7 @@ public static class TableReader
         // of plain names and indexes.
         private string? FindText(long begin, long end, string relative)
         {
-            using var document = JsonDocument.Parse(utf8.AsMemory((int)begin, (int)(end - begin)));
+            using var document = JsonDocument.Parse(utf8.Slice((int)begin, (int)(end - begin)));
             var element = document.RootElement;
             var i = 0;
             while (i < relative.Length)
@@ -296,14 +308,14 @@ public static class TableReader
         {
             var begin = reader.TokenStartIndex;
             reader.Skip();
-            return Shorten(Encoding.UTF8.GetString(utf8, (int)begin, (int)(reader.BytesConsumed - begin)));
+            return Shorten(Encoding.UTF8.GetString(utf8.Span.Slice((int)begin, (int)(reader.BytesConsumed - begin))));
         }
 
         private void ReportBroken(JsonException e)
         {
             var line = (e.LineNumber ?? 0) + 1;
             var position = (e.BytePositionInLine ?? 0) + 1;
-            var field = _row is { } row ? "$.datas[" + row.ToString(CultureInfo.InvariantCulture) + "]" : null;
+            var field = _row is { } row ? RowPath(row) : null;
             Report(TableErrorKind.BadJson, _row, field,
                 $"the file is not well-formed JSON at line {line}, byte {position} ({ReasonOf(e)}); "
                 + $"rows read before it: {_rows.Count}, the rest of the file is not loaded");

@@ -30,6 +30,25 @@ public sealed class ArchiveVersionData
     }
 
     /// <summary>
+    /// The wrapper of version <paramref name="version"/> around the record's UTF-8 JSON <paramref name="record"/>,
+    /// as the file's bytes: the same text as <see cref="ToJson"/>, with the record escaped once into its string
+    /// straight from its bytes rather than decoded to text first and the whole encoded again.
+    /// </summary>
+    public static byte[] WrapUtf8(int version, ReadOnlySpan<byte> record)
+    {
+        using var buffer = new MemoryStream(record.Length + (record.Length / 4) + 32);
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber("version", version);
+            writer.WriteString("data", record);
+            writer.WriteEndObject();
+        }
+
+        return buffer.ToArray();
+    }
+
+    /// <summary>
     /// Reads an archive file's text. A wrapper with a positive version gives its data; text without one
     /// (older files hold the bare record) is returned whole with <paramref name="bareVersion"/>. False, with
     /// the reason, when the text is not JSON or the wrapper is damaged.

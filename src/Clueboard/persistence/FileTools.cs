@@ -26,6 +26,13 @@ public static class FileTools
         AtomicFile.WriteAllText(Path.GetFullPath(path), text);
     }
 
+    /// <summary>The same replacement as <see cref="WriteAllText"/>, of bytes already encoded.</summary>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        AtomicFile.WriteAllBytes(Path.GetFullPath(path), bytes);
+    }
+
     /// <summary>True for an existing file; false for a folder or nothing.</summary>
     public static bool Exists(string path) => File.Exists(path);
 

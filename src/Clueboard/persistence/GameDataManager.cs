@@ -174,9 +174,9 @@ public sealed class GameDataManager : Singleton<GameDataManager>
     {
         ArgumentNullException.ThrowIfNull(message);
         ArgumentNullException.ThrowIfNull(filePath);
-        var json = SaveJson.Write(message);
-        var wrapper = new ArchiveVersionData { version = NewestArchiveVersion, data = json };
-        DebugEX.Log("写入存档  数据", filePath, json);
+        var record = SaveJson.WriteUtf8(message);
+        // The size and a hash tell which save was written; the record itself would fill the log at every save.
+        DebugEX.Log("写入存档  数据", filePath, ConfigManger.Size(record), ConfigManger.Hash(record));
         var cut = Math.Max(filePath.LastIndexOf('/'), filePath.LastIndexOf('\\'));
         if (cut > 0)
         {
@@ -188,7 +188,7 @@ public sealed class GameDataManager : Singleton<GameDataManager>
             }
         }
 
-        FileTools.WriteAllText(filePath, wrapper.ToJson());
+        FileTools.WriteAllBytes(filePath, ArchiveVersionData.WrapUtf8(NewestArchiveVersion, record));
     }
 
     /// <summary>
@@ -235,7 +235,7 @@ public sealed class GameDataManager : Singleton<GameDataManager>
         string? error = null;
         var text = bytes.Length == 0 ? string.Empty : Decode(bytes, out error);
         if (request.Succeeded && text != null)
-            DebugEX.Log("读取到的本地资源是", file, text);
+            DebugEX.Log("读取到的本地资源是", file, ConfigManger.Size(bytes), ConfigManger.Hash(bytes));
         if (text != null && string.IsNullOrWhiteSpace(text))
         {
             m_CurrentArchiveVersion = NewestArchiveVersion;

@@ -37,6 +37,16 @@ public static class SaveJson
         return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
     }
 
+    /// <summary>The JSON text of <paramref name="message"/> as UTF-8 bytes, as an archive file takes it.</summary>
+    public static byte[] WriteUtf8(IMessage message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+            WriteMessage(writer, message);
+        return buffer.ToArray();
+    }
+
     /// <summary>
     /// Reads <paramref name="json"/> as a <typeparamref name="T"/>; throws <see cref="SaveJsonException"/>
     /// naming the key path when the text is not JSON or a value has the wrong type.

@@ -71,6 +71,22 @@ public sealed class SaveJsonTests
     }
 
     [Fact]
+    public void An_archive_wrapped_from_the_records_bytes_is_the_text_of_the_wrapper_and_reads_back_whole()
+    {
+        // Chinese text, quotes and a backslash: what the record escapes and the wrapper escapes again.
+        var save = FullSave();
+        save.Nodedata[0].Nodeiconlock.Passcontent = "宫商\"角\"\\徵";
+        var text = new ArchiveVersionData { version = GameDataManager.NewestArchiveVersion, data = SaveJson.Write(save) }.ToJson();
+
+        var bytes = ArchiveVersionData.WrapUtf8(GameDataManager.NewestArchiveVersion, SaveJson.WriteUtf8(save));
+
+        Assert.Equal(text, System.Text.Encoding.UTF8.GetString(bytes));
+        Assert.True(ArchiveVersionData.TryUnwrap(text, GameDataManager.OldestArchiveVersion, out var record, out var version, out var error), error);
+        Assert.Equal(GameDataManager.NewestArchiveVersion, version);
+        Assert.Equal(save, SaveJson.Read<SaveData>(record));
+    }
+
+    [Fact]
     public void A_full_save_and_the_records_that_hold_it_read_back_equal()
     {
         var save = FullSave();

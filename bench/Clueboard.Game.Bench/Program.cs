@@ -1,0 +1,295 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Clueboard;
+using Clueboard.Engine;
+using Velkor;
+
+// Game work on big boards, headless: the frames of a restore of N saved cards (the longest frame, and how
+// many frames it spans), the frames of the board once they stand with the pointer moving over it, and the
+// read of the eleven tables with 10,000 cards and 20,000 interaction rows against a bare parse of the same
+// bytes. Wall-clock milliseconds; the game's own frames, without drawing.
+//   dotnet run -c Release --project bench/Clueboard.Game.Bench [-- restore|frames|tables] [sizes...]
+
+var what = args.Length > 0 ? args[0] : "all";
+var sizes = args.Skip(1).Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray();
+if (sizes.Length == 0)
+    sizes = [300, 1000, 3000, 5000];
+
+if (what is "all" or "tables")
+    Tables.Run();
+if (what is "all" or "restore" or "frames")
+{
+    foreach (var n in sizes)
+        Boards.Run(n, what != "frames", what != "restore");
+}
+
+internal static class Boards
+{
+    public static void Run(int cards, bool restore, bool frames)
+    {
+        var package = Package.Write(cards);
+        var host = new GameHost(new PlatformLog { WriteToConsole = false });
+        host.Log.RecentCapacity = 64;
+        host.SetScreenSize(1080, 1920);
+        host.Platform.StreamingAssetsPath = package;
+        GameRuntime.Bind(host);
+        try
+        {
+            host.SetSceneBuilder(GameScene.Build);
+            GameScene.Build(host);
+            for (var i = 0; i < 5000 && !(GameMain.Instance is { login: false } && NodeManager.Instance is { } b && b.nodes.ContainsKey(NodeManager.GAMETITLENODEID)); i++)
+            {
+                host.RunFrame(1f / 60f);
+                Thread.Sleep(1);
+            }
+
+            for (var i = 0; i < 30; i++)
+                host.RunFrame(1f / 60f);
+            var main = GameMain.Instance!;
+            var board = NodeManager.Instance!;
+            board.DestroyAllNode();
+            host.RunFrame(1f / 60f);
+
+            var save = Package.Save(cards);
+            var times = new List<double>();
+            var watch = Stopwatch.StartNew();
+            main.savedata = save;
+            main.isloadarchiveing = true;
+            main.locksave = true;
+            main.loadarchivenodenum = 0;
+            board.m_nodeData = new NodeData(save.RootNode);
+            var obj = board.CreateNodeObj()!;
+            obj.LocalPosition = Vector3.Zero;
+            var root = obj.GetBehaviour<Node>()!;
+            board.m_RootNode = root;
+            root.Init(board.m_nodeData, true);
+            main.LoadSaveData(true);
+            root.OnCreat();
+            times.Add(watch.Elapsed.TotalMilliseconds);
+            var frame = 0;
+            while (frame < 2000 && (main.isloadarchiveing || !AllLanded(board)))
+            {
+                watch.Restart();
+                host.RunFrame(1f / 60f);
+                times.Add(watch.Elapsed.TotalMilliseconds);
+                frame++;
+            }
+
+            if (restore)
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"restore {cards,5} cards: {times.Count} frames, longest {times.Max(),8:0.0} ms, total {times.Sum(),8:0.0} ms, on board {board.nodes.Count}, restoring {main.isloadarchiveing}"));
+            }
+
+            if (!frames)
+                return;
+            for (var i = 0; i < 60; i++)
+                host.RunFrame(1f / 60f);
+            var frameTimes = new double[int.TryParse(Environment.GetEnvironmentVariable("BENCH_FRAMES"), out var count) ? count : 240];
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            var gcBefore = GC.CollectionCount(0);
+            for (var i = 0; i < frameTimes.Length; i++)
+            {
+                if (Environment.GetEnvironmentVariable("BENCH_STILL") == null)
+                    host.Input.MouseMove(new Vector2(200 + (i * 3 % 700), 500 + (i * 7 % 900)));
+                watch.Restart();
+                host.RunFrame(1f / 60f);
+                frameTimes[i] = watch.Elapsed.TotalMilliseconds;
+            }
+
+            var allocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / frameTimes.Length;
+            var collections = GC.CollectionCount(0) - gcBefore;
+            Array.Sort(frameTimes);
+            if (Environment.GetEnvironmentVariable("BENCH_COUNT") != null)
+            {
+                var all = 0;
+                var active = 0;
+                var depth = 0;
+                void Count(SceneObject o, int d)
+                {
+                    all++;
+                    if (o.ActiveInHierarchy)
+                        active++;
+                    depth = Math.Max(depth, d);
+                    foreach (var c in o.Children)
+                        Count(c, d + 1);
+                }
+
+                foreach (var r in host.Roots)
+                    Count(r, 0);
+                Console.WriteLine($"objects {all}, active {active}, depth {depth}");
+                var rw = Stopwatch.StartNew();
+                var casts = int.Parse(Environment.GetEnvironmentVariable("BENCH_COUNT")!, CultureInfo.InvariantCulture);
+                for (var i = 0; i < casts; i++)
+                    host.Events.Raycast(new Vector2(300 + (i % 100), 700));
+                Console.WriteLine($"raycast {rw.Elapsed.TotalMilliseconds / casts:0.000} ms");
+            }
+
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"frame   {cards,5} cards: min {frameTimes[0],6:0.00} ms, median {frameTimes[frameTimes.Length / 2],6:0.00} ms, max {frameTimes[^1],6:0.00} ms, {allocated} B a frame, {collections} collections"));
+        }
+        finally
+        {
+            GameRuntime.Unbind();
+            host.ShutDownServices();
+            host.Log.Dispose();
+            Directory.Delete(package, recursive: true);
+        }
+    }
+
+    private static bool AllLanded(NodeManager board)
+    {
+        foreach (var node in board.nodes.Values)
+        {
+            if (!node.isFinishUnfolding)
+                return false;
+        }
+
+        return true;
+    }
+}
+
+internal static class Tables
+{
+    public static void Run()
+    {
+        var package = Package.Write(10_000, interactions: 20_000);
+        var host = new GameHost(new PlatformLog { WriteToConsole = false });
+        host.Platform.PersistentDataPath = package;
+        GameRuntime.Bind(host);
+        try
+        {
+            var folder = Path.Combine(package, "JsonV1");
+            var files = Directory.GetFiles(folder, "*.json");
+            var bare = new double[7];
+            var game = new double[7];
+            for (var run = 0; run < bare.Length; run++)
+            {
+                var watch = Stopwatch.StartNew();
+                foreach (var file in files)
+                {
+                    using var document = JsonDocument.Parse(File.ReadAllBytes(file));
+                }
+
+                bare[run] = watch.Elapsed.TotalMilliseconds;
+                watch.Restart();
+                var errors = ReadAll();
+                game[run] = watch.Elapsed.TotalMilliseconds;
+                if (errors > 0 && run == 0)
+                    Console.WriteLine($"tables: {errors} faults reported");
+            }
+
+            Array.Sort(bare);
+            Array.Sort(game);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"tables 10,000 cards, 20,000 interactions: game median {game[3]:0.0} ms (min {game[0]:0.0}), bare parse median {bare[3]:0.0} ms (min {bare[0]:0.0}), ratio {game[3] / bare[3]:0.00}"));
+        }
+        finally
+        {
+            GameRuntime.Unbind();
+            host.ShutDownServices();
+            host.Log.Dispose();
+            Directory.Delete(package, recursive: true);
+        }
+    }
+
+    private static int ReadAll()
+    {
+        var manager = new ConfigManger();
+        manager.Readjson<NodeCfg>(nameof(NodeCfg));
+        manager.Readjson<NodeInteractCfg>(nameof(NodeInteractCfg));
+        manager.Readjson<LastNodeInteractCfg>(nameof(LastNodeInteractCfg));
+        manager.Readjson<TextCfg>(nameof(TextCfg));
+        manager.Readjson<PageTextCfg>(nameof(PageTextCfg));
+        manager.Readjson<ChatCfg>(nameof(ChatCfg));
+        manager.Readjson<AudioCfg>(nameof(AudioCfg));
+        manager.Readjson<EffectCfg>(nameof(EffectCfg));
+        manager.Readjson<AchievementsCfg>(nameof(AchievementsCfg));
+        manager.Readjson<AdTipsCfg>(nameof(AdTipsCfg));
+        manager.Readjson<CharPassWord>(nameof(CharPassWord));
+        return manager.Errors.Count;
+    }
+}
+
+/// <summary>
+/// The shipped package with <c>cards</c> more cards (one page, a tree of four children a card, each with a
+/// caption) and, when asked, interaction rows between them; and a save of that page with every card on a
+/// grid where none overlaps.
+/// </summary>
+internal static class Package
+{
+    private const int RootId = 900_000;
+
+    public static string Write(int cards, int interactions = 0)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "clueboard-game-bench-" + Guid.NewGuid().ToString("N"));
+        var tables = Path.Combine(root, "JsonV1");
+        Directory.CreateDirectory(tables);
+        var shipped = ShippedStreamingAssets();
+        File.Copy(Path.Combine(shipped, "ExcelVs.txt"), Path.Combine(root, "ExcelVs.txt"));
+        foreach (var file in Directory.GetFiles(Path.Combine(shipped, "JsonV1"), "*.json"))
+            File.Copy(file, Path.Combine(tables, Path.GetFileName(file)));
+
+        var words = "旧书桌抽屉钥匙信封怀表雨巷灯笼照片日记门锁窗台茶杯血迹脚印".ToCharArray();
+        var random = new Random(5);
+        Append(tables, "NodeCfg", i =>
+        {
+            var children = string.Join(", ", Enumerable.Range((4 * i) + 1, 4).Where(c => c < cards).Select(c => (RootId + c).ToString(CultureInfo.InvariantCulture)));
+            return $"{{\"Id\": {RootId + i}, \"NodeID\": {RootId + i}, \"Nodes\": [{children}], \"NodeComponents\": \"Text:{RootId + i}\", \"Born\": 0, \"Special\": 0}}";
+        }, cards);
+        Append(tables, "TextCfg", i =>
+        {
+            var caption = new string(Enumerable.Range(0, random.Next(2, 9)).Select(_ => words[random.Next(words.Length)]).ToArray());
+            return $"{{\"Id\": {RootId + i}, \"CNValuea\": \"{caption}\"}}";
+        }, cards);
+        Append(tables, "NodeInteractCfg", i =>
+        {
+            var a = RootId + random.Next(cards);
+            var b = RootId + random.Next(cards);
+            return $"{{\"Id\": {RootId + i}, \"NodeInteracts\": [\"{a}\", \"{b}\"], \"TriggerEvent\": \"RefreshNodeTipEvent\", \"TriggerArgs\": [\"{a}\", \"{b}\"]}}";
+        }, interactions);
+        return root;
+    }
+
+    public static SaveData Save(int cards)
+    {
+        var save = new SaveData { Uid = 1, Page = 5, RootNode = RootId, Maxpage = 5 };
+        var columns = (int)Math.Ceiling(Math.Sqrt(cards));
+        for (var i = 0; i < cards; i++)
+        {
+            var x = ((i % columns) - (columns / 2)) * 260;
+            var y = ((i / columns) - (columns / 2)) * 140;
+            save.Nodedata.Add(new NodeSaveData { ID = RootId + i, ParentNode = i == 0 ? 0 : RootId + ((i - 1) / 4), PosX = i == 0 ? 0 : x, PosY = i == 0 ? 0 : y, UnFold = true });
+        }
+
+        return save;
+    }
+
+    private static void Append(string tables, string name, Func<int, string> row, int count)
+    {
+        if (count == 0)
+            return;
+        var path = Path.Combine(tables, name + ".json");
+        var document = JsonNode.Parse(File.ReadAllText(path))!;
+        var datas = document["datas"]!.AsArray();
+        for (var i = 0; i < count; i++)
+            datas.Add(JsonNode.Parse(row(i)));
+        File.WriteAllText(path, document.ToJsonString(new JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }), new UTF8Encoding(false));
+    }
+
+    private static string ShippedStreamingAssets()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content", "StreamingAssets");
+            if (File.Exists(Path.Combine(candidate, "ExcelVs.txt")))
+                return candidate;
+        }
+
+        throw new DirectoryNotFoundException("The shipped content folder was not found above " + AppContext.BaseDirectory);
+    }
+}
