@@ -105,12 +105,12 @@ public sealed partial class GameMain : SingletonGetMono<GameMain>
         set
         {
             _savedata = value;
-            savedataVersion = GameDataManager.NewestArchiveVersion;
+            savedataVersion = ArchiveVersions.Current;
         }
     }
 
     /// <summary>The format version of the archive <see cref="savedata"/> was read from.</summary>
-    public int savedataVersion { get; private set; } = GameDataManager.NewestArchiveVersion;
+    public int savedataVersion { get; private set; } = ArchiveVersions.Current;
 
     /// <summary>The boards of the special pages visited.</summary>
     public TempData? tempdata { get; set; }
