@@ -51,8 +51,8 @@ public sealed class ArchiveRead
     public ArchiveReadState State { get; }
 
     /// <summary>
-    /// The format version found in the file; for a read that gives no record (missing, damaged) the current
-    /// version, as a record started afresh is of the current format.
+    /// The format version found in the file (also for one too old or from a newer build); for a missing or
+    /// damaged archive the current version, as a record started afresh is of the current format.
     /// </summary>
     public int Version { get; }
 

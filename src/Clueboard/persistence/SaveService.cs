@@ -277,9 +277,10 @@ public sealed class SaveService : Singleton<SaveService>
     }
 
     /// <summary>
-    /// Moves the unusable <paramref name="file"/>, whose bytes were <paramref name="read"/>, to
-    /// <paramref name="kept"/>(its name) and shows <paramref name="title"/> with <paramref name="message"/>
-    /// ({0} the file's name, {1} the name kept under). A file saved again since it was read is left alone.
+    /// Moves the unusable <paramref name="file"/>, whose bytes were <paramref name="read"/>, to its name with
+    /// <paramref name="suffix"/> (see <see cref="KeptAsidePathFor"/>) and shows <paramref name="title"/> with the
+    /// text <paramref name="message"/> makes of the file's name and the name it is kept under. A file saved
+    /// again since it was read is left alone.
     /// </summary>
     internal static void KeepAside(string file, byte[] read, string? error, string suffix, string title, Func<string, string, string> message)
     {
