@@ -87,7 +87,7 @@ public sealed partial class NodeManager
 
         var fileType = load || main == null || !main.isSpecialpage ? FileType.Normal : FileType.Temp;
         overtimer = over;
-        StartRoutine(GameDataManager.Instance.ReadArchive(
+        StartRoutine(SaveService.Instance.ReadText(
             (state, data, type, version) => OnArchiveReaded(state, data, type, version), fileType, filepath ?? string.Empty));
     }
 
@@ -128,7 +128,7 @@ public sealed partial class NodeManager
         if (page != TitlePage && GameMain.Instance is { } main)
             main.Page = page;
         DebugEX.Log("切换章节", page);
-        StartRoutine(GameDataManager.Instance.ReadArchive(
+        StartRoutine(SaveService.Instance.ReadText(
             (state, data, type, version) => OnArchiveReaded(state, data, type, version), FileType.Normal, string.Empty));
     }
 
@@ -160,7 +160,7 @@ public sealed partial class NodeManager
             SaveData? save = null;
             if (state)
             {
-                if (SaveJson.TryRead<SaveData>(data, out var read, out var error))
+                if (SaveService.Instance.TakeRecord<SaveData>(data, out var read, out var error))
                     save = read;
                 else
                     DebugEX.LogError("存档无法读取", error);
@@ -174,7 +174,7 @@ public sealed partial class NodeManager
         }
         else if (filetype == FileType.Temp && state)
         {
-            if (SaveJson.TryRead<TempData>(data, out var temp, out var error))
+            if (SaveService.Instance.TakeRecord<TempData>(data, out var temp, out var error))
             {
                 main.tempdata = temp;
                 load = false;

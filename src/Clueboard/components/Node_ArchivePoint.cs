@@ -58,7 +58,7 @@ public sealed class Node_ArchivePoint : NodeBaseComponent
         // The archive point gets the record just captured: the same board, written twice.
         if (main.savedata is { } save)
         {
-            GameDataManager.Instance.WriteArchive(save, FileType.Normal, data);
+            SaveService.Instance.Write(save, FileType.Normal, data);
             AccountDataExtend.CopyTempData(data);
         }
 

@@ -131,7 +131,7 @@ public sealed class Node_Event : NodeBaseComponent
                 break;
             case >= ResetTempFirst and <= ResetTempLast:
                 board.RecycleData();
-                GameDataManager.Instance.DeletTempFile();
+                SaveService.Instance.DeleteTemp();
                 main.tempdata = new TempData();
                 break;
             case ChapterSelect:
@@ -231,7 +231,7 @@ public sealed class Node_Event : NodeBaseComponent
         main.isloadarchiveing = true;
         GameMain.timerdatadic.Clear();
         main.modifybgms.Clear();
-        main.StartRoutine(GameDataManager.Instance.ReadArchive(OnArchiveReaded, FileType.Temp, RepairArchivePoint));
+        main.StartRoutine(SaveService.Instance.Read(FileType.Temp, RepairArchivePoint, TakeTempArchive));
         board.OpenBlackCurtain(1f, () =>
         {
             UiPinchZoom.Instance?.ResetPoivt();
@@ -241,8 +241,19 @@ public sealed class Node_Event : NodeBaseComponent
     }
 
     /// <summary>
-    /// The temporary archive of the repair has been read: it becomes the run's temporary record and is
-    /// written back as the main temporary archive. A failed read starts an empty record; no text changes nothing.
+    /// The temporary archive of an archive point (the repair's, or one loaded from the part-two select) has
+    /// been read: it becomes the run's temporary record and is written back as the main temporary archive. A
+    /// point without one (or with an unusable one, kept aside by the read) leaves the run's record as it is.
+    /// </summary>
+    public static void TakeTempArchive(ArchiveRead read)
+    {
+        ArgumentNullException.ThrowIfNull(read);
+        if (read.RecordAs<TempData>() is { } temp)
+            UseTempArchive(temp);
+    }
+
+    /// <summary>
+    /// The same for a read answered as text: a failed read starts an empty record; no text changes nothing.
     /// </summary>
     public static void OnArchiveReaded(bool state, string? data, FileType fileType)
     {
@@ -255,15 +266,22 @@ public sealed class Node_Event : NodeBaseComponent
             return;
         }
 
-        if (!SaveJson.TryRead<TempData>(data, out var temp, out var error))
+        if (!SaveService.Instance.TakeRecord<TempData>(data, out var temp, out var error))
         {
             DebugEX.LogError("临时存档无法读取", error);
             main.tempdata = new TempData();
             return;
         }
 
+        UseTempArchive(temp);
+    }
+
+    private static void UseTempArchive(TempData temp)
+    {
+        if (GameMain.Instance is not { } main)
+            return;
         main.tempdata = temp;
-        GameDataManager.Instance.WriteArchive(temp, FileType.Temp, string.Empty);
+        SaveService.Instance.Write(temp, FileType.Temp, string.Empty);
     }
 
     private static void RemoveRepairEntry()

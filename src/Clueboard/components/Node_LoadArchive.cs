@@ -18,7 +18,7 @@ public sealed class Node_LoadArchive : NodeBaseComponent
     {
         base.Init(node, data, name);
         loadpath = data?.Trim() ?? string.Empty;
-        if (loadpath.Length == 0 || !GameDataManager.IsValidSetName(loadpath))
+        if (loadpath.Length == 0 || !SaveService.IsValidSetName(loadpath))
         {
             ComponentValue.Report(node, name ?? NodeComponentKey.LoadArchivePoint, data, "is not an archive point name");
             loadpath = string.Empty;
@@ -40,7 +40,7 @@ public sealed class Node_LoadArchive : NodeBaseComponent
         main.modifybgms.Clear();
         var path = loadpath;
         // Run by the controller: this card goes with the board before the read may have finished.
-        main.StartRoutine(GameDataManager.Instance.ReadArchive(OnArchiveReaded, FileType.Temp, path));
+        main.StartRoutine(SaveService.Instance.Read(FileType.Temp, path, Node_Event.TakeTempArchive));
         board.OpenBlackCurtain(CurtainSeconds, () =>
         {
             UiPinchZoom.Instance?.ResetPoivt();
@@ -48,10 +48,6 @@ public sealed class Node_LoadArchive : NodeBaseComponent
             board.ChangeChapter(0, true, path, 0, true);
         });
     }
-
-    /// <summary>The point's temporary archive was read; it is taken as the title's archive-repair read takes its own.</summary>
-    public static void OnArchiveReaded(bool state, string? data, FileType fileType) =>
-        Node_Event.OnArchiveReaded(state, data, fileType);
 
     public override void Trigger(Node? node, object?[]? args)
     {

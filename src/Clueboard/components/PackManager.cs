@@ -9,7 +9,7 @@ namespace Clueboard;
 /// with the game scene (on the controller's object), so a return to the title starts with no packs, and
 /// every page save carries the whole map.
 /// </summary>
-public sealed class PackManager : SingletonGetMono<PackManager>
+public sealed class PackManager : SingletonGetMono<PackManager>, ISaveContributor
 {
     /// <summary>Main clue id to the filed clue node ids, in filing order.</summary>
     public Dictionary<int, List<int>> clueNodeList { get; } = new();
@@ -87,5 +87,19 @@ public sealed class PackManager : SingletonGetMono<PackManager>
             clue.Cluelist.AddRange(list);
             clues.Add(clue);
         }
+    }
+
+    /// <summary>The packs go into a page's save.</summary>
+    public void Capture(SaveData save)
+    {
+        ArgumentNullException.ThrowIfNull(save);
+        SaveTo(save.Clues);
+    }
+
+    /// <summary>The packs of a restored save join the map.</summary>
+    public void Restore(SaveData save)
+    {
+        ArgumentNullException.ThrowIfNull(save);
+        LoadPackData(save.Clues);
     }
 }

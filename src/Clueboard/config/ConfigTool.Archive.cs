@@ -24,13 +24,14 @@ public static partial class ConfigTool
         }
 
         var name = ErrorArchivePoint.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        main.StartRoutine(GameDataManager.Instance.ReadArchive(OnArchiveReaded, FileType.Normal, name));
+        main.StartRoutine(SaveService.Instance.Read(FileType.Normal, name, OnArchiveReaded));
     }
 
     /// <summary>The read of archive point 9: broken when its save replaced node 10701 by 10719.</summary>
-    public static void OnArchiveReaded(bool state, string? data, FileType fileType)
+    public static void OnArchiveReaded(ArchiveRead read)
     {
-        if (!state || !SaveJson.TryRead<SaveData>(data, out var save, out _))
+        ArgumentNullException.ThrowIfNull(read);
+        if (read.RecordAs<SaveData>() is not { } save)
         {
             HaveErrorArchive = false;
             return;

@@ -19,7 +19,7 @@ public static partial class ConfigTool
     public const int ErrorNewNodeId = 10719;
 
     /// <summary>The folder of the archive points, under the persistent data folder.</summary>
-    public const string SaveFileFolder = "/SaveFile/";
+    public const string SaveFileFolder = SaveService.SaveFileFolder;
 
     // Points 10 and 11 go with the broken 9: after the repair the player resumes from point 8.
     private static readonly int[] RepairedArchivePoints = [9, 10, 11];

@@ -277,90 +277,35 @@ public sealed partial class GameMain
         card.OnCreat();
     }
 
-    /// <summary>Gives the dispatcher back its bookkeeping: the combinations and submitted interactions already run, and those waiting per page.</summary>
+    /// <summary>
+    /// The owners of save state, in the order a capture asks them for their parts and a restore gives the
+    /// parts back: the controller, the dispatcher, the clue packs, the board. Found afresh each time: the
+    /// board and the dispatcher are made again with the scene.
+    /// </summary>
+    public IReadOnlyList<ISaveContributor> SaveContributors() =>
+        [new ControllerSaveState(this), new DispatcherSaveState(GameEventMgr.Instance), PackManager.Current, new BoardSaveState(NodeManager.Instance)];
+
+    /// <summary>Gives the dispatcher back its bookkeeping (the combinations and submitted interactions already run, and those waiting per page), then the music overrides.</summary>
     public void LoadALData()
     {
-        var save = savedata;
-        var events = GameEventMgr.Instance;
-        if (save == null)
+        if (savedata is not { } save)
             return;
-        if (events == null)
-        {
-            DebugEX.LogError("没有事件管理器，无法恢复事件记录");
-        }
-        else
-        {
-            foreach (var combination in save.Alreadytriggerevent)
-                events.AlreadyTrigger.Add([.. combination.Event]);
-            events.AlreadyTriggerID.AddRange(save.Alreadysubmiteventkey);
-            // Older saves kept interaction ids; the earlier table turns them into keys.
-            foreach (var id in save.Alreadysubitevent)
-            {
-                var key = ConfigTool.ReplaceNewCfg(id);
-                if (!events.AlreadyTriggerID.Contains(key))
-                    events.AlreadyTriggerID.Add(key);
-            }
-
-            save.Alreadysubitevent.Clear();
-            foreach (var waiting in save.Submitsavedata)
-            {
-                var keys = new List<string>();
-                foreach (var id in waiting.SubmitEvents)
-                    keys.Add(ConfigTool.ReplaceNewCfg(id));
-                keys.AddRange(waiting.SubmitEventKeys);
-                // An empty list never replaces keys already waiting for the page.
-                if (!events.subevents.ContainsKey(waiting.PageID) || keys.Count > 0)
-                    events.subevents[waiting.PageID] = keys;
-            }
-        }
-
-        save.Submitsavedata.Clear();
+        new DispatcherSaveState(GameEventMgr.Instance).Restore(save);
         LoadModifyBgm();
     }
 
     /// <summary>The saved clue packs.</summary>
     public void LoadPackData()
     {
-        PackManager.Current.LoadPackData(savedata?.Clues);
-    }
-
-    /// <summary>The saved replacement tips: on the cards' tip components, and in the board's map that the next capture writes.</summary>
-    public void LoadRefreshTip()
-    {
-        var save = savedata;
-        var board = NodeManager.Instance;
-        if (save == null || board == null)
-            return;
-        foreach (var tip in save.Refreshtips)
-        {
-            // Kept in the board's map as well, or the next save of this page would lose the replacement.
-            board.refreshtip[tip.Nodeid] = tip.Retip;
-            // Tips of cards of other pages are kept for their pages; only this board's cards take theirs now.
-            var component = board.FindNodeQuiet(tip.Nodeid)?.GetNodeComponent<Node_UpdateTip>();
-            if (component != null)
-                component.tipid = tip.Retip;
-        }
-    }
-
-    /// <summary>The saved id replacements go back into the board's redirect map.</summary>
-    public void LoadUpdateNode()
-    {
-        var save = savedata;
-        var board = NodeManager.Instance;
-        if (save == null || board == null)
-            return;
-        foreach (var update in save.Updatenodes)
-            board.SetUpdateNodeId(update.Oldid, update.Newid);
+        if (savedata is { } save)
+            PackManager.Current.Restore(save);
     }
 
     /// <summary>The saved page music overrides, added to or replacing those held.</summary>
     public void LoadModifyBgm()
     {
-        var save = savedata;
-        if (save == null)
-            return;
-        foreach (var bgm in save.Modifbgm)
-            modifybgms[bgm.Page] = bgm.Bgm;
+        if (savedata is { } save)
+            new ControllerSaveState(this).Restore(save);
     }
 
     /// <summary>
@@ -410,13 +355,14 @@ public sealed partial class GameMain
         savedata?.Nodedata.Remove(entry);
     }
 
+    // The cards first: the board's part puts tips onto cards that must stand by then.
     private void RestoreBoard()
     {
         LoadNodeDatas();
-        LoadALData();
-        LoadPackData();
-        LoadRefreshTip();
-        LoadUpdateNode();
+        if (savedata is not { } save)
+            return;
+        foreach (var part in SaveContributors())
+            part.Restore(save);
     }
 
     private static void ApplySavedState(Node card, NodeSaveData entry)

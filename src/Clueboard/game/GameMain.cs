@@ -16,6 +16,7 @@ public sealed partial class GameMain : SingletonGetMono<GameMain>
     private int _page;
     private int _archivepoint;
     private SaveData? _savedata;
+    private Func<FileType, bool>? _writeGate;
 
     /// <summary>A page change is in progress; the back-to-origin button stays hidden meanwhile.</summary>
     public static bool Nexting
@@ -104,12 +105,12 @@ public sealed partial class GameMain : SingletonGetMono<GameMain>
         set
         {
             _savedata = value;
-            savedataVersion = GameDataManager.NewestArchiveVersion;
+            savedataVersion = ArchiveVersions.Current;
         }
     }
 
     /// <summary>The format version of the archive <see cref="savedata"/> was read from.</summary>
-    public int savedataVersion { get; private set; } = GameDataManager.NewestArchiveVersion;
+    public int savedataVersion { get; private set; } = ArchiveVersions.Current;
 
     /// <summary>The boards of the special pages visited.</summary>
     public TempData? tempdata { get; set; }
@@ -163,6 +164,8 @@ public sealed partial class GameMain : SingletonGetMono<GameMain>
         DebugMode = settings.DebugMode;
         InitPage = settings.InitPage;
         locksave = true;
+        // The archives' gate reads this controller's locks for as long as it lives.
+        SaveService.Instance.WriteGate = _writeGate = IsSaveRefused;
         InitGame();
         var platform = GameRuntime.Host.Platform;
         platform.PauseChanged += OnPauseChanged;
@@ -201,8 +204,8 @@ public sealed partial class GameMain : SingletonGetMono<GameMain>
         InitGameData();
         ConfigTool.Init();
         // The two reads finish on later frames, in either order; each fills only its own record.
-        StartRoutine(GameDataManager.Instance.ReadArchive(OnArchiveReaded, FileType.Temp, string.Empty));
-        StartRoutine(GameDataManager.Instance.ReadArchive(OnArchiveReaded, FileType.Achievements, string.Empty));
+        StartRoutine(SaveService.Instance.Read(FileType.Temp, string.Empty, OnArchiveReaded));
+        StartRoutine(SaveService.Instance.Read(FileType.Achievements, string.Empty, OnArchiveReaded));
         AudioManage.Instance?.InitAudioConfig();
         TableReload.StartIfWanted(this);
         if (NodeManager.Instance is not { } board)
@@ -327,23 +330,28 @@ public sealed partial class GameMain : SingletonGetMono<GameMain>
             platform.Closing -= OnClosing;
         }
 
+        // A destroyed controller's locks decide nothing: until the next one, only achievements are written.
+        if (_writeGate != null && SaveService.Instance.WriteGate == _writeGate)
+            SaveService.Instance.WriteGate = null;
         base.OnDestroy();
     }
 
     /// <summary>
-    /// The callback of the temporary and achievements reads: a missing archive gives an empty record,
-    /// and the achievements archive is written at once so that it exists from the first run on.
+    /// The answer of the temporary and achievements reads: a missing (or unusable, now kept aside) archive
+    /// gives an empty record, and the achievements archive is written at once so that it exists from the
+    /// first run on.
     /// </summary>
-    public void OnArchiveReaded(bool state, string? data, FileType filetype)
+    public void OnArchiveReaded(ArchiveRead read)
     {
-        DebugEX.Log("读取文件回调", state);
-        switch (filetype)
+        ArgumentNullException.ThrowIfNull(read);
+        DebugEX.Log("读取文件回调", read.Succeeded);
+        switch (read.FileType)
         {
             case FileType.Temp:
-                tempdata = state && SaveJson.TryRead<TempData>(data, out var temp, out _) ? temp : new TempData();
+                tempdata = read.RecordAs<TempData>() ?? new TempData();
                 break;
             case FileType.Achievements:
-                if (state && SaveJson.TryRead<Achievements>(data, out var earned, out _))
+                if (read.RecordAs<Achievements>() is { } earned)
                 {
                     achievements = earned;
                 }
@@ -356,6 +364,10 @@ public sealed partial class GameMain : SingletonGetMono<GameMain>
                 break;
         }
     }
+
+    // The write gate of the archives, on this controller's locks.
+    private bool IsSaveRefused(FileType fileType) =>
+        SaveService.IsWriteRefused(fileType, speclocksave, Page, locksave, login);
 
     /// <summary>Grants an achievement once, with the local date and time, and saves the achievements.</summary>
     public void TriggerAchievement(int id)

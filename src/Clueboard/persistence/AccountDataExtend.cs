@@ -1,4 +1,3 @@
-using Clueboard.Engine;
 using Velkor;
 
 namespace Clueboard;
@@ -23,19 +22,20 @@ public static partial class AccountDataExtend
     /// normal archive of the set <paramref name="name"/> (empty: the main set) together with that set's
     /// temporary archive. The writes go through the archive gate, so a locked save still captures in
     /// memory. A save records the page and forgets nothing: the combinations already made and the chats
-    /// already held stay spent until the page is left (<see cref="NodeManager.ChangeChapter"/>).
+    /// already held stay spent until the page is left (<see cref="NodeManager.ChangeChapter"/>). The answer
+    /// is that of the first write that failed, else of the first write; a failure has been shown already.
     /// </summary>
-    public static void SaveGameData(FileType fileType, string name)
+    public static SaveResult SaveGameData(FileType fileType, string name)
     {
         var main = GameMain.Instance;
         var save = main?.savedata;
         if (main == null || save == null)
-            return;
+            return SaveResult.Refused;
         // A page record written over the achievements would wipe them; nothing calls this with it on purpose.
         if (fileType == FileType.Achievements)
         {
             DebugEX.LogError("成就存档不能写入页面存档", name);
-            return;
+            return new SaveResult(SaveOutcome.BadName, null, "a page record is never written as the achievements");
         }
 
         DebugEX.Log("开始存档了", fileType, name);
@@ -44,13 +44,10 @@ public static partial class AccountDataExtend
         if (fileType == FileType.Temp)
         {
             FileIntoTemp(main, save);
-            GameDataManager.Instance.WriteArchive(main.tempdata!, FileType.Temp, name);
+            return SaveService.Instance.Write(main.tempdata!, FileType.Temp, name);
         }
-        else
-        {
-            GameDataManager.Instance.WriteArchive(save, fileType, name);
-            CopyTempData(name);
-        }
+
+        return SaveService.Instance.Write(save, fileType, name).And(CopyTempData(name));
     }
 
     /// <summary>
@@ -67,10 +64,10 @@ public static partial class AccountDataExtend
     }
 
     /// <summary>Writes <paramref name="save"/> as the main normal archive, through the archive gate.</summary>
-    public static void SaveGameData(SaveData save)
+    public static SaveResult SaveGameData(SaveData save)
     {
         ArgumentNullException.ThrowIfNull(save);
-        GameDataManager.Instance.WriteArchive(save, FileType.Normal, string.Empty);
+        return SaveService.Instance.Write(save, FileType.Normal, string.Empty);
     }
 
     /// <summary>
@@ -107,12 +104,12 @@ public static partial class AccountDataExtend
     }
 
     /// <summary>Writes the controller's temporary record (an empty one when it has none) as the temporary archive of the set <paramref name="name"/>.</summary>
-    public static void CopyTempData(string name)
+    public static SaveResult CopyTempData(string name)
     {
         var main = GameMain.Instance;
         if (main == null)
-            return;
-        GameDataManager.Instance.WriteArchive(main.tempdata ?? new TempData(), FileType.Temp, name);
+            return SaveResult.Refused;
+        return SaveService.Instance.Write(main.tempdata ?? new TempData(), FileType.Temp, name);
     }
 
     /// <summary>
@@ -126,9 +123,9 @@ public static partial class AccountDataExtend
         var main = GameMain.Instance;
         if (main == null)
             return;
-        var data = GameDataManager.Instance;
-        data.DeletSaveFile();
-        data.DeletTempFile();
+        var service = SaveService.Instance;
+        service.DeleteNormal();
+        service.DeleteTemp();
 
         main.Page = 1;
         main.MaxPage = 1;
@@ -154,18 +151,18 @@ public static partial class AccountDataExtend
     /// do not count.
     /// </summary>
     public static bool CheckOldArchive() =>
-        GameMain.Instance is { savedata: not null } main && main.savedataVersion < GameDataManager.NewestArchiveVersion;
+        GameMain.Instance is { savedata: not null } main && !ArchiveVersions.RestoresCardByCard(main.savedataVersion);
 
     /// <summary>
     /// Writes the controller's achievements as the main achievements archive (never refused by the save
     /// locks). Nothing happens without a controller or a record.
     /// </summary>
-    public static void SaveAchievement()
+    public static SaveResult SaveAchievement()
     {
         DebugEX.Log("开始保存 成就");
         if (GameMain.Instance?.achievements is not { } achievements)
-            return;
-        GameDataManager.Instance.WriteArchive(achievements, FileType.Achievements, string.Empty);
+            return SaveResult.Refused;
+        return SaveService.Instance.Write(achievements, FileType.Achievements, string.Empty);
     }
 
     // Every stored board of the current page is replaced by the captured record itself; a page without
@@ -193,95 +190,13 @@ public static partial class AccountDataExtend
         main.tempdata = temp;
     }
 
-    // Steps of a capture, in the order the record is filled.
+    // The record's captured lists are emptied, then every owner of save state writes its part. Uid, RootNode
+    // and the lists other owners write straight into the record (chats, letter locks) are left alone.
     private static void Capture(GameMain main, SaveData save, FileType fileType)
     {
         _ClearSaveDataCache(save);
-        save.Page = main.Page == 0 ? FirstPage : main.Page;
-        save.Opennext = main.opennext;
-        // The live records themselves: the countdowns keep counting in them until the next capture.
-        foreach (var timer in GameMain.timerdatadic.Values)
-            save.Timerdata.Add(timer);
-
-        var board = NodeManager.Instance;
-        if (board != null)
-            CaptureCards(board, save);
-
-        if (GameEventMgr.Instance is { } events)
-        {
-            foreach (var ids in events.AlreadyTrigger)
-            {
-                var entry = new AlreadyTriggerEvent();
-                entry.Event.AddRange(ids);
-                save.Alreadytriggerevent.Add(entry);
-            }
-
-            save.Alreadysubmiteventkey.AddRange(events.AlreadyTriggerID);
-            foreach (var (page, keys) in events.subevents)
-            {
-                var waiting = new SubmitSaveData { PageID = page };
-                waiting.SubmitEventKeys.AddRange(keys);
-                save.Submitsavedata.Add(waiting);
-            }
-        }
-
-        if (board != null)
-        {
-            foreach (var (nodeid, retip) in board.refreshtip)
-                save.Refreshtips.Add(new RefreshTip { Nodeid = nodeid, Retip = retip });
-        }
-
-        // The password manager's unlocked node ids go into save.Alreadypassword here.
-        PackManager.Current.SaveTo(save.Clues);
-        if (board != null)
-        {
-            foreach (var (oldid, newid) in board.nodeupdatedic)
-                save.Updatenodes.Add(new UpdateNode { Oldid = oldid, Newid = newid });
-            save.Letterignite = board.letterignite;
-        }
-
-        save.Maxpage = main.MaxPage;
-        save.Archivepoint = main.archivepoint;
+        foreach (var part in main.SaveContributors())
+            part.Capture(save);
         DebugEX.Log("临时存档进行覆盖 数据保存", save.Page, save.Maxpage, fileType);
-        foreach (var (page, bgm) in main.modifybgms)
-            save.Modifbgm.Add(new ModifBGM { Page = page, Bgm = bgm });
-    }
-
-    private static void CaptureCards(NodeManager board, SaveData save)
-    {
-        foreach (var node in board.nodes.Values)
-        {
-            if (!Behaviour.IsAlive(node) || node.m_nodeData is not { } data || data.i_NodeId == 0)
-                continue;
-            var position = node.SceneObject.LocalPosition;
-            var entry = new NodeSaveData
-            {
-                ID = data.i_NodeId,
-                ParentNode = node.m_NodeParent?.m_nodeData?.i_NodeId ?? 0,
-                // A cast truncates toward zero: -12.7 is stored as -12.
-                PosX = (int)position.X,
-                PosY = (int)position.Y,
-                UnFold = data.b_unFold,
-                Effect = node.nodesaveeffectdataid,
-                IsLockIconDestroyed = data.bIsLockIconDestroyed,
-                TriggerState = data.istrigger,
-            };
-            CaptureComponents(node, data, entry);
-            save.Nodedata.Add(entry);
-        }
-    }
-
-    // In the card's component order, so a later component of a kind replaces what an earlier one wrote.
-    private static void CaptureComponents(Node node, NodeData data, NodeSaveData entry)
-    {
-        foreach (var component in node.m_nodeComponents)
-        {
-            if (!Behaviour.IsAlive(component))
-                continue;
-            if (component is ISavedCardState state)
-                state.SaveTo(entry);
-            else if (component.m_name == NodeComponentKey.Ad)
-                entry.Adid = data.adid;
-        }
     }
 }
