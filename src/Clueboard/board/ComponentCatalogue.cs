@@ -85,15 +85,32 @@ public sealed class ComponentCatalogue
         ComponentRegistration.Of<Node_OnCombined>(NodeComponentKey.OnCombined, 0),
     ];
 
-    /// <summary>Every registration, the game's first, in the order they were made.</summary>
-    public IEnumerable<ComponentRegistration> Registrations => _game == null ? _ordered : _game._ordered.Concat(_ordered);
+    /// <summary>Every registration, the game's first (a stand-in in the place of the key it builds), then the added ones.</summary>
+    public IEnumerable<ComponentRegistration> Registrations
+    {
+        get
+        {
+            if (_game != null)
+            {
+                foreach (var registration in _game._ordered)
+                    yield return _byKey.TryGetValue(registration.Key, out var standIn) ? standIn : registration;
+            }
+
+            foreach (var registration in _ordered)
+            {
+                if (_game?.Find(registration.Key) == null)
+                    yield return registration;
+            }
+        }
+    }
 
     /// <summary>The catalogue a game on <paramref name="host"/> builds from; the game's own without a host.</summary>
     public static ComponentCatalogue For(GameHost? host) => host == null ? Game : Hosts.GetValue(host, static _ => new ComponentCatalogue(Game));
 
     /// <summary>
     /// Adds a component to the game on <paramref name="host"/> (a mod, a test's own component) and its
-    /// template to the host's resources. A key the catalogue holds already is refused.
+    /// template to the host's resources. A key the game knows but does not build yet may be given a
+    /// stand-in this way, at the key's own priority; any other key the catalogue holds is refused.
     /// </summary>
     public static void Register(GameHost host, ComponentRegistration registration)
     {
@@ -108,9 +125,9 @@ public sealed class ComponentCatalogue
     public ComponentRegistration? Find(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (_game?.Find(key) is { } own)
-            return own;
-        return _byKey.TryGetValue(key, out var registration) ? registration : null;
+        if (_byKey.TryGetValue(key, out var registration))
+            return registration;
+        return _game?.Find(key);
     }
 
     /// <summary>The build priority of <paramref name="key"/> in any case; 0 for a key not in the catalogue.</summary>
@@ -160,8 +177,15 @@ public sealed class ComponentCatalogue
 
     private void Add(ComponentRegistration registration)
     {
-        if (Find(registration.Key) != null)
+        var known = _game?.Find(registration.Key);
+        if (_byKey.ContainsKey(registration.Key) || known is { IsBuilt: true })
             throw new ArgumentException($"The component key '{registration.Key}' is registered already.", nameof(registration));
+        if (known != null && known.Priority != registration.Priority)
+        {
+            throw new ArgumentException(
+                $"A stand-in for '{registration.Key}' builds at its priority {known.Priority.ToString(CultureInfo.InvariantCulture)}.", nameof(registration));
+        }
+
         _byKey.Add(registration.Key, registration);
         _ordered.Add(registration);
     }

@@ -30,7 +30,8 @@ public sealed class ComponentRegistration
         ArgumentException.ThrowIfNullOrEmpty(key);
         if (key != key.ToLowerInvariant())
             throw new ArgumentException($"The component key '{key}' must be lower case: rows are matched on the lower-cased key.", nameof(key));
-        if (template != null && (!template.StartsWith(TemplateFolder, StringComparison.Ordinal) || template.Length == TemplateFolder.Length))
+        // The card makes its components from the one template folder, by name.
+        if (template != null && (template.Length == TemplateFolder.Length || template.AsSpan(TemplateFolder.Length).IndexOfAny('/', '\\') >= 0))
             throw new ArgumentException($"The template of '{key}' must be \"{TemplateFolder}<name>\", not '{template}'.", nameof(template));
         Key = key;
         Priority = priority;
