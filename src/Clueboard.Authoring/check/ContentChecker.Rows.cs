@@ -43,10 +43,17 @@ public sealed partial class ContentChecker
     private void CheckComponent(int i, NodeCfg row, string key, string value)
     {
         var k = key.ToLowerInvariant();
-        if (!NodeComponentKey.IsKnown(k))
+        var registration = ComponentCatalogue.Game.Find(k);
+        if (registration == null)
         {
             NodeError(i, row, DiagnosticCodes.UnknownComponentKey, $"'{key}' is no component key; the card builds nothing for it");
             return;
+        }
+
+        if (!registration.IsBuilt)
+        {
+            Report(_package.Nodes, i, Components, DiagnosticCodes.ComponentNotBuilt, Severity.Warning,
+                $"node {Number(row.NodeID)}: '{key}' ({registration.ComponentClass}) is not part of the game yet; the card builds the rest without it");
         }
 
         string? error = null;

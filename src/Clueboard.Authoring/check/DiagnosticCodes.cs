@@ -25,6 +25,7 @@ public static class DiagnosticCodes
     public const string EntryWithoutColon = "CB0201";
     public const string UnknownComponentKey = "CB0202";
     public const string BadComponentValue = "CB0203";
+    public const string ComponentNotBuilt = "CB0204";
 
     public const string MissingText = "CB0301";
     public const string MissingNode = "CB0302";

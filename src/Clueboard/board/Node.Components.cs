@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Clueboard.Engine;
 using Velkor;
@@ -8,26 +7,26 @@ namespace Clueboard;
 // The card as host of its components: building them from the row, rebuilding in place, access by class.
 public sealed partial class Node
 {
-    private static readonly Vector3 ComponentScale = new(0.83f, 0.83f, 0f);
-
     /// <summary>The card's audio component: every card with components has exactly one, first in the list.</summary>
     public Node_Audio? AudioComponent { get; private set; }
 
-    /// <summary>Builds the components named by the row, in priority order; see <see cref="NodeComponentKey"/>.</summary>
+    /// <summary>Builds the components named by the row, in priority order, as <see cref="ComponentCatalogue"/> says.</summary>
     public void InitComponent(bool isUpdate, bool isHide, bool isTrigger)
     {
         b_Pitch = false;
         var row = m_nodecfg;
         var data = m_nodeData;
+        var manager = NodeManager.Instance;
         if (row == null || data == null || string.IsNullOrEmpty(row.NodeComponents))
             return;
 
+        var catalogue = ComponentCatalogue.For(Host);
         var bad = new List<string>();
-        var entries = NodeComponentPriority.ParseAll(row.NodeComponents, bad);
+        var entries = NodeComponentPriority.ParseAll(row.NodeComponents, bad, catalogue);
         foreach (var entry in bad)
             DebugEX.LogError("节点组件无法解析", $"NodeCfg row {row.NodeID}, field NodeComponents: '{entry}' has no ':'");
 
-        var audio = NodeManager.Instance?.CreateNodeComponent<Node_Audio>(NodeChid, Vector3.Zero);
+        var audio = manager?.CreateNodeComponent<Node_Audio>(NodeChid, Vector3.Zero);
         AudioComponent = audio;
         if (audio != null)
         {
@@ -37,8 +36,8 @@ public sealed partial class Node
 
         foreach (var entry in entries)
         {
-            var k = entry.key.ToLowerInvariant();
-            BuildComponent(k, entry.value, isHide, isTrigger);
+            if (manager != null)
+                catalogue.Build(manager, this, entry.key.ToLowerInvariant(), entry.value, isHide, isTrigger);
             audio?.OnCreat(playexpanaudio);
             data.l_nodeComponents.Add(new NodeComponent(entry.key));
         }
@@ -48,83 +47,6 @@ public sealed partial class Node
             for (var i = 0; i < m_nodeComponents.Count; i++)
                 m_nodeComponents[i].OnUnfoldEnd();
         }
-    }
-
-    private void BuildComponent(string k, string value, bool isHide, bool isTrigger)
-    {
-        var manager = NodeManager.Instance;
-        if (manager == null)
-            return;
-        switch (k)
-        {
-            case NodeComponentKey.Text:
-                {
-                    var text = manager.CreateNodeComponent<Node_Text>(NodeChid, Vector3.Zero);
-                    if (text == null)
-                        return;
-                    text.Init(this, value, k);
-                    if (isHide)
-                        text.ModifyState(isTrigger);
-                    m_nodeComponents.Add(text);
-                    return;
-                }
-
-            case NodeComponentKey.Audio:
-                AudioComponent?.Init(this, value, k);
-                return;
-            case NodeComponentKey.UpdateTip:
-                {
-                    var tip = Build<Node_UpdateTip>(manager, value, k);
-                    TipNode = tip;
-                    return;
-                }
-
-            case NodeComponentKey.Updatenode:
-                Build<Node_UpdateNode>(manager, value, k);
-                return;
-            case NodeComponentKey.UnfoldTip:
-                unfoldtipid = ParseId(value, k);
-                return;
-            case NodeComponentKey.UnfoldText:
-                unfoldtextid = ParseId(value, k);
-                return;
-        }
-
-        if (!NodeComponentKey.IsKnown(k))
-        {
-            DebugEX.LogError("未知的节点组件", $"NodeCfg row {m_nodecfg?.NodeID}, field NodeComponents: unknown key '{k}'");
-            return;
-        }
-
-        // A known key without a case above is built from its template when one is registered; keys whose
-        // components are not part of the game yet are recorded on the record and build nothing.
-        var template = NodeComponentKey.Table[k].Template;
-        if (template != null && Host != null && Host.Resources.HasTemplate(template))
-        {
-            var built = Build<NodeBaseComponent>(manager, value, k, template["Node/".Length..]);
-            // The creation hook fires as soon as its component exists.
-            if (k == NodeComponentKey.OnCreate)
-                built?.OnCreat();
-        }
-    }
-
-    private T? Build<T>(NodeManager manager, string value, string k, string templateName = "")
-        where T : NodeBaseComponent
-    {
-        var component = manager.CreateNodeComponent<T>(NodeChid, Vector3.Zero, perfetname: templateName);
-        if (component == null)
-            return null;
-        component.Init(this, value, k);
-        m_nodeComponents.Add(component);
-        return component;
-    }
-
-    private int ParseId(string value, string k)
-    {
-        if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id))
-            return id;
-        DebugEX.LogError("节点组件数值错误", $"NodeCfg row {m_nodecfg?.NodeID}, field NodeComponents: '{k}:{value}' is not a number");
-        return 0;
     }
 
     /// <summary>

@@ -1,8 +1,8 @@
 namespace Clueboard;
 
 /// <summary>
-/// The component keys a node row may name, and the one table that says, for each key, its build priority
-/// and the component class it builds. The card's component host and the content checker both read it.
+/// The component keys a node row may name, as tables and saves write them, and the key table: for each key
+/// its build priority, the component class it builds and its template, read from <see cref="ComponentCatalogue.Game"/>.
 /// </summary>
 public static class NodeComponentKey
 {
@@ -108,52 +108,21 @@ public static class NodeComponentKey
     /// <summary>Ad hint.</summary>
     public const string Ad = "ad";
 
-    // Priority decides build order (higher first); 19 is unused. ComponentClass is null for the two keys that
-    // only set a number on the card. "audio" names the class of the card's single audio component, which the
-    // host initialises again instead of building a second one. Template is the resource the component is
-    // made from: "Node/" + class, except the icon lock, a piano-item component on its own template.
-    private static readonly Dictionary<string, (int Priority, string? ComponentClass, string? Template)> _table =
-        new(StringComparer.OrdinalIgnoreCase)
-        {
-            [Text] = (0, "Node_Text", "Node/Node_Text"),
-            [Unlock] = (1, "Node_unlock", "Node/Node_unlock"),
-            [Password] = (2, "Node_Password", "Node/Node_Password"),
-            [Updatenode] = (3, "Node_UpdateNode", "Node/Node_UpdateNode"),
-            [UpdateTip] = (4, "Node_UpdateTip", "Node/Node_UpdateTip"),
-            [CreateNode] = (5, "Node_CreateNode", "Node/Node_CreateNode"),
-            [Audio] = (6, "Node_Audio", "Node/Node_Audio"),
-            [Nextpage] = (7, "Node_NextPage", "Node/Node_NextPage"),
-            [CharPassword] = (8, "Node_CharPassword", "Node/Node_CharPassword"),
-            [Effect] = (9, "Node_Effect", "Node/Node_Effect"),
-            [Diary] = (10, "Node_Diary", "Node/Node_Diary"),
-            [Clue] = (11, "Node_Clue", "Node/Node_Clue"),
-            [ClueMain] = (12, "Node_ClueMain", "Node/Node_ClueMain"),
-            [UnfoldTip] = (13, null, null),
-            [UnfoldText] = (14, null, null),
-            [NodeEvent] = (15, "Node_Event", "Node/Node_Event"),
-            [Distance] = (16, "Node_Distance", "Node/Node_Distance"),
-            [Lock] = (17, "Node_Lock", "Node/Node_Lock"),
-            [Save] = (18, "Node_Save", "Node/Node_Save"),
-            [Piano] = (20, "Node_PianoItem", "Node/Node_PianoItem"),
-            [IconLock] = (21, "Node_PianoItem", "Node/Node_IconLock"),
-            [Ad] = (22, "Node_Ad", "Node/Node_Ad"),
-            [Unorderlock] = (0, "Node_unlock", "Node/Node_unlock"),
-            [Chat] = (0, "Node_Chat", "Node/Node_Chat"),
-            [Timer] = (0, "Node_Timer", "Node/Node_Timer"),
-            [OnCreate] = (0, "Node_OnCreateEvent", "Node/Node_OnCreateEvent"),
-            [OnRemove] = (0, "Node_OnRemoveEvent", "Node/Node_OnRemoveEvent"),
-            [OnExpansion] = (0, "Node_Expansion", "Node/Node_Expansion"),
-            [Lantern] = (0, "Node_Lantern", "Node/Node_Lantern"),
-            [GridPassword] = (0, "Node_GridPassword", "Node/Node_GridPassword"),
-            [ArchivePoint] = (0, "Node_ArchivePoint", "Node/Node_ArchivePoint"),
-            [LoadArchivePoint] = (0, "Node_LoadArchive", "Node/Node_LoadArchive"),
-            [LetterLock] = (0, "Node_LetterLock", "Node/Node_LetterLock"),
-            [OnCombined] = (0, "Node_OnCombined", "Node/Node_OnCombined"),
-        };
+    private static readonly Dictionary<string, (int Priority, string? ComponentClass, string? Template)> _table = MakeTable();
+
+    // The table is read from the catalogue, so that a key, its class and its template are written once.
+    private static Dictionary<string, (int Priority, string? ComponentClass, string? Template)> MakeTable()
+    {
+        var table = new Dictionary<string, (int Priority, string? ComponentClass, string? Template)>(StringComparer.OrdinalIgnoreCase);
+        foreach (var registration in ComponentCatalogue.Game.Registrations)
+            table.Add(registration.Key, (registration.Priority, registration.ComponentClass, registration.Template));
+        return table;
+    }
 
     /// <summary>
     /// Every key (lower-cased) with its build priority, the component class it builds (null when it builds
     /// none) and the template that class is made from. Look-ups ignore case, as the rows' keys are read.
+    /// Whether the game builds a key yet is in <see cref="ComponentCatalogue"/>.
     /// </summary>
     public static IReadOnlyDictionary<string, (int Priority, string? ComponentClass, string? Template)> Table => _table;
 

@@ -73,7 +73,10 @@ public sealed class NodeComponentPriority : IComparable<NodeComponentPriority>
     /// Reads one entry "key:value". Anything after a second ':' is ignored. False for an entry without ':'
     /// or with an empty key, which cannot name a component.
     /// </summary>
-    public static bool TryParse(string entry, [NotNullWhen(true)] out NodeComponentPriority? result)
+    public static bool TryParse(string entry, [NotNullWhen(true)] out NodeComponentPriority? result) =>
+        TryParse(entry, NodeComponentKey.PriorityOf, out result);
+
+    private static bool TryParse(string entry, Func<string, int> priorityOf, [NotNullWhen(true)] out NodeComponentPriority? result)
     {
         ArgumentNullException.ThrowIfNull(entry);
         result = null;
@@ -83,7 +86,8 @@ public sealed class NodeComponentPriority : IComparable<NodeComponentPriority>
         var rest = entry.AsSpan(colon + 1);
         var second = rest.IndexOf(ValueSeparator);
         var value = second < 0 ? rest : rest[..second];
-        result = new NodeComponentPriority(entry[..colon], value.ToString());
+        var key = entry[..colon];
+        result = new NodeComponentPriority(key, value.ToString(), priorityOf(key));
         return true;
     }
 
@@ -91,10 +95,12 @@ public sealed class NodeComponentPriority : IComparable<NodeComponentPriority>
     /// Reads a whole component string ("key:value" entries joined by '|') into entries sorted for building
     /// (see <see cref="SortByPriority"/>). Empty entries, as left by a doubled or trailing '|', are skipped;
     /// an entry <see cref="TryParse"/> refuses is skipped and added to <paramref name="badEntries"/> so that
-    /// the caller can report it with its row. A null or empty string gives no entries.
+    /// the caller can report it with its row. A null or empty string gives no entries. Priorities come from
+    /// <paramref name="catalogue"/>, the game's own catalogue when absent.
     /// </summary>
-    public static List<NodeComponentPriority> ParseAll(string? nodeComponents, ICollection<string>? badEntries = null)
+    public static List<NodeComponentPriority> ParseAll(string? nodeComponents, ICollection<string>? badEntries = null, ComponentCatalogue? catalogue = null)
     {
+        Func<string, int> priorityOf = catalogue == null ? NodeComponentKey.PriorityOf : catalogue.PriorityOf;
         var entries = new List<NodeComponentPriority>();
         if (string.IsNullOrEmpty(nodeComponents))
             return entries;
@@ -103,7 +109,7 @@ public sealed class NodeComponentPriority : IComparable<NodeComponentPriority>
         {
             if (entry.Length == 0)
                 continue;
-            if (TryParse(entry, out var parsed))
+            if (TryParse(entry, priorityOf, out var parsed))
                 entries.Add(parsed);
             else
                 badEntries?.Add(entry);

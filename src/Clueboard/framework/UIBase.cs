@@ -1,17 +1,13 @@
-using System.Reflection;
 using Clueboard.Engine;
 
 namespace Velkor;
 
 /// <summary>
 /// Base of every panel. A panel's class is named like its template ("UI/" + name), so the panel managers
-/// can attach the class to a freshly made object by name.
+/// can attach the class registered under that name in <see cref="PanelCatalogue"/> to a freshly made object.
 /// </summary>
 public abstract class UIBase : TMonoBehaviour
 {
-    // Found types are kept for the run; a miss is not kept, so a type loaded later is still found.
-    private static readonly Dictionary<string, Type> PanelTypes = new(StringComparer.Ordinal);
-
     /// <summary>The panel's id in its group, when it was opened with one ("card_2"); null otherwise.</summary>
     public string? id;
 
@@ -63,13 +59,14 @@ public abstract class UIBase : TMonoBehaviour
     }
 
     /// <summary>
-    /// Attaches the panel class named <paramref name="name"/> to <paramref name="obj"/> and runs its
-    /// <see cref="FindObj"/> and then its <see cref="AddEvent"/>. Logs and gives null when there is no such class.
+    /// Attaches the panel class registered as <paramref name="name"/> on the object's host to
+    /// <paramref name="obj"/> and runs its <see cref="FindObj"/> and then its <see cref="AddEvent"/>. Logs and
+    /// gives null when there is no such class.
     /// </summary>
     internal static UIBase? AttachPanel(SceneObject obj, string name)
     {
-        var type = FindPanelType(name);
-        if (type == null)
+        var host = obj.Host ?? (GameRuntime.IsBound ? GameRuntime.Host : null);
+        if (!PanelCatalogue.IsRegistered(host, name))
         {
             DebugEX.LogError("未找到界面脚本", name);
             return null;
@@ -78,7 +75,7 @@ public abstract class UIBase : TMonoBehaviour
         UIBase panel;
         try
         {
-            panel = obj.AttachBehaviour((UIBase)Activator.CreateInstance(type)!);
+            panel = obj.AttachBehaviour(PanelCatalogue.Create(host, name)!);
         }
         catch (Exception e)
         {
@@ -117,74 +114,5 @@ public abstract class UIBase : TMonoBehaviour
         {
             DebugEX.LogError("界面Init出错", panel.Name, e);
         }
-    }
-
-    /// <summary>The concrete panel class named <paramref name="name"/>: the game's own first, then any loaded assembly.</summary>
-    internal static Type? FindPanelType(string name)
-    {
-        if (string.IsNullOrEmpty(name))
-            return null;
-        lock (PanelTypes)
-        {
-            if (PanelTypes.TryGetValue(name, out var known))
-                return known;
-        }
-
-        var own = typeof(UIBase).Assembly;
-        var found = FindIn(own, name);
-        if (found == null)
-        {
-            foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
-            {
-                if (assembly == own || assembly.IsDynamic || !References(assembly, own))
-                    continue;
-                found = FindIn(assembly, name);
-                if (found != null)
-                    break;
-            }
-        }
-
-        if (found != null)
-        {
-            lock (PanelTypes)
-                PanelTypes[name] = found;
-        }
-
-        return found;
-    }
-
-    // Only an assembly built on the game can hold a panel; this skips the runtime's own.
-    private static bool References(Assembly assembly, Assembly own)
-    {
-        var ownName = own.GetName().Name;
-        foreach (var r in assembly.GetReferencedAssemblies())
-        {
-            if (r.Name == ownName)
-                return true;
-        }
-
-        return false;
-    }
-
-    private static Type? FindIn(Assembly assembly, string name)
-    {
-        Type?[] types;
-        try
-        {
-            types = assembly.GetTypes();
-        }
-        catch (ReflectionTypeLoadException e)
-        {
-            types = e.Types;
-        }
-
-        foreach (var t in types)
-        {
-            if (t != null && t.Name == name && !t.IsAbstract && typeof(UIBase).IsAssignableFrom(t)
-                && t.GetConstructor(Type.EmptyTypes) != null)
-                return t;
-        }
-
-        return null;
     }
 }

@@ -13,11 +13,9 @@ public static class GameScene
         PanelTemplates.Register(store);
         AudioTemplates.Register(store);
         BoardTemplates.Register(store);
-        ComponentTemplates.Register(store);
+        ComponentCatalogue.Game.RegisterTemplates(store);
         EffectTemplates.Register(store);
         PageTemplates.Register(store);
-        HookTemplates.Register(store);
-        StoryTemplates.Register(store);
         DialogTemplates.Register(store);
         PauseTemplates.Register(store);
         ChatTemplates.Register(store);
@@ -32,6 +30,7 @@ public static class GameScene
             GameRuntime.Bind(host);
         if (!host.Resources.HasTemplate(BoardTemplates.UIGame))
             RegisterTemplates(host.Resources);
+        GamePanels.Install(host);
 
         var canvasObject = host.CreateObject("Canvas");
         var canvas = canvasObject.AddBehaviour<Canvas>();

@@ -2,7 +2,10 @@ using Clueboard.Engine;
 
 namespace Clueboard;
 
-/// <summary>The templates of the card components "Node/" + class: the caption, the hint, the meeting rule and the sounds.</summary>
+/// <summary>
+/// The paths of the card components' templates "Node/" + class. The templates themselves come with the
+/// components' registrations in <see cref="ComponentCatalogue"/>.
+/// </summary>
 public static class ComponentTemplates
 {
     public const string Node_Text = "Node/" + nameof(Clueboard.Node_Text);
@@ -13,17 +16,11 @@ public static class ComponentTemplates
 
     public const string Node_Audio = "Node/" + nameof(Clueboard.Node_Audio);
 
-    public static void Register(ResourceStore store)
-    {
-        ArgumentNullException.ThrowIfNull(store);
-        store.RegisterTemplate(Node_Text, NodeTextTemplate.Build);
-        store.RegisterTemplate(Node_UpdateTip, Invisible<Node_UpdateTip>);
-        store.RegisterTemplate(Node_UpdateNode, Invisible<Node_UpdateNode>);
-        store.RegisterTemplate(Node_Audio, Invisible<Node_Audio>);
-    }
+    /// <summary>Registers the template of every component the game builds.</summary>
+    public static void Register(ResourceStore store) => ComponentCatalogue.Game.RegisterTemplates(store);
 
     // A component with nothing to show: an empty object that the card's layout leaves out, so it never
-    // adds to the size of the note. The hook and story templates use it too.
+    // adds to the size of the note. The default template of a registration.
     internal static SceneObject Invisible<T>()
         where T : NodeBaseComponent, new()
     {

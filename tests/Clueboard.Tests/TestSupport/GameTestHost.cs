@@ -20,6 +20,7 @@ public sealed class GameTestHost : IDisposable
         Host.SetScreenSize(1080, 1920);
         if (registerTemplates)
             FrameworkTemplates.Register(Host.Resources);
+        GamePanels.Install(Host);
         GameRuntime.Bind(Host);
         if (initVelkor)
             Velkor.Velkor.InitVelkor();

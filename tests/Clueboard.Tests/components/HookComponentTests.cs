@@ -23,8 +23,6 @@ public sealed class HookComponentTests : IDisposable
     internal static BoardHost Start(Action<GameTestHost>? beforeStart = null, bool keepTitle = false)
     {
         var board = new BoardHost(Fixture, beforeStart, keepTitle);
-        if (!board.Host.Resources.HasTemplate(HookTemplates.Node_Event))
-            HookTemplates.Register(board.Host.Resources);
         board.Host.Log.ClearRecent();
         return board;
     }

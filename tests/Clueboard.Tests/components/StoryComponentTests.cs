@@ -25,8 +25,6 @@ public sealed class StoryComponentTests : IDisposable
     internal static BoardHost Start()
     {
         var board = new BoardHost(Fixture);
-        if (!board.Host.Resources.HasTemplate(StoryTemplates.Node_NextPage))
-            StoryTemplates.Register(board.Host.Resources);
         _ = GameEventMgr.Instance ?? board.Host.CreateObject("GameEventMgr").AddBehaviour<GameEventMgr>();
         var main = GameMain.Instance!;
         main.Page = 3;

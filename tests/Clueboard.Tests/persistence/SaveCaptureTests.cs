@@ -218,8 +218,8 @@ internal sealed class SaveBoard : IDisposable
     public SaveBoard()
     {
         Board = new BoardHost("persistence/Fixtures/saves");
-        Host.Resources.RegisterTemplate("Node/Node_GridPassword", Component<StateProbe>);
-        Host.Resources.RegisterTemplate("Node/Node_Ad", Component<AdProbe>);
+        StandIn<StateProbe>(NodeComponentKey.GridPassword);
+        StandIn<AdProbe>(NodeComponentKey.Ad);
         Host.Resources.RegisterTemplate("Effect/Sparks", () => new SceneObject("Sparks"));
         Events = GameEventMgr.Instance ?? Host.CreateObject("GameEventMgr").AddBehaviour<GameEventMgr>();
 
@@ -332,6 +332,11 @@ internal sealed class SaveBoard : IDisposable
     }
 
     public void Dispose() => Board.Dispose();
+
+    private void StandIn<T>(string key)
+        where T : NodeBaseComponent, new() =>
+        ComponentCatalogue.Register(Host, ComponentRegistration.Of<T>(key, NodeComponentKey.PriorityOf(key), Component<T>,
+            templateName: NodeComponentKey.Table[key].Template![ComponentRegistration.TemplateFolder.Length..]));
 
     private static SceneObject Component<T>()
         where T : NodeBaseComponent, new()

@@ -21,7 +21,7 @@ public static class PanelInput
     }
 }
 
-/// <summary>A panel class found by name like the game's own; it counts the calls of its hooks.</summary>
+/// <summary>A panel class registered by name like the game's own; it counts the calls of its hooks.</summary>
 public sealed class ProbePanel : UIBase
 {
     public const string Path = "UI/ProbePanel";
@@ -37,9 +37,12 @@ public sealed class ProbePanel : UIBase
     /// <summary>Thrown from the next <see cref="Init"/> when set.</summary>
     public static Exception? ThrowOnInit { get; set; }
 
-    /// <summary>A template with nothing but the root, so the manager attaches the class.</summary>
-    public static void Register(GameHost host) =>
+    /// <summary>The class and a template with nothing but the root, so the manager attaches the class.</summary>
+    public static void Register(GameHost host)
+    {
+        PanelCatalogue.Register<ProbePanel>(host);
         host.Resources.RegisterTemplate(Path, static () => new SceneObject("ProbePanel"));
+    }
 
     public override void Init(object?[] dialogArgs)
     {
