@@ -1,0 +1,88 @@
+using System.Collections;
+using Clueboard.Engine;
+using Velkor;
+
+namespace Clueboard;
+
+/// <summary>What a save made on the way out of a page came to.</summary>
+public readonly record struct SaveResult(bool Saved, string? Error)
+{
+    /// <summary>The save went through (or the archive gate refused it, which is no failure).</summary>
+    public static SaveResult Ok => new(true, null);
+
+    /// <summary>The save could not be made, for the reason given.</summary>
+    public static SaveResult Failed(string error) => new(false, error);
+}
+
+/// <summary>One archive read as the page flow gets it: whether a record was found, its JSON text, its file type and format version.</summary>
+public readonly record struct ArchiveRead(bool Found, string? Data, FileType Type, int Version)
+{
+    /// <summary>A read that found nothing usable.</summary>
+    public static ArchiveRead Missing(FileType type) => new(false, null, type, GameDataManager.NewestArchiveVersion);
+}
+
+/// <summary>The saves and reads the page flow makes: the page left is saved, the page entered is read.</summary>
+public interface IPageArchive
+{
+    /// <summary>Captures the board and writes it as the archive of <paramref name="fileType"/> in the set <paramref name="folder"/> (empty: the main set).</summary>
+    SaveResult SavePageLeft(FileType fileType, string folder);
+
+    /// <summary>Reads the archive of <paramref name="fileType"/> in the set <paramref name="folder"/> and answers <paramref name="done"/> once, on a later frame.</summary>
+    void Read(FileType fileType, string folder, Action<ArchiveRead> done);
+}
+
+/// <summary>
+/// The page flow's archive over the game's save and read calls. A read whose routine throws still answers,
+/// as a read that found nothing, so that the flow is never left waiting for it.
+/// </summary>
+public sealed class GamePageArchive : IPageArchive
+{
+    private readonly Behaviour _routines;
+
+    /// <param name="routines">The behaviour the reads run as routines of.</param>
+    public GamePageArchive(Behaviour routines) => _routines = routines;
+
+    public SaveResult SavePageLeft(FileType fileType, string folder)
+    {
+        AccountDataExtend.SaveGameData(fileType, folder);
+        return SaveResult.Ok;
+    }
+
+    public void Read(FileType fileType, string folder, Action<ArchiveRead> done)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        _routines.StartRoutine(ReadAnswered(fileType, folder, done));
+    }
+
+    private static IEnumerator ReadAnswered(FileType fileType, string folder, Action<ArchiveRead> done)
+    {
+        var answered = false;
+        var read = GameDataManager.Instance.ReadArchive(
+            (state, data, type, version) =>
+            {
+                answered = true;
+                done(new ArchiveRead(state, data, type, version));
+            },
+            fileType,
+            folder);
+        while (true)
+        {
+            object? step;
+            try
+            {
+                if (!read.MoveNext())
+                    yield break;
+                step = read.Current;
+            }
+            catch (Exception e)
+            {
+                DebugEX.LogError("读取存档出错", fileType, folder, e);
+                if (!answered)
+                    done(ArchiveRead.Missing(fileType));
+                yield break;
+            }
+
+            yield return step;
+        }
+    }
+}
