@@ -4,37 +4,6 @@ using Velkor;
 
 namespace Clueboard;
 
-/// <summary>Where a page change is.</summary>
-public enum PageFlowState
-{
-    /// <summary>A page is shown and no change runs.</summary>
-    Idle,
-
-    /// <summary>The page being left is saved; next comes the read of the page entered (or, for an ending, the curtain).</summary>
-    SavingPageLeft,
-
-    /// <summary>Waiting for the archive of the page entered.</summary>
-    ReadingArchive,
-
-    /// <summary>The curtain comes down over the old board; next the board is cleared.</summary>
-    CurtainIn,
-
-    /// <summary>The page's text screens are typed on the black; the player goes on with the next button.</summary>
-    PageText,
-
-    /// <summary>The new board is being built from its root card.</summary>
-    Building,
-
-    /// <summary>The new board is being rebuilt from its save.</summary>
-    Restoring,
-
-    /// <summary>The curtain lifts off the new board; then the flow is idle.</summary>
-    CurtainOut,
-
-    /// <summary>An ending is over: the game goes back to the title and the scene starts again.</summary>
-    Ending,
-}
-
 /// <summary>
 /// The page flow: the page left is saved, the archive of the page entered is read, the curtain comes down,
 /// the page's text screens are typed, the new board is built or restored and the curtain lifts again; an
@@ -322,7 +291,11 @@ public sealed class PageFlow
 
         var state = read.Found;
         DebugEX.Log("读取原始存档是", read.Data, read.Type);
-        TakeRecords(main, read);
+        var load = Load;
+        var found = FoundArchive;
+        PageArchiveRecords.Take(main, read, ref load, ref found);
+        Load = load;
+        FoundArchive = found;
         main.LoadModifyBgm();
         if (Page == 0 && main.savedata != null)
             main.Page = main.savedata.Page;
@@ -377,48 +350,6 @@ public sealed class PageFlow
         _arrival = Arrival.Fresh;
         DropCurtain();
         main.isloadarchiveing = true;
-    }
-
-    // The version is that of the archive just read, which the save record taken from it keeps.
-    private void TakeRecords(GameMain main, ArchiveRead read)
-    {
-        if (read.Type == FileType.Normal)
-        {
-            SaveData? save = null;
-            if (read.Found)
-            {
-                if (SaveJson.TryRead<SaveData>(read.Data, out var parsed, out var error))
-                    save = parsed;
-                else
-                    DebugEX.LogError("存档无法读取", error);
-            }
-
-            FoundArchive = save != null;
-            if (save != null)
-                main.UseReadSave(save, read.Version);
-            else
-                main.savedata = AccountDataExtend.InitData(main.savedata);
-        }
-        else if (read.Type == FileType.Temp && read.Found)
-        {
-            if (SaveJson.TryRead<TempData>(read.Data, out var temp, out var error))
-            {
-                main.tempdata = temp;
-                Load = false;
-                foreach (var board in temp.Tempdata)
-                {
-                    if (board.Page == main.Page)
-                    {
-                        main.UseReadSave(board, read.Version);
-                        Load = true;
-                    }
-                }
-            }
-            else
-            {
-                DebugEX.LogError("临时存档无法读取", error);
-            }
-        }
     }
 
     // The title and the select boards are built at once, and the curtain lifts off them.

@@ -86,3 +86,57 @@ public sealed class GamePageArchive : IPageArchive
         }
     }
 }
+
+/// <summary>
+/// Puts the records of an archive read for a page into the controller: a normal archive becomes the page's
+/// save (a fresh first save when none could be read); a temporary archive becomes the special pages' boards,
+/// and the board of the current page among them, when there is one, the save to restore. A record keeps the
+/// format version of the file it was read from.
+/// </summary>
+internal static class PageArchiveRecords
+{
+    /// <summary>
+    /// Takes <paramref name="read"/> into <paramref name="main"/>. A normal read sets <paramref name="foundArchive"/>;
+    /// a temporary read that could be parsed sets <paramref name="load"/> to whether it holds the current page.
+    /// </summary>
+    public static void Take(GameMain main, ArchiveRead read, ref bool load, ref bool foundArchive)
+    {
+        if (read.Type == FileType.Normal)
+        {
+            SaveData? save = null;
+            if (read.Found)
+            {
+                if (SaveJson.TryRead<SaveData>(read.Data, out var parsed, out var error))
+                    save = parsed;
+                else
+                    DebugEX.LogError("存档无法读取", error);
+            }
+
+            foundArchive = save != null;
+            if (save != null)
+                main.UseReadSave(save, read.Version);
+            else
+                main.savedata = AccountDataExtend.InitData(main.savedata);
+        }
+        else if (read.Type == FileType.Temp && read.Found)
+        {
+            if (SaveJson.TryRead<TempData>(read.Data, out var temp, out var error))
+            {
+                main.tempdata = temp;
+                load = false;
+                foreach (var board in temp.Tempdata)
+                {
+                    if (board.Page == main.Page)
+                    {
+                        main.UseReadSave(board, read.Version);
+                        load = true;
+                    }
+                }
+            }
+            else
+            {
+                DebugEX.LogError("临时存档无法读取", error);
+            }
+        }
+    }
+}
