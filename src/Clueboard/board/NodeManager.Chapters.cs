@@ -5,8 +5,8 @@ using Velkor;
 
 namespace Clueboard;
 
-// Pages: changing the chapter behind the black curtain, the page-text screens, building a board (the
-// title, the two select boards, a story page fresh or from its save), endings and the return to the title.
+// Pages: building a board (the title, the two select boards, a story page fresh or from its save), the
+// curtain and the page-text screen. The order of a page change, its texts and endings is the page flow's.
 public sealed partial class NodeManager
 {
     /// <summary>The title board.</summary>
@@ -29,27 +29,35 @@ public sealed partial class NodeManager
 
     private bool _handlersWired;
     private bool _restoreInDebugMode;
+    private PageFlow? _flow;
+
+    /// <summary>The page flow: page changes, page texts and endings.</summary>
+    public PageFlow Flow => _flow ??= new PageFlow(this);
 
     /// <summary>The page being entered or shown.</summary>
-    public int page { get; set; }
+    public int page
+    {
+        get => Flow.Page;
+        set => Flow.Page = value;
+    }
 
     /// <summary>The text screens of the page being entered.</summary>
-    public string[]? pagetakes { get; set; }
+    public string[]? pagetakes => Flow.Takes;
 
     /// <summary>Index of the screen being shown.</summary>
-    public int pageindex { get; set; }
+    public int pageindex => Flow.Index;
 
     /// <summary>The page is to be rebuilt from a save.</summary>
-    public bool load { get; set; }
+    public bool load => Flow.Load;
 
     /// <summary>Handed to the restore: whether saved countdowns come back.</summary>
-    public bool overtimer { get; set; } = true;
+    public bool overtimer => Flow.RestoreTimers;
 
     /// <summary>An ending's screens are being shown.</summary>
-    public bool isend { get; set; }
+    public bool isend => Flow.IsEnding;
 
     /// <summary>The last read of the normal archive found one.</summary>
-    public bool havaarchive { get; set; }
+    public bool havaarchive => Flow.FoundArchive;
 
     /// <summary>The title menu's children.</summary>
     public List<int> initnode { get; } = new();
@@ -66,40 +74,9 @@ public sealed partial class NodeManager
     /// <summary>The root node of a story page: the first row born on it, 1 when none is.</summary>
     public static int GetBornID(int page) => NodeCfg.FindBornRow(page)?.NodeID ?? 1;
 
-    /// <summary>Leaves the current page for <paramref name="page"/>: the archive that page needs is read, and <see cref="OnArchiveReaded"/> builds it.</summary>
-    public void ChangeChapter(int page, bool load, string filepath, int pagetextid, bool over)
-    {
-        var main = GameMain.Instance;
-        DebugEX.Log("切换章节是", this.page, page);
-        m_nodeData = null;
-        pageindex = 0;
-        pagetakes = PageTakes(pagetextid != 0 ? pagetextid : page);
-        HideTip();
-        this.page = page;
-        this.load = load;
-
-        // The special page being left keeps its board for a later visit.
-        if (main != null && main.isSpecialpage)
-            AccountDataExtend.SaveGameData(FileType.Temp, string.Empty);
-        LeavePage();
-        if (page != TitlePage && main != null)
-            main.Page = page;
-
-        var fileType = load || main == null || !main.isSpecialpage ? FileType.Normal : FileType.Temp;
-        overtimer = over;
-        StartRoutine(SaveService.Instance.ReadText(
-            (state, data, type, version) => OnArchiveReaded(state, data, type, version), fileType, filepath ?? string.Empty));
-    }
-
-    // Leaving a page ends its bookkeeping, which the saves of the page recorded but never forgot: the
-    // combinations and submitted interactions already run belong to it (a page rebuilt from its save gets
-    // them back from there), and so does a panel's pause. Its chat records go with its save record, which
-    // the next page replaces or, entered afresh, empties.
-    private void LeavePage()
-    {
-        GameEventMgr.Instance?.Recycle();
-        pause = false;
-    }
+    /// <summary>Leaves the current page for <paramref name="page"/>: the archive that page needs is read, and the page flow builds it.</summary>
+    public void ChangeChapter(int page, bool load, string filepath, int pagetextid, bool over) =>
+        Flow.RequestPage(page, load, filepath, pagetextid, over);
 
     // Development shortcuts while debug mode is on: Page Down and Page Up turn to the next and the
     // previous story page through the debug chapter change.
@@ -116,167 +93,11 @@ public sealed partial class NodeManager
     }
 
     /// <summary>A development shortcut: goes to <paramref name="page"/> through the normal main archive.</summary>
-    public void ChangeChapterIsDebug(int page)
-    {
-        DebugEX.Log("切换章节是", this.page, page);
-        m_nodeData = null;
-        pageindex = 0;
-        pagetakes = PageTakes(page);
-        HideTip();
-        this.page = page;
-        LeavePage();
-        if (page != TitlePage && GameMain.Instance is { } main)
-            main.Page = page;
-        DebugEX.Log("切换章节", page);
-        StartRoutine(SaveService.Instance.ReadText(
-            (state, data, type, version) => OnArchiveReaded(state, data, type, version), FileType.Normal, string.Empty));
-    }
-
-    private static string[]? PageTakes(int id)
-    {
-        var row = PageTextCfg.Get(id);
-        if (row == null)
-            return null;
-        var takes = new string[row.Value.Count];
-        for (var i = 0; i < takes.Length; i++)
-            takes[i] = row.Value[i];
-        return takes;
-    }
+    public void ChangeChapterIsDebug(int page) => Flow.RequestDebugPage(page);
 
     /// <summary>The chapter's archive has been read: the board of the page is built, fresh or from its save.</summary>
     public void OnArchiveReaded(bool state, string? data, FileType filetype) =>
-        OnArchiveReaded(state, data, filetype, GameDataManager.NewestArchiveVersion);
-
-    // The version is that of the archive just read, which the save record taken from it keeps.
-    private void OnArchiveReaded(bool state, string? data, FileType filetype, int version)
-    {
-        var main = GameMain.Instance;
-        if (main == null)
-            return;
-        // The record can be megabytes: the log says how long it is, never the text.
-        DebugEX.Log("读取原始存档是", (data?.Length ?? 0).ToString(CultureInfo.InvariantCulture) + " chars", filetype);
-        if (filetype == FileType.Normal)
-        {
-            SaveData? save = null;
-            if (state)
-            {
-                if (SaveService.Instance.TakeRecord<SaveData>(data, out var read, out var error))
-                    save = read;
-                else
-                    DebugEX.LogError("存档无法读取", error);
-            }
-
-            havaarchive = save != null;
-            if (save != null)
-                main.UseReadSave(save, version);
-            else
-                main.savedata = AccountDataExtend.InitData(main.savedata);
-        }
-        else if (filetype == FileType.Temp && state)
-        {
-            if (SaveService.Instance.TakeRecord<TempData>(data, out var temp, out var error))
-            {
-                main.tempdata = temp;
-                load = false;
-                foreach (var board in temp.Tempdata)
-                {
-                    if (board.Page == main.Page)
-                    {
-                        main.UseReadSave(board, version);
-                        load = true;
-                    }
-                }
-            }
-            else
-            {
-                DebugEX.LogError("临时存档无法读取", error);
-            }
-        }
-
-        main.LoadModifyBgm();
-        if (page == 0 && main.savedata != null)
-            main.Page = main.savedata.Page;
-
-        if (page == TitlePage)
-        {
-            if (main.savedata != null)
-            {
-                main.MaxPage = main.savedata.Maxpage;
-                main.opennext = main.savedata.Opennext;
-                main.archivepoint = main.savedata.Archivepoint;
-            }
-
-            LoadInitScaneData(state);
-            Init(TitlePage, load, true);
-            CloseBlackCurtain(1f, null);
-            cutpage?.SetActive(false);
-            main.isloadarchiveing = false;
-            StartRoutine(CheckBrokenArchivesNextFrame());
-            return;
-        }
-
-        if (page is ChapterSelectPage or ArchivePointSelectPage)
-        {
-            Init(page, load, true);
-            CloseBlackCurtain(1f, null);
-            cutpage?.SetActive(false);
-            main.isloadarchiveing = false;
-            return;
-        }
-
-        AudioManage.Instance?.LoadPageMusic(main.Page);
-        var restore = load && !main.DebugMode;
-        if (state && restore)
-        {
-            DebugEX.Log("载入存档走的这里");
-            cutpage?.SetActive(false);
-            main.locksave = false;
-            if (filetype == FileType.Temp)
-            {
-                main.locksave = true;
-                OpenBlackCurtain(1f, () =>
-                {
-                    DestroyAllNode();
-                    CloseBlackCurtain(1f, () =>
-                    {
-                        GameMain.Nexting = false;
-                        var savedPage = main.savedata?.Page ?? main.Page;
-                        Init(savedPage, load, overtimer);
-                        if (!GameMain.IsSpecial(savedPage))
-                            main.locksave = false;
-                    });
-                });
-            }
-            else
-            {
-                CloseBlackCurtain(1f, () => GameMain.Nexting = false);
-                Init(main.Page, load, true);
-            }
-
-            return;
-        }
-
-        // A page entered afresh (a chapter replayed, say) starts with its chats unheard: the record read may
-        // hold the chats of the page last saved, and a chat found finished would never fire its keys again.
-        main.savedata?.Chatsavedata.Clear();
-        DestroyAllNodeEffect();
-        OpenBlackCurtain(1f, () =>
-        {
-            main.locksave = true;
-            UiPinchZoom.Instance?.ResetPoivt();
-            DestroyAllNode();
-            DoChangePage(pagetakes, page);
-            main.locksave = false;
-        });
-        main.isloadarchiveing = true;
-    }
-
-    // The broken-archive check reads archives itself; it starts once the title board stands.
-    private IEnumerator<object?> CheckBrokenArchivesNextFrame()
-    {
-        yield return null;
-        ConfigTool.CheckErrorAchive();
-    }
+        Flow.OnArchiveRead(new PageRead(state, data, filetype, GameDataManager.NewestArchiveVersion));
 
     /// <summary>The title menu: new game above, continue right and part select left when there is a save, settings below.</summary>
     public void LoadInitScaneData(bool savestate)
@@ -428,53 +249,7 @@ public sealed partial class NodeManager
     }
 
     /// <summary>Shows the page's next text screen, or builds the page once all have been shown.</summary>
-    public void DoChangePage(string[]? takes, int page)
-    {
-        var cut = cutPage;
-        cut?.ShowNextButton(false);
-        if (takes != null && pageindex < takes.Length)
-        {
-            DoPageText(takes[pageindex], () => cut?.ShowNextButton(true));
-            return;
-        }
-
-        if (isend)
-        {
-            if (page != ContinuingEnding)
-            {
-                OnEndEvent();
-                return;
-            }
-
-            isend = false;
-        }
-
-        if (page == ContinuingEnding)
-            page = PageAfterContinuingEnding;
-        var main = GameMain.Instance;
-        if (page != this.page && main != null)
-        {
-            this.page = page;
-            main.Page = page;
-        }
-
-        MsgManger.Instance.SendMsg(MsgName.RestOrgin);
-        void Build()
-        {
-            DebugEX.Log("载入章节", page);
-            CloseBlackCurtain(1f, null);
-            if (main != null)
-                main.isloadarchiveing = false;
-            Init(page, false, true);
-            GameMain.Nexting = false;
-            cutpage?.SetActive(false);
-        }
-
-        if (cut != null && cut.IsShown)
-            cut.FadeTo(0f, 1f, Build);
-        else
-            Build();
-    }
+    public void DoChangePage(string[]? takes, int page) => Flow.ShowScreens(takes, page);
 
     /// <summary>Types one text screen on the page-text panel and runs <paramref name="backaction"/> when it is shown.</summary>
     public void DoPageText(string content, Action? backaction)
@@ -493,51 +268,13 @@ public sealed partial class NodeManager
     }
 
     /// <summary>The page-text panel's next button: the next screen.</summary>
-    public void NextPage()
-    {
-        pageindex++;
-        DoChangePage(pagetakes, page);
-        cutPage?.CloseClick();
-        CloseOrgin();
-    }
+    public void NextPage() => Flow.NextScreen();
 
     /// <summary>The start of an ending: the board goes behind the curtain and the ending's screens are typed.</summary>
-    public void End(int page)
-    {
-        var main = GameMain.Instance;
-        if (page == ContinuingEnding)
-        {
-            m_nodeData = null;
-            GameEventMgr.Instance?.TriggerEvent(page.ToString(CultureInfo.InvariantCulture) + "|End", null);
-        }
-
-        pagetakes = PageTakes(page);
-        HideTip();
-        isend = true;
-        pageindex = 0;
-        this.page = page;
-        AccountDataExtend.SaveGameData(FileType.Normal, string.Empty);
-        // The ending leaves the page: ending 101 goes on with page 10 without a chapter change.
-        RecycleData();
-        if (main != null)
-            main.locksave = true;
-        OpenBlackCurtain(1f, () =>
-        {
-            UiPinchZoom.Instance?.ResetPoivt();
-            DestroyAllNode();
-            DoChangePage(pagetakes, page);
-        });
-    }
+    public void End(int page) => Flow.ReachEnding(page);
 
     /// <summary>The return to the title: the whole scene starts again.</summary>
-    public void OnEndEvent()
-    {
-        GameEventMgr.Instance?.TriggerEvent(page.ToString(CultureInfo.InvariantCulture) + "|End", null);
-        GameMain.Nexting = false;
-        page = 1;
-        RecycleData();
-        GameMain.ReturnToTitle();
-    }
+    public void OnEndEvent() => Flow.ReturnToTitle();
 
     /// <summary>Shows the curtain and darkens it over <paramref name="time"/> seconds, then runs <paramref name="action"/>.</summary>
     public void OpenBlackCurtain(float time, Action? action)
