@@ -138,29 +138,7 @@ public sealed partial class NodeManager
     {
         ArgumentNullException.ThrowIfNull(node1);
         ArgumentNullException.ThrowIfNull(node2);
-        var d = node2.SceneObject.LocalPosition - node1.SceneObject.LocalPosition;
-        d = d.Length() <= 1e-5f ? Vector3.Zero : Vector3.Normalize(d);
-        if (d.LengthSquared() < 1e-10f)
-            d = Vector3.UnitY;
-
-        float distance;
-        float h;
-        var size1 = node1.NodeChid?.RectSize;
-        var size2 = node2.NodeChid?.RectSize;
-        if (size1 is { } s1 && size2 is { } s2 && s1 != Vector2.Zero && s2 != Vector2.Zero)
-        {
-            distance = (s1.Length() + s2.Length()) * 0.5f * 0.5f;
-            h = s1.Y * 0.5f;
-        }
-        else
-        {
-            distance = bounceDistance;
-            h = 0f;
-        }
-
-        var result = d * distance;
-        result.Y = Math.Clamp(result.Y, -h, h);
-        return result;
+        return Placement.BounceOffset(node1.SceneObject.LocalPosition, node2.SceneObject.LocalPosition, node1.NodeChid?.RectSize, node2.NodeChid?.RectSize);
     }
 
     /// <summary>
@@ -197,53 +175,18 @@ public sealed partial class NodeManager
     public Dictionary<int, Vector3> GetChildUnfoldPostion(Node node)
     {
         ArgumentNullException.ThrowIfNull(node);
-        var positions = new Dictionary<int, Vector3>();
         var children = node.m_ChildNodes;
-        var n = children.Count;
-        if (n > 7)
-            node.BornIndex = 0;
-        var area = 0;
-        if (node.m_NodeParent != null)
+        var ids = new List<int>(children.Count);
+        foreach (var child in children)
         {
-            area = Node.GetXX(node.AngleToParent());
-            node.BornIndex = Node.FirstIndex(area, n);
-        }
-        else
-        {
-            node.BornIndex = 0;
+            // Only prunes the unfold redirects, as an unfold of the child's id would.
+            Registry.TakeUnfoldId(child.IDDD);
+            ids.Add(child.IDDD);
         }
 
-        var origin = node.SceneObject.LocalPosition;
-        var direct = Node.DirectOf(area);
-        for (var i = 0; i < n; i++)
-        {
-            var child = children[i];
-            var key = CacheUpdate(child.IDDD);
-            if (key != child.IDDD)
-                nodeupdatecache.Remove(key);
-            var offset = n > 7
-                ? Node.RingOffset(i, n, Spacing * Node.RingGrowth(n))
-                : node.GetBornPos(direct, i + 1);
-            positions[child.IDDD] = origin + new Vector3(offset, 0f);
-        }
-
-        var l = Spacing;
-        var (x, y) = (origin.X, origin.Y);
-        SetMenuPosition(positions, NEWGAMENODEID, x, y + (110f * l));
-        SetMenuPosition(positions, CONTINUENODEID, x + (180f * l), y);
-        SetMenuPosition(positions, SETNODEID, x, y - (110f * l));
-        SetMenuPosition(positions, SELECTNODE, x - (180f * l), y);
-        SetMenuPosition(positions, UPPERPARTNODEID, x, y + (110f * l));
-        SetMenuPosition(positions, DOWNPARTLOCKNODEID, x, y - (110f * l));
-        SetMenuPosition(positions, DOWNPARTOPENNODEID, x, y - (110f * l));
-        SetMenuPosition(positions, REPAIRARCHIVE, x + 180f, y - (110f * l));
-        SetMenuPosition(positions, ACHIEVEMENTS, x, y - (220f * l));
+        var area = node.m_NodeParent != null ? Node.GetXX(node.AngleToParent()) : 0;
+        var (positions, next) = Placement.UnfoldPositions(node.SceneObject.LocalPosition, area, ids, Borns, max, Spacing);
+        node.BornIndex = next;
         return positions;
-    }
-
-    private static void SetMenuPosition(Dictionary<int, Vector3> positions, int id, float x, float y)
-    {
-        if (positions.ContainsKey(id))
-            positions[id] = new Vector3(x, y, 0f);
     }
 }
