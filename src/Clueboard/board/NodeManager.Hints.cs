@@ -34,147 +34,67 @@ public sealed partial class NodeManager
     public BoardOverlays Overlays => _overlays ??= new BoardOverlays(paused => pause = paused);
 
     /// <summary>The hint bar.</summary>
-    public SceneObject? Tip
-    {
-        get => Hints.Tip;
-        set => Hints.Tip = value;
-    }
+    public SceneObject? Tip { get => Hints.Tip; set => Hints.Tip = value; }
 
     /// <summary>The hint bar's text.</summary>
-    public Text? tiptext
-    {
-        get => Hints.TipText;
-        set => Hints.TipText = value;
-    }
+    public Text? tiptext { get => Hints.TipText; set => Hints.TipText = value; }
 
     /// <summary>Seconds per typed character: the player's typing speed, 0 when hints show at once.</summary>
     public float speedTime => PlayerSettings.SecondsPerCharacter;
 
     /// <summary>Time accumulated toward the next character.</summary>
-    public float timer
-    {
-        get => Hints.Typewriter.Timer;
-        set => Hints.Typewriter.Timer = value;
-    }
+    public float timer { get => Hints.Typewriter.Timer; set => Hints.Typewriter.Timer = value; }
 
     /// <summary>Characters shown so far.</summary>
-    public int wordNumber
-    {
-        get => Hints.Typewriter.Shown;
-        set => Hints.Typewriter.Shown = value;
-    }
+    public int wordNumber { get => Hints.Typewriter.Shown; set => Hints.Typewriter.Shown = value; }
 
     /// <summary>Typing in progress.</summary>
-    public bool isStart
-    {
-        get => Hints.Typewriter.IsTyping;
-        set => Hints.Typewriter.IsTyping = value;
-    }
+    public bool isStart { get => Hints.Typewriter.IsTyping; set => Hints.Typewriter.IsTyping = value; }
 
     /// <summary>The hint being shown, or null.</summary>
-    public string? m_CurrentTypingText
-    {
-        get => Hints.CurrentText;
-        set => Hints.CurrentText = value;
-    }
+    public string? m_CurrentTypingText { get => Hints.CurrentText; set => Hints.CurrentText = value; }
 
     /// <summary>Its text id; 0 for none.</summary>
-    public int m_CurrentTypingID
-    {
-        get => Hints.CurrentId;
-        set => Hints.CurrentId = value;
-    }
+    public int m_CurrentTypingID { get => Hints.CurrentId; set => Hints.CurrentId = value; }
 
     /// <summary>Estimated width of the text typed so far.</summary>
-    public float widthtemp
-    {
-        get => Hints.Width;
-        set => Hints.Width = value;
-    }
+    public float widthtemp { get => Hints.Width; set => Hints.Width = value; }
 
     /// <summary>The typed text contains a line break.</summary>
-    public bool isnext
-    {
-        get => Hints.HasLineBreak;
-        set => Hints.HasLineBreak = value;
-    }
+    public bool isnext { get => Hints.HasLineBreak; set => Hints.HasLineBreak = value; }
 
     /// <summary>The diary sheet.</summary>
-    public DiarySheet? diary
-    {
-        get => Overlays.Diary;
-        set => Overlays.Diary = value;
-    }
+    public DiarySheet? diary { get => Overlays.Diary; set => Overlays.Diary = value; }
 
     /// <summary>Resource path of the default diary font.</summary>
-    public string defalutdiaryfont
-    {
-        get => Overlays.DefaultFontPath;
-        set => Overlays.DefaultFontPath = value;
-    }
+    public string defalutdiaryfont { get => Overlays.DefaultFontPath; set => Overlays.DefaultFontPath = value; }
 
     /// <summary>The default diary font, loaded at start.</summary>
-    public FontAsset? defalutDiaryFont
-    {
-        get => Overlays.DefaultFont;
-        set => Overlays.DefaultFont = value;
-    }
+    public FontAsset? defalutDiaryFont { get => Overlays.DefaultFont; set => Overlays.DefaultFont = value; }
 
     /// <summary>The ad-hint sheet.</summary>
-    public DiarySheet? ADdiary
-    {
-        get => Overlays.AdDiary;
-        set => Overlays.AdDiary = value;
-    }
+    public DiarySheet? ADdiary { get => Overlays.AdDiary; set => Overlays.AdDiary = value; }
 
     /// <summary>The ad-hint sheet's close button.</summary>
-    public Button? adDiaryclose
-    {
-        get => Overlays.AdDiaryClose;
-        set => Overlays.AdDiaryClose = value;
-    }
+    public Button? adDiaryclose { get => Overlays.AdDiaryClose; set => Overlays.AdDiaryClose = value; }
 
     /// <summary>The ad button.</summary>
-    public Button? ad
-    {
-        get => Overlays.AdButton;
-        set => Overlays.AdButton = value;
-    }
+    public Button? ad { get => Overlays.AdButton; set => Overlays.AdButton = value; }
 
     /// <summary>The ad button's marker, shown while the hint has not been bought.</summary>
-    public SceneObject? adicon
-    {
-        get => Overlays.AdIcon;
-        set => Overlays.AdIcon = value;
-    }
+    public SceneObject? adicon { get => Overlays.AdIcon; set => Overlays.AdIcon = value; }
 
     /// <summary>The ad component of the card last reported.</summary>
-    public NodeBaseComponent? nowAD
-    {
-        get => Overlays.CurrentAd;
-        set => Overlays.CurrentAd = value;
-    }
+    public NodeBaseComponent? nowAD { get => Overlays.CurrentAd; set => Overlays.CurrentAd = value; }
 
     /// <summary>The title board's tap hint.</summary>
-    public Text? initclickText
-    {
-        get => Overlays.InitClickText;
-        set => Overlays.InitClickText = value;
-    }
+    public Text? initclickText { get => Overlays.InitClickText; set => Overlays.InitClickText = value; }
 
     /// <summary>Seconds before the tap hint shows.</summary>
-    public float fixtime
-    {
-        get => Overlays.InitTipDelay;
-        set => Overlays.InitTipDelay = value;
-    }
+    public float fixtime { get => Overlays.InitTipDelay; set => Overlays.InitTipDelay = value; }
 
     /// <summary>The tap hint has been shown or dismissed.</summary>
-    public bool inittip
-    {
-        get => Overlays.InitTipDone;
-        set => Overlays.InitTipDone = value;
-    }
+    public bool inittip { get => Overlays.InitTipDone; set => Overlays.InitTipDone = value; }
 
     private void FindHintParts()
     {

@@ -4,120 +4,35 @@ using Velkor;
 
 namespace Clueboard;
 
-// Removing cards, cutting them loose, pushing overlapping cards apart, and updating cards into others.
+// The board's front to removing cards, cutting them loose, pushing overlapping cards apart, updating cards
+// into others, and the places a retraction sends children back to.
 public sealed partial class NodeManager
 {
+    private NodeRemoval? _removal;
+
+    /// <summary>Takes cards off the board.</summary>
+    public NodeRemoval Removal => _removal ??= new NodeRemoval(Registry);
+
     /// <summary>
     /// Animated removal of a card and its subtree: it leaves the registry at once, dissolves, and its record
     /// leaves the parent's list only when its dissolve ends (<see cref="CallBackDestroyNode"/>).
     /// </summary>
-    public void DestroyNode(NodeData data)
-    {
-        ArgumentNullException.ThrowIfNull(data);
-        var node = data.Node;
-        if (node == null || node.destroying)
-            return;
-        data.line?.Destroy();
-        node.m_NodeParent?.ForgetChild(node);
-        node.OnRecycle();
-        node.RecoveryComponent(null, null, false);
-        node.RefreshDissolveState(CallBackDestroyNode);
-    }
+    public void DestroyNode(NodeData data) => Removal.Dissolve(data);
 
     /// <summary>The end of an animated removal: the card's parts go, its record leaves its parent, the card returns to the pool.</summary>
-    public void CallBackDestroyNode(NodeData data)
-    {
-        ArgumentNullException.ThrowIfNull(data);
-        DebugEX.Log("销毁回调执行了", data.i_NodeId);
-        var node = data.Node;
-        if (node == null)
-            return;
-        DestroyBodyChildren(node);
-        node.SceneObject.SetParent(null);
-        node.destroying = false;
-        UiPinchZoom.SetNodeDragging(false);
-        data.NodeParent?.m_nodeData?.l_nodes.Remove(data);
-        try
-        {
-            isPointNode.Remove(node);
-        }
-        catch (InvalidOperationException e)
-        {
-            DebugEX.Log("报错没问题", e.Message);
-        }
-
-        ObjectPool.Instance.EnterPool(node.SceneObject);
-    }
+    public void CallBackDestroyNode(NodeData data) => Removal.EndDissolve(data);
 
     /// <summary>Immediate removal of one card; its parent's lists are left as they are.</summary>
-    public void DestroyNode(Node node)
-    {
-        ArgumentNullException.ThrowIfNull(node);
-        DestroyBodyChildren(node);
-        if (node.m_NodeLine != null && node.m_line != null)
-        {
-            node.m_NodeLine.SetParent(null, keepWorldPosition: true);
-            node.m_line.Destroy();
-        }
-
-        ObjectPool.Instance.EnterPool(node.SceneObject);
-        node.OnRecycle();
-    }
+    public void DestroyNode(Node node) => Removal.Remove(node);
 
     /// <summary>Removes every card at once, before a board is rebuilt.</summary>
-    public void DestroyAllNode()
-    {
-        foreach (var node in SnapshotCards())
-        {
-            DebugEX.Log("销毁全部节点", node.IDDD);
-            DestroyNode(node);
-        }
-
-        nodes.Clear();
-    }
+    public void DestroyAllNode() => Removal.RemoveAll();
 
     /// <summary>Dissolves every card in place; the cards stay registered.</summary>
-    public void DestroyAllNodeAnimation()
-    {
-        foreach (var node in SnapshotCards())
-        {
-            node.m_line?.Destroy();
-            node.RefreshDissolveState(null);
-        }
-    }
+    public void DestroyAllNodeAnimation() => Removal.DissolveAll();
 
     /// <summary>Cuts <paramref name="node"/> from its parent; it stays on the board, free.</summary>
-    public void DisconnectNodes(Node? node)
-    {
-        if (node == null || node.m_nodeData == null)
-            return;
-        DebugEX.Log("销毁连接", node.IDDD);
-        var parent = node.m_NodeParent;
-        if (parent != null)
-        {
-            parent.m_nodeData?.l_nodes.Remove(node.m_nodeData);
-            parent.ForgetChild(node);
-        }
-
-        node.m_line?.Destroy();
-        node.m_line = null;
-        node.m_NodeLine = null;
-        node.m_nodeData.line = null;
-        node.m_nodeData.NodeParent = null;
-        node.m_NodeParent = null;
-    }
-
-    private void DestroyBodyChildren(Node node)
-    {
-        var body = node.NodeChid;
-        if (body == null || Host == null)
-            return;
-        // A card leaving the board as a whole takes its components with it without their destroy hook:
-        // that hook means the component itself is taken off (an id update, a component removal).
-        for (var i = body.ChildCount - 1; i >= 0; i--)
-            Host.Destroy(body.GetChild(i));
-        node.m_nodeComponents.Clear();
-    }
+    public void DisconnectNodes(Node? node) => NodeRemoval.Disconnect(node);
 
     /// <summary>Pushes <paramref name="passive"/> out from under <paramref name="active"/>; the title card never moves.</summary>
     public void Bounce(Node? active, Node? passive)

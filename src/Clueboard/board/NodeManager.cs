@@ -37,18 +37,10 @@ public sealed partial class NodeManager : SingletonGetMono<NodeManager>
     public NodeFactory Factory { get; } = new();
 
     /// <summary>Parent of all cards.</summary>
-    public SceneObject? content
-    {
-        get => Factory.Content;
-        set => Factory.Content = value;
-    }
+    public SceneObject? content { get => Factory.Content; set => Factory.Content = value; }
 
     /// <summary>Parent of all lines.</summary>
-    public SceneObject? Linecontent
-    {
-        get => Factory.LineContent;
-        set => Factory.LineContent = value;
-    }
+    public SceneObject? Linecontent { get => Factory.LineContent; set => Factory.LineContent = value; }
 
     /// <summary>The zoomable board content.</summary>
     public SceneObject? NodeContent { get; set; }
@@ -57,11 +49,7 @@ public sealed partial class NodeManager : SingletonGetMono<NodeManager>
     public CanvasGroup? nodecontentCanvas { get; set; }
 
     /// <summary>The card object made last.</summary>
-    public SceneObject? RootNode
-    {
-        get => Factory.LastCardObject;
-        set => Factory.LastCardObject = value;
-    }
+    public SceneObject? RootNode { get => Factory.LastCardObject; set => Factory.LastCardObject = value; }
 
     /// <summary>The current root card.</summary>
     public Node? m_RootNode { get; set; }
