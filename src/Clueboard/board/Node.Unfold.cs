@@ -219,16 +219,8 @@ public sealed partial class Node
     /// <summary>No batch is making children and every child card has landed.</summary>
     public bool AllChildrenLanded => _batchesRunning == 0 && child == m_ChildNodes.Count;
 
-    private static int Redirect(int id)
-    {
-        var manager = NodeManager.Instance;
-        if (manager == null)
-            return id;
-        var key = manager.CacheUpdate(id);
-        if (key != id)
-            manager.nodeupdatecache.Remove(key);
-        return key;
-    }
+    // The unfold redirect of a child id, used up.
+    private static int Redirect(int id) => NodeManager.Instance?.Registry.TakeUnfoldId(id) ?? id;
 
     private IEnumerator PositionedBatch(List<int> ids, List<Vector2> offsets)
     {
@@ -289,22 +281,17 @@ public sealed partial class Node
         for (var i = 0; i < ids.Count; i++)
         {
             var m = m_ChildNodes.Count;
-            BornIndex = area is 1 or 4 ? OrigBorn - m : OrigBorn + m;
+            BornIndex = Placement.EventIndex(OrigBorn, m, area);
             CreateNode(Redirect(ids[i]), new Vector3(NodeManager.BornOffset(borns[BornIndex]), 0f));
             yield return new WaitForSeconds(ChildInterval * PlayerSettings.MotionScale);
         }
     }
 
     /// <summary>The ring grows by a tenth of its radius for every child beyond seven.</summary>
-    public static float RingGrowth(int n) => ((n - 7) * 0.1f) + 1f;
+    public static float RingGrowth(int n) => Placement.RingGrowth(n);
 
     /// <summary>Offset of child <paramref name="i"/> of a ring of <paramref name="n"/>: the first straight up, then clockwise.</summary>
-    public static Vector2 RingOffset(int i, int n, float spacing)
-    {
-        var a = 360f / n * i * MathF.PI / 180f;
-        var max = NodeManager.max;
-        return new Vector2(MathF.Sin(a) * max * NodeManager.BornStepX * spacing, MathF.Cos(a) * max * NodeManager.BornStepY * spacing);
-    }
+    public static Vector2 RingOffset(int i, int n, float spacing) => Placement.RingOffset(i, n, spacing, NodeManager.max);
 
     /// <summary>Direction from this card to its parent in whole degrees (halves to even), from world positions.</summary>
     public float AngleToParent()
@@ -317,62 +304,20 @@ public sealed partial class Node
     }
 
     /// <summary>1 steps clockwise, 2 counter-clockwise: the diagonal areas 1 and 4 sweep the other way.</summary>
-    public static int DirectOf(int area) => area is 1 or 4 ? 2 : 1;
+    public static int DirectOf(int area) => Placement.Direct(area);
 
     /// <summary>The first ring direction of a batch of <paramref name="n"/> for area code <paramref name="area"/>.</summary>
-    public static int FirstIndex(int area, int n) => area switch
-    {
-        1 or 2 => 2,
-        3 or 4 => 6,
-        5 => -(n / 2),
-        6 => 2 - (n / 2),
-        7 => 4 - (n / 2),
-        8 => 6 - (n / 2),
-        _ => 0,
-    };
+    public static int FirstIndex(int area, int n) => Placement.FirstIndex(area, n);
 
     /// <summary>Where a card lies relative to its parent, from the direction <paramref name="angle"/> from the card to the parent.</summary>
-    public static int GetXX(float angle)
-    {
-        if (angle == 0f)
-            return 5;
-        if (angle == -90f)
-            return 6;
-        if (angle == 180f || angle == -180f)
-            return 7;
-        if (angle == 90f)
-            return 8;
-        if (angle > -90f && angle < 0f)
-            return 1;
-        if (angle > -180f && angle < -90f)
-            return 2;
-        if (angle > 0f && angle < 90f)
-            return 3;
-        if (angle > 90f && angle < 180f)
-            return 4;
-        return 1;
-    }
+    public static int GetXX(float angle) => Placement.Area(angle);
 
     /// <summary>The offset of the next child, stepping the ring cursor by <paramref name="direct"/>.</summary>
     public Vector2 GetBornPos(int direct, int count)
     {
-        Vector2 d;
-        if (count < 8)
-        {
-            var borns = NodeManager.Instance?.Borns ?? NodeManager.CreateBorns();
-            d = borns[BornIndex];
-        }
-        else
-        {
-            var a = 360f / count * BornIndex * MathF.PI / 180f;
-            d = new Vector2(MathF.Sin(a) * NodeManager.max, MathF.Cos(a) * NodeManager.max);
-        }
-
-        var offset = NodeManager.BornOffset(d);
-        if (direct == 1)
-            BornIndex += 1;
-        else if (direct == 2)
-            BornIndex -= 1;
+        var borns = NodeManager.Instance?.Borns ?? NodeManager.CreateBorns();
+        var offset = Placement.BornOffset(BornIndex, count, borns, NodeManager.max, NodeManager.Spacing);
+        BornIndex = Placement.Step(BornIndex, direct);
         return offset;
     }
 

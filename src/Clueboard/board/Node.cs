@@ -268,19 +268,10 @@ public sealed partial class Node : TMonoBehaviour
         var data = m_nodeData;
         if (data == null)
             return;
-        var l = NodeManager.Spacing;
-        if (data.i_NodeId == NodeManager.SETNODEID)
-        {
-            if (ConfigTool.HaveErrorArchive)
-                CreateNode(NodeManager.REPAIRARCHIVE, new Vector3(180f, 0f, 0f));
-            CreateNode(NodeManager.ACHIEVEMENTS, new Vector3(0f, -110f * l, 0f));
-        }
-        else if (data.i_NodeId == NodeManager.SELECTNODE)
-        {
-            CreateNode(NodeManager.UPPERPARTNODEID, new Vector3(0f, 110f * l, 0f));
-            var second = GameMain.Instance?.opennext == true ? NodeManager.DOWNPARTOPENNODEID : NodeManager.DOWNPARTLOCKNODEID;
-            CreateNode(second, new Vector3(0f, -110f * l, 0f));
-        }
+        // The settings and part-select entries bring out their own entries as they land; the title card
+        // waits for its tap.
+        if (data.i_NodeId != NodeManager.GAMETITLENODEID && TitleMenuLayout.HasChildren(data.i_NodeId))
+            CreateMenuEntries(data.i_NodeId);
 
         m_IsCovered = false;
         m_IsRecycled = false;
@@ -331,6 +322,16 @@ public sealed partial class Node : TMonoBehaviour
             if (main.savedata != null && main.loadarchivenodenum >= main.savedata.Nodedata.Count)
                 main.OnArchiveCreateEnd();
         }
+    }
+
+    private void CreateMenuEntries(int id)
+    {
+        var ids = new List<int>(2);
+        var offsets = new List<Vector2>(2);
+        var state = new MenuState(false, ConfigTool.HaveErrorArchive, GameMain.Instance?.opennext == true);
+        TitleMenuLayout.Children(id, state, NodeManager.Spacing, ids, offsets);
+        for (var i = 0; i < ids.Count; i++)
+            CreateNode(ids[i], new Vector3(offsets[i], 0f));
     }
 
     /// <summary>Marks the card as put back from a save, until its creation ends.</summary>

@@ -78,20 +78,6 @@ public sealed partial class NodeManager
     public void ChangeChapter(int page, bool load, string filepath, int pagetextid, bool over) =>
         Flow.RequestPage(page, load, filepath, pagetextid, over);
 
-    // Development shortcuts while debug mode is on: Page Down and Page Up turn to the next and the
-    // previous story page through the debug chapter change.
-    private void UpdateDebugPageKeys()
-    {
-        if (GameMain.Instance is not { DebugMode: true } main || GameMain.Nexting)
-            return;
-        var input = GameRuntime.Host.Input;
-        var step = input.GetKeyDown(Key.PageDown) ? 1 : input.GetKeyDown(Key.PageUp) ? -1 : 0;
-        if (step == 0)
-            return;
-        var next = Math.Max(1, (page > 0 ? page : main.Page) + step);
-        ChangeChapterIsDebug(next);
-    }
-
     /// <summary>A development shortcut: goes to <paramref name="page"/> through the normal main archive.</summary>
     public void ChangeChapterIsDebug(int page) => Flow.RequestDebugPage(page);
 
@@ -105,20 +91,9 @@ public sealed partial class NodeManager
         initnode.Clear();
         poslist.Clear();
         // At the standard text size: the menu is spread for the text size when it fans out.
-        var l = linelength;
-        initnode.Add(NEWGAMENODEID);
-        poslist.Add(new Vector2(0f, 110f * l));
         var save = GameMain.Instance?.savedata;
-        if (savestate && save != null && save.Page != TitlePage)
-        {
-            initnode.Add(CONTINUENODEID);
-            poslist.Add(new Vector2(180f * l, 0f));
-            initnode.Add(SELECTNODE);
-            poslist.Add(new Vector2(-180f * l, 0f));
-        }
-
-        initnode.Add(SETNODEID);
-        poslist.Add(new Vector2(0f, -110f * l));
+        var hasSave = savestate && save != null && save.Page != TitlePage;
+        TitleMenuLayout.Children(GAMETITLENODEID, new MenuState(hasSave, false, false), linelength, initnode, poslist);
     }
 
     /// <summary>Builds the board of <paramref name="page"/>: its root card, and for a story page the rest from the save when <paramref name="load"/>.</summary>

@@ -4,120 +4,35 @@ using Velkor;
 
 namespace Clueboard;
 
-// Removing cards, cutting them loose, pushing overlapping cards apart, and updating cards into others.
+// The board's front to removing cards, cutting them loose, pushing overlapping cards apart, updating cards
+// into others, and the places a retraction sends children back to.
 public sealed partial class NodeManager
 {
+    private NodeRemoval? _removal;
+
+    /// <summary>Takes cards off the board.</summary>
+    public NodeRemoval Removal => _removal ??= new NodeRemoval(Registry);
+
     /// <summary>
     /// Animated removal of a card and its subtree: it leaves the registry at once, dissolves, and its record
     /// leaves the parent's list only when its dissolve ends (<see cref="CallBackDestroyNode"/>).
     /// </summary>
-    public void DestroyNode(NodeData data)
-    {
-        ArgumentNullException.ThrowIfNull(data);
-        var node = data.Node;
-        if (node == null || node.destroying)
-            return;
-        data.line?.Destroy();
-        node.m_NodeParent?.ForgetChild(node);
-        node.OnRecycle();
-        node.RecoveryComponent(null, null, false);
-        node.RefreshDissolveState(CallBackDestroyNode);
-    }
+    public void DestroyNode(NodeData data) => Removal.Dissolve(data);
 
     /// <summary>The end of an animated removal: the card's parts go, its record leaves its parent, the card returns to the pool.</summary>
-    public void CallBackDestroyNode(NodeData data)
-    {
-        ArgumentNullException.ThrowIfNull(data);
-        DebugEX.Log("销毁回调执行了", data.i_NodeId);
-        var node = data.Node;
-        if (node == null)
-            return;
-        DestroyBodyChildren(node);
-        node.SceneObject.SetParent(null);
-        node.destroying = false;
-        UiPinchZoom.SetNodeDragging(false);
-        data.NodeParent?.m_nodeData?.l_nodes.Remove(data);
-        try
-        {
-            isPointNode.Remove(node);
-        }
-        catch (InvalidOperationException e)
-        {
-            DebugEX.Log("报错没问题", e.Message);
-        }
-
-        ObjectPool.Instance.EnterPool(node.SceneObject);
-    }
+    public void CallBackDestroyNode(NodeData data) => Removal.EndDissolve(data);
 
     /// <summary>Immediate removal of one card; its parent's lists are left as they are.</summary>
-    public void DestroyNode(Node node)
-    {
-        ArgumentNullException.ThrowIfNull(node);
-        DestroyBodyChildren(node);
-        if (node.m_NodeLine != null && node.m_line != null)
-        {
-            node.m_NodeLine.SetParent(null, keepWorldPosition: true);
-            node.m_line.Destroy();
-        }
-
-        ObjectPool.Instance.EnterPool(node.SceneObject);
-        node.OnRecycle();
-    }
+    public void DestroyNode(Node node) => Removal.Remove(node);
 
     /// <summary>Removes every card at once, before a board is rebuilt.</summary>
-    public void DestroyAllNode()
-    {
-        foreach (var node in SnapshotCards())
-        {
-            DebugEX.Log("销毁全部节点", node.IDDD);
-            DestroyNode(node);
-        }
-
-        nodes.Clear();
-    }
+    public void DestroyAllNode() => Removal.RemoveAll();
 
     /// <summary>Dissolves every card in place; the cards stay registered.</summary>
-    public void DestroyAllNodeAnimation()
-    {
-        foreach (var node in SnapshotCards())
-        {
-            node.m_line?.Destroy();
-            node.RefreshDissolveState(null);
-        }
-    }
+    public void DestroyAllNodeAnimation() => Removal.DissolveAll();
 
     /// <summary>Cuts <paramref name="node"/> from its parent; it stays on the board, free.</summary>
-    public void DisconnectNodes(Node? node)
-    {
-        if (node == null || node.m_nodeData == null)
-            return;
-        DebugEX.Log("销毁连接", node.IDDD);
-        var parent = node.m_NodeParent;
-        if (parent != null)
-        {
-            parent.m_nodeData?.l_nodes.Remove(node.m_nodeData);
-            parent.ForgetChild(node);
-        }
-
-        node.m_line?.Destroy();
-        node.m_line = null;
-        node.m_NodeLine = null;
-        node.m_nodeData.line = null;
-        node.m_nodeData.NodeParent = null;
-        node.m_NodeParent = null;
-    }
-
-    private void DestroyBodyChildren(Node node)
-    {
-        var body = node.NodeChid;
-        if (body == null || Host == null)
-            return;
-        // A card leaving the board as a whole takes its components with it without their destroy hook:
-        // that hook means the component itself is taken off (an id update, a component removal).
-        for (var i = body.ChildCount - 1; i >= 0; i--)
-            Host.Destroy(body.GetChild(i));
-        node.m_nodeComponents.Clear();
-    }
+    public void DisconnectNodes(Node? node) => NodeRemoval.Disconnect(node);
 
     /// <summary>Pushes <paramref name="passive"/> out from under <paramref name="active"/>; the title card never moves.</summary>
     public void Bounce(Node? active, Node? passive)
@@ -138,29 +53,7 @@ public sealed partial class NodeManager
     {
         ArgumentNullException.ThrowIfNull(node1);
         ArgumentNullException.ThrowIfNull(node2);
-        var d = node2.SceneObject.LocalPosition - node1.SceneObject.LocalPosition;
-        d = d.Length() <= 1e-5f ? Vector3.Zero : Vector3.Normalize(d);
-        if (d.LengthSquared() < 1e-10f)
-            d = Vector3.UnitY;
-
-        float distance;
-        float h;
-        var size1 = node1.NodeChid?.RectSize;
-        var size2 = node2.NodeChid?.RectSize;
-        if (size1 is { } s1 && size2 is { } s2 && s1 != Vector2.Zero && s2 != Vector2.Zero)
-        {
-            distance = (s1.Length() + s2.Length()) * 0.5f * 0.5f;
-            h = s1.Y * 0.5f;
-        }
-        else
-        {
-            distance = bounceDistance;
-            h = 0f;
-        }
-
-        var result = d * distance;
-        result.Y = Math.Clamp(result.Y, -h, h);
-        return result;
+        return Placement.BounceOffset(node1.SceneObject.LocalPosition, node2.SceneObject.LocalPosition, node1.NodeChid?.RectSize, node2.NodeChid?.RectSize);
     }
 
     /// <summary>
@@ -197,53 +90,18 @@ public sealed partial class NodeManager
     public Dictionary<int, Vector3> GetChildUnfoldPostion(Node node)
     {
         ArgumentNullException.ThrowIfNull(node);
-        var positions = new Dictionary<int, Vector3>();
         var children = node.m_ChildNodes;
-        var n = children.Count;
-        if (n > 7)
-            node.BornIndex = 0;
-        var area = 0;
-        if (node.m_NodeParent != null)
+        var ids = new List<int>(children.Count);
+        foreach (var child in children)
         {
-            area = Node.GetXX(node.AngleToParent());
-            node.BornIndex = Node.FirstIndex(area, n);
-        }
-        else
-        {
-            node.BornIndex = 0;
+            // Only prunes the unfold redirects, as an unfold of the child's id would.
+            Registry.TakeUnfoldId(child.IDDD);
+            ids.Add(child.IDDD);
         }
 
-        var origin = node.SceneObject.LocalPosition;
-        var direct = Node.DirectOf(area);
-        for (var i = 0; i < n; i++)
-        {
-            var child = children[i];
-            var key = CacheUpdate(child.IDDD);
-            if (key != child.IDDD)
-                nodeupdatecache.Remove(key);
-            var offset = n > 7
-                ? Node.RingOffset(i, n, Spacing * Node.RingGrowth(n))
-                : node.GetBornPos(direct, i + 1);
-            positions[child.IDDD] = origin + new Vector3(offset, 0f);
-        }
-
-        var l = Spacing;
-        var (x, y) = (origin.X, origin.Y);
-        SetMenuPosition(positions, NEWGAMENODEID, x, y + (110f * l));
-        SetMenuPosition(positions, CONTINUENODEID, x + (180f * l), y);
-        SetMenuPosition(positions, SETNODEID, x, y - (110f * l));
-        SetMenuPosition(positions, SELECTNODE, x - (180f * l), y);
-        SetMenuPosition(positions, UPPERPARTNODEID, x, y + (110f * l));
-        SetMenuPosition(positions, DOWNPARTLOCKNODEID, x, y - (110f * l));
-        SetMenuPosition(positions, DOWNPARTOPENNODEID, x, y - (110f * l));
-        SetMenuPosition(positions, REPAIRARCHIVE, x + 180f, y - (110f * l));
-        SetMenuPosition(positions, ACHIEVEMENTS, x, y - (220f * l));
+        var area = node.m_NodeParent != null ? Node.GetXX(node.AngleToParent()) : 0;
+        var (positions, next) = Placement.UnfoldPositions(node.SceneObject.LocalPosition, area, ids, Borns, max, Spacing);
+        node.BornIndex = next;
         return positions;
-    }
-
-    private static void SetMenuPosition(Dictionary<int, Vector3> positions, int id, float x, float y)
-    {
-        if (positions.ContainsKey(id))
-            positions[id] = new Vector3(x, y, 0f);
     }
 }

@@ -49,13 +49,13 @@ public sealed partial class NodeManager
     public const int ENDING_CHARPTER_NODEID = 100;
 
     /// <summary>Push distance of the overlap bounce when the card sizes cannot be read.</summary>
-    public const float bounceDistance = 70.0f;
+    public const float bounceDistance = Placement.BounceDistance;
 
     /// <summary>Board units per unit of a ring direction, across: 150 · 0.78 gives the 140.4 of a left or right child.</summary>
-    public const float BornStepX = 150f;
+    public const float BornStepX = Placement.StepX;
 
     /// <summary>Board units per unit of a ring direction, up and down: 110 · 0.78 gives the 102.96 of a child above or below.</summary>
-    public const float BornStepY = 110f;
+    public const float BornStepY = Placement.StepY;
 
     private const float InitialMax = 1.2f;
     private const float InitialLinelength = 0.78f;
@@ -119,26 +119,10 @@ public sealed partial class NodeManager
     /// left: left, up-left, up, up-right, right, down-right, down, down-left. The board manager builds its
     /// table with this when it is made.
     /// </summary>
-    public static Vector2[] CreateBorns()
-    {
-        var m = max;
-        var d = 0.7f * m;
-        return
-        [
-            new(-m, 0f),
-            new(-d, d),
-            new(0f, m),
-            new(d, d),
-            new(m, 0f),
-            new(d, -d),
-            new(0f, -m),
-            new(-d, -d),
-        ];
-    }
+    public static Vector2[] CreateBorns() => Placement.Directions(max);
 
     /// <summary>The board offset of a child placed in ring direction <paramref name="direction"/>, for the current <see cref="Spacing"/>.</summary>
-    public static Vector2 BornOffset(Vector2 direction) =>
-        new(direction.X * BornStepX * Spacing, direction.Y * BornStepY * Spacing);
+    public static Vector2 BornOffset(Vector2 direction) => Placement.Offset(direction, Spacing);
 
     // The statics live for the process; a fresh run (and every test host) starts from the initial values.
     private static void RegisterReset()

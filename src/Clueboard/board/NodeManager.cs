@@ -1,39 +1,46 @@
 using System.Numerics;
-using System.Text.Json;
 using Clueboard.Engine;
 using Velkor;
 
 namespace Clueboard;
 
 /// <summary>
-/// The board manager, living in the board panel: keeps every card on the board by node id, makes cards,
-/// lines, components and effects, removes them, pushes overlapping cards apart and redirects updated ids.
+/// The board manager, living in the board panel. It is the board's front: the cards by id
+/// (<see cref="NodeRegistry"/>), making them (<see cref="NodeFactory"/>), the hint bar
+/// (<see cref="HintBar"/>), the sheets over the board (<see cref="BoardOverlays"/>), the chat ids
+/// (<see cref="ChatIds"/>) and the page flow; the placement maths is in <see cref="Placement"/>.
 /// </summary>
 public sealed partial class NodeManager : SingletonGetMono<NodeManager>
 {
     /// <summary>Template every card comes from.</summary>
-    public const string NodeTemplate = "Node/Node";
+    public const string NodeTemplate = NodeFactory.NodeTemplate;
 
     /// <summary>Template of the line joining a card to its parent.</summary>
-    public const string LineTemplate = "Node/Line";
+    public const string LineTemplate = NodeFactory.LineTemplate;
 
     /// <summary>Settings key of the chat ids seen, as a JSON list.</summary>
-    public const string ChatIdKey = "Chatid";
+    public const string ChatIdKey = ChatIds.Key;
 
     /// <summary>Achievement for collecting chats: granted once more than 88 chat ids are recorded.</summary>
-    public const int COLLECTCHATS = 110;
+    public const int COLLECTCHATS = ChatIds.COLLECTCHATS;
 
     /// <summary>Node that makes saving stop on its page (see <see cref="GameMain.speclocksave"/>).</summary>
     public const int SpecialLockSaveNodeId = 10714;
 
-    private static readonly Vector3 CardScale = new(1.17f, 1.17f, 1f);
-    private static readonly Vector3 RootScale = new(1.456f, 1.456f, 1f);
+    /// <summary>Seconds of a new child card's flight from its parent to its place.</summary>
+    public const float FlightSeconds = NodeFactory.FlightSeconds;
+
+    /// <summary>The cards on the board and the id redirects.</summary>
+    public NodeRegistry Registry { get; } = new();
+
+    /// <summary>Makes cards, lines, components and effects.</summary>
+    public NodeFactory Factory { get; } = new();
 
     /// <summary>Parent of all cards.</summary>
-    public SceneObject? content { get; set; }
+    public SceneObject? content { get => Factory.Content; set => Factory.Content = value; }
 
     /// <summary>Parent of all lines.</summary>
-    public SceneObject? Linecontent { get; set; }
+    public SceneObject? Linecontent { get => Factory.LineContent; set => Factory.LineContent = value; }
 
     /// <summary>The zoomable board content.</summary>
     public SceneObject? NodeContent { get; set; }
@@ -41,8 +48,8 @@ public sealed partial class NodeManager : SingletonGetMono<NodeManager>
     /// <summary>Fade group of the board content.</summary>
     public CanvasGroup? nodecontentCanvas { get; set; }
 
-    /// <summary>Object of the current root card.</summary>
-    public SceneObject? RootNode { get; set; }
+    /// <summary>The card object made last.</summary>
+    public SceneObject? RootNode { get => Factory.LastCardObject; set => Factory.LastCardObject = value; }
 
     /// <summary>The current root card.</summary>
     public Node? m_RootNode { get; set; }
@@ -71,25 +78,25 @@ public sealed partial class NodeManager : SingletonGetMono<NodeManager>
     public SceneObject? policyUI { get; set; }
 
     /// <summary>Every card on the board by its current node id.</summary>
-    public Dictionary<int, Node> nodes { get; } = new();
+    public Dictionary<int, Node> nodes => Registry.Cards;
 
     /// <summary>Old id to new id: a child created with an old id is made with the new one.</summary>
-    public Dictionary<int, int> nodeupdatedic { get; } = new();
+    public Dictionary<int, int> nodeupdatedic => Registry.CreationRedirects;
 
     /// <summary>Old id to new id applied to configured child lists when a parent unfolds.</summary>
-    public Dictionary<int, int> nodeupdatecache { get; } = new();
+    public Dictionary<int, int> nodeupdatecache => Registry.UnfoldRedirects;
 
     /// <summary>Every old id registered by node updates; never emptied while the manager exists.</summary>
-    public List<int> needupdatenodes { get; } = new();
+    public List<int> needupdatenodes => Registry.UpdatedFrom;
 
     /// <summary>Every new id registered by node updates; never emptied while the manager exists.</summary>
-    public List<int> updatenodes { get; } = new();
+    public List<int> updatenodes => Registry.UpdatedTo;
 
     /// <summary>Node id to tip id, from the refresh-tip event.</summary>
-    public Dictionary<int, int> refreshtip { get; } = new();
+    public Dictionary<int, int> refreshtip => Registry.TipRedirects;
 
     /// <summary>Per node id, its screen effect objects: effect, effect camera, effect image.</summary>
-    public Dictionary<int, SceneObject[]> nodeeffectdic { get; } = new();
+    public Dictionary<int, SceneObject[]> nodeeffectdic => Factory.Effects;
 
     /// <summary>The eight child directions of the ring, built when the manager is made.</summary>
     public Vector2[] Borns { get; } = CreateBorns();
@@ -98,7 +105,7 @@ public sealed partial class NodeManager : SingletonGetMono<NodeManager>
     public int BornIndex { get; set; }
 
     /// <summary>Cards currently held by a finger; the zoom is refused while any is.</summary>
-    public List<Node> isPointNode { get; } = new();
+    public List<Node> isPointNode => Registry.Held;
 
     /// <summary>Story flag set by node updates (900 to 901), read when node 668 unfolds.</summary>
     public bool letterignite { get; set; }
@@ -136,41 +143,27 @@ public sealed partial class NodeManager : SingletonGetMono<NodeManager>
     public void Init()
     {
         isPointNode.Clear();
-        InitHints();
+        Overlays.LoadDefaultFont();
     }
-
-    partial void FindHintParts();
-
-    partial void InitHints();
-
-    partial void UpdateHints(float deltaTime);
-
-    partial void FixedUpdateHints(float deltaTime);
 
     public override void TUpdate()
     {
-        UpdateHints(GameRuntime.Host.Time.DeltaTime);
-        UpdateDebugPageKeys();
+        Overlays.Update(GameRuntime.Host.Time.DeltaTime);
+        DebugKeys.Update(this);
     }
 
-    public override void TFixedUpdate() => FixedUpdateHints(GameRuntime.Host.Time.FixedDeltaTime);
+    public override void TFixedUpdate() => Hints.Tick(GameRuntime.Host.Time.FixedDeltaTime, speedTime);
 
     /// <summary>Registers <paramref name="node"/> under <paramref name="id"/>, replacing any card there.</summary>
-    public void AddNode(int id, Node node) => nodes[id] = node;
+    public void AddNode(int id, Node node) => Registry.Add(id, node);
 
-    public void RemoveNode(int id) => nodes.Remove(id);
+    public void RemoveNode(int id) => Registry.Remove(id);
 
     /// <summary>The card of <paramref name="id"/> on the board; a miss is logged.</summary>
-    public Node? FindNode(int id)
-    {
-        if (nodes.TryGetValue(id, out var node) && Behaviour.IsAlive(node))
-            return node;
-        DebugEX.LogError("查找Node失败", id);
-        return null;
-    }
+    public Node? FindNode(int id) => Registry.Find(id);
 
     /// <summary>The card of <paramref name="id"/> when it is on the board, without logging a miss.</summary>
-    public Node? FindNodeQuiet(int id) => nodes.TryGetValue(id, out var node) && Behaviour.IsAlive(node) ? node : null;
+    public Node? FindNodeQuiet(int id) => Registry.FindQuiet(id);
 
     /// <summary>The table row of node <paramref name="nodeid"/>.</summary>
     public NodeCfg? GetNodeID(int nodeid) => ConfigTool.FindNodeCfg(nodeid);
@@ -195,17 +188,7 @@ public sealed partial class NodeManager : SingletonGetMono<NodeManager>
     }
 
     /// <summary>A card object from the pool under <see cref="content"/>.</summary>
-    public SceneObject? CreateNodeObj()
-    {
-        var obj = ObjectPool.Instance.OutPool(NodeTemplate, content);
-        if (obj == null)
-            return null;
-        obj.SetParent(content);
-        obj.LocalScale = CardScale;
-        obj.LocalRotation = Quaternion.Identity;
-        RootNode = obj;
-        return obj;
-    }
+    public SceneObject? CreateNodeObj() => Factory.CardObject();
 
     /// <summary>The root card of a menu board (or of a page, through the chapter change).</summary>
     public void CreateRootNode(int rootid)
@@ -220,27 +203,14 @@ public sealed partial class NodeManager : SingletonGetMono<NodeManager>
     /// <summary>The root card of <paramref name="data"/> in the middle of the board, initialised; its creation end is the caller's.</summary>
     private bool MakeRootCard(NodeData data)
     {
-        var obj = CreateNodeObj();
-        if (obj == null)
-            return false;
-        obj.LocalPosition = Vector3.Zero;
-        m_RootNode = obj.GetBehaviour<Node>();
-        m_RootNode?.Init(data, true);
-        obj.LocalScale = RootScale;
-        return true;
+        m_RootNode = Factory.Root(data);
+        return m_RootNode != null;
     }
 
     /// <summary>A card without parent at <paramref name="pos"/>.</summary>
     public Node? CreateNoParentNode(int id, Vector3 pos)
     {
-        var data = new NodeData(id);
-        var obj = CreateNodeObj();
-        if (obj == null)
-            return null;
-        obj.LocalPosition = pos;
-        var card = obj.GetBehaviour<Node>();
-        card?.Init(data, true);
-        obj.LocalScale = CardScale;
+        var card = Factory.Parentless(new NodeData(id), pos);
         card?.OnCreat();
         ShowBoard();
         return card;
@@ -258,7 +228,7 @@ public sealed partial class NodeManager : SingletonGetMono<NodeManager>
     public Node? CreateNode(Node node)
     {
         ArgumentNullException.ThrowIfNull(node);
-        var direction = Borns[((BornIndex % 8) + 8) % 8];
+        var direction = Borns[Placement.Wrap(BornIndex)];
         BornIndex++;
         return CreateNode(node, new Vector3(BornOffset(direction), 0f));
     }
@@ -269,116 +239,24 @@ public sealed partial class NodeManager : SingletonGetMono<NodeManager>
     /// <summary>A child card object of <paramref name="node"/> at offset <paramref name="offset"/>.</summary>
     public Node? CreateNode(Node node, Vector2 offset) => CreateNode(node, new Vector3(offset, 0f));
 
-    /// <summary>Seconds of a new child card's flight from its parent to its place.</summary>
-    public const float FlightSeconds = 0.25f;
-
     /// <summary>
     /// A child card object flying from <paramref name="node"/> to its place <paramref name="offset"/> away;
     /// when it lands it is joined by its line and its creation ends. The caller initialises it at once.
     /// </summary>
-    public Node? CreateNode(Node node, Vector3 offset)
-    {
-        ArgumentNullException.ThrowIfNull(node);
-        var obj = CreateNodeObj();
-        if (obj == null)
-            return null;
-        var start = node.SceneObject.LocalPosition;
-        obj.LocalPosition = start;
-        var card = obj.GetBehaviour<Node>();
-        if (card == null)
-            return null;
-        obj.TweenLocalPosition(start + offset, FlightSeconds * PlayerSettings.MotionScale).OnComplete(() =>
-        {
-            if (card.m_IsRecycled || card.m_nodeData == null)
-                return;
-            card.DrawLine(card.SceneObject, node.SceneObject);
-            card.OnCreat();
-        });
-        return card;
-    }
+    public Node? CreateNode(Node node, Vector3 offset) => Factory.Child(node, offset);
 
     /// <summary>A line object at <paramref name="Startnode"/>, under <see cref="Linecontent"/>.</summary>
-    public SceneObject? CreateNodeLine(Node Startnode, Node EndNode)
-    {
-        ArgumentNullException.ThrowIfNull(Startnode);
-        var obj = ResourceManger.Instance.CreatObject(LineTemplate);
-        if (obj == null)
-            return null;
-        obj.Position = Startnode.SceneObject.Position;
-        obj.SetParent(Linecontent ?? content, keepWorldPosition: true);
-        obj.LocalScale = Vector3.One;
-        return obj;
-    }
+    public SceneObject? CreateNodeLine(Node Startnode, Node EndNode) => Factory.Line(Startnode);
 
     /// <summary>A component of class <typeparamref name="T"/> from the template "Node/" + class (or <paramref name="perfetname"/>) under <paramref name="nd"/>.</summary>
     public T? CreateNodeComponent<T>(SceneObject? nd, Vector3 pos, Vector3? scale = null, string perfetname = "")
-        where T : NodeBaseComponent
-    {
-        var name = string.IsNullOrEmpty(perfetname) ? typeof(T).Name : perfetname;
-        var obj = ResourceManger.Instance.CreatObject("Node/" + name);
-        if (obj == null)
-            return null;
-        var component = obj.GetBehaviour<T>();
-        if (component == null)
-        {
-            DebugEX.LogError("组件模板缺少组件", name);
-            Host?.Destroy(obj);
-            return null;
-        }
-
-        obj.SetParent(nd);
-        obj.LocalScale = scale ?? new Vector3(0.83f, 0.83f, 1f);
-        obj.LocalPosition = pos;
-        return component;
-    }
+        where T : NodeBaseComponent => NodeFactory.Component<T>(Host, nd, pos, scale, perfetname);
 
     /// <summary>Screen effect <paramref name="effectname"/> on <paramref name="Startnode"/>, drawn behind the card.</summary>
-    public SceneObject[]? CreateNodeEffect(Node Startnode, string effectname)
-    {
-        ArgumentNullException.ThrowIfNull(Startnode);
-        var pool = ObjectPool.Instance;
-        var camera = pool.OutPool(EffectTemplates.EffectCamera);
-        var effect = pool.OutPool("Effect/" + effectname);
-        var image = pool.OutPool(EffectTemplates.EffectRawImage);
-        if (camera == null || effect == null || image == null)
-        {
-            DebugEX.LogError("特效资源缺失", effectname);
-            pool.EnterPool(camera);
-            pool.EnterPool(effect);
-            pool.EnterPool(image);
-            return null;
-        }
-
-        effect.SetParent(camera);
-        effect.LocalPosition = new Vector3(0f, 0f, 20f);
-        var target = new RenderTarget("NodeEffect" + Startnode.IDDD, (int)EffectTemplates.PictureSize.X, (int)EffectTemplates.PictureSize.Y, 16);
-        if (camera.GetBehaviour<Camera>() is { } cam)
-            cam.TargetTexture = target;
-        var n = nodeeffectdic.Count;
-        camera.LocalPosition += new Vector3(n * 10f, n * 10f, 0f);
-        DebugEX.Log("创造节点特效", n);
-        if (image.GetBehaviour<RawImage>() is { } raw)
-            raw.Texture = target;
-        image.SetParent(Startnode.SceneObject);
-        image.LocalPosition = Vector3.Zero;
-        image.LocalScale = new Vector3(0.41f, 0.41f, 1f);
-        image.SetAsFirstSibling();
-        SceneObject[] objects = [effect, camera, image];
-        nodeeffectdic[Startnode.IDDD] = objects;
-        return objects;
-    }
+    public SceneObject[]? CreateNodeEffect(Node Startnode, string effectname) => Factory.Effect(Startnode, effectname);
 
     /// <summary>Returns the effect objects of node <paramref name="id"/> to the pool and forgets them.</summary>
-    public void DestroyNodeEffect(int id)
-    {
-        DebugEX.Log("销毁一个特效id", id);
-        if (!nodeeffectdic.TryGetValue(id, out var objects))
-            return;
-        foreach (var obj in objects)
-            ObjectPool.Instance.EnterPool(obj);
-        // Dropped with its objects, so the camera offsets of later effects stay small.
-        nodeeffectdic.Remove(id);
-    }
+    public void DestroyNodeEffect(int id) => Factory.DropEffect(id);
 
     /// <summary>Every card drops its effect.</summary>
     public void DestroyAllNodeEffect()
@@ -391,45 +269,18 @@ public sealed partial class NodeManager : SingletonGetMono<NodeManager>
     public void SetUpdateNodeId(int oladid, int newid) => nodeupdatedic[oladid] = newid;
 
     /// <summary>The id a creation of <paramref name="id"/> makes: one redirect step at most.</summary>
-    public int GetUpdateNodeId(int id)
-    {
-        if (nodeupdatedic.TryGetValue(id, out var value))
-        {
-            DebugEX.Log("返回的是刷新之后的ID", value);
-            return value;
-        }
-
-        return id;
-    }
+    public int GetUpdateNodeId(int id) => Registry.CreationId(id);
 
     /// <summary>The unfold redirect of <paramref name="nodeid"/>, or the id itself.</summary>
-    public int CacheUpdate(int nodeid) => nodeupdatecache.TryGetValue(nodeid, out var value) ? value : nodeid;
+    public int CacheUpdate(int nodeid) => Registry.UnfoldId(nodeid);
 
     /// <summary>The chat ids seen in any save.</summary>
-    public List<int> GetChatPointId()
-    {
-        var stored = GameRuntime.Host.Platform.Settings.GetString(ChatIdKey, string.Empty);
-        if (string.IsNullOrEmpty(stored))
-            return new List<int>();
-        try
-        {
-            return JsonSerializer.Deserialize(stored, BoardJsonContext.Default.ListInt32) ?? new List<int>();
-        }
-        catch (JsonException e)
-        {
-            DebugEX.LogError("Chatid无法读取", e.Message);
-            return new List<int>();
-        }
-    }
+    public List<int> GetChatPointId() => ChatIds.Read(GameRuntime.Host.Platform.Settings);
 
     /// <summary>Records a chat id; more than 88 recorded grants the chat achievement.</summary>
     public void SetChatPointId(int id)
     {
-        var ids = GetChatPointId();
-        if (!ids.Contains(id))
-            ids.Add(id);
-        GameRuntime.Host.Platform.Settings.SetString(ChatIdKey, JsonSerializer.Serialize(ids, BoardJsonContext.Default.ListInt32));
-        if (ids.Count > 88)
+        if (ChatIds.Record(GameRuntime.Host.Platform.Settings, id))
             GameMain.Instance?.TriggerAchievement(COLLECTCHATS);
     }
 
@@ -467,15 +318,5 @@ public sealed partial class NodeManager : SingletonGetMono<NodeManager>
 
     public void ClosePause() => pause = false;
 
-    private List<Node> SnapshotCards()
-    {
-        var list = new List<Node>(nodes.Count);
-        foreach (var node in nodes.Values)
-        {
-            if (Behaviour.IsAlive(node))
-                list.Add(node);
-        }
-
-        return list;
-    }
+    private List<Node> SnapshotCards() => Registry.Snapshot();
 }

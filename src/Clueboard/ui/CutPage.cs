@@ -31,6 +31,7 @@ public sealed class CutPage : Behaviour
     private bool _partsFound;
     private bool _nextBound;
     private Button? _sheetButton;
+    private readonly Typewriter _typewriter = new();
 
     /// <summary>Where the text is typed.</summary>
     public Text? PageContent { get; set; }
@@ -51,16 +52,28 @@ public sealed class CutPage : Behaviour
     public float fixtime { get; set; } = HintDelay;
 
     /// <summary>Time accumulated towards the next character.</summary>
-    public float timer { get; set; }
+    public float timer
+    {
+        get => _typewriter.Timer;
+        set => _typewriter.Timer = value;
+    }
 
     /// <summary>Characters shown so far.</summary>
-    public int wordNumber { get; set; }
+    public int wordNumber
+    {
+        get => _typewriter.Shown;
+        set => _typewriter.Shown = value;
+    }
 
     /// <summary>Typing in progress.</summary>
-    public bool isStart { get; set; }
+    public bool isStart
+    {
+        get => _typewriter.IsTyping;
+        set => _typewriter.IsTyping = value;
+    }
 
     /// <summary>The screen's text.</summary>
-    public string wordContent { get; set; } = string.Empty;
+    public string wordContent => _typewriter.Text;
 
     /// <summary>Run once the whole screen is shown.</summary>
     public Action? action { get; set; }
@@ -141,11 +154,8 @@ public sealed class CutPage : Behaviour
     public void DoText(string? text, Action? callback)
     {
         FindPartsOnce();
-        wordContent = text ?? string.Empty;
         action = callback;
-        wordNumber = 0;
-        timer = 0f;
-        isStart = true;
+        _typewriter.Start(text);
         SetContent(string.Empty);
         if (wordContent.Length == 0)
             Finish();
@@ -171,14 +181,8 @@ public sealed class CutPage : Behaviour
     /// <summary>Shows the rest of the screen being typed at once, and runs its callback.</summary>
     public void CompleteTyping()
     {
-        if (!isStart)
-            return;
-        var text = wordContent;
-        wordNumber = text.Length;
-        if (PageContent != null)
-            PageContent.Alignment = wordNumber <= CentredLength ? Alignment.MiddleCenter : Alignment.MiddleLeft;
-        SetContent(text);
-        Finish();
+        if (_typewriter.Complete())
+            ShowTyped(finished: true);
     }
 
     /// <summary>Hides the hint and starts its wait again.</summary>
@@ -218,34 +222,17 @@ public sealed class CutPage : Behaviour
     // Typing runs on the fixed step: one character once speedTime has built up.
     protected override void FixedUpdate()
     {
-        if (!isStart)
-            return;
-        if (speedTime <= 0f)
-        {
-            CompleteTyping();
-            return;
-        }
+        var step = _typewriter.Tick(RequiredHost.Time.FixedDeltaTime, speedTime);
+        if (step is TypewriterTick.Typed or TypewriterTick.Finished)
+            ShowTyped(step == TypewriterTick.Finished);
+    }
 
-        timer += RequiredHost.Time.FixedDeltaTime;
-        if (timer < speedTime)
-            return;
-        timer = 0f;
-
-        var text = wordContent;
-        if (wordNumber >= text.Length)
-        {
-            Finish();
-            return;
-        }
-
-        var c = text[wordNumber];
-        // A character outside the basic plane is typed whole, never as half a pair.
-        var step = char.IsHighSurrogate(c) && wordNumber + 1 < text.Length && char.IsLowSurrogate(text[wordNumber + 1]) ? 2 : 1;
-        wordNumber += step;
+    private void ShowTyped(bool finished)
+    {
         if (PageContent != null)
             PageContent.Alignment = wordNumber <= CentredLength ? Alignment.MiddleCenter : Alignment.MiddleLeft;
-        SetContent(text[..wordNumber]);
-        if (wordNumber >= text.Length)
+        SetContent(_typewriter.Visible);
+        if (finished)
             Finish();
     }
 

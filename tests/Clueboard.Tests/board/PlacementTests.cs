@@ -1,0 +1,106 @@
+using System.Numerics;
+
+namespace Clueboard.Tests;
+
+public sealed class PlacementTests
+{
+    private const float Spacing = 0.78f;
+    private const float Max = 1.2f;
+    private static readonly Vector2[] Directions = Placement.Directions(Max);
+
+    [Theory]
+    [InlineData(0f, 5)]
+    [InlineData(-90f, 6)]
+    [InlineData(180f, 7)]
+    [InlineData(-180f, 7)]
+    [InlineData(90f, 8)]
+    [InlineData(-45f, 1)]
+    [InlineData(-135f, 2)]
+    [InlineData(45f, 3)]
+    [InlineData(135f, 4)]
+    [InlineData(200f, 1)]
+    public void The_angle_to_the_parent_gives_the_area(float angle, int area) => Assert.Equal(area, Placement.Area(angle));
+
+    public static TheoryData<string, int, int, float[]> Fans => new()
+    {
+        // A root card (no parent) sweeps clockwise from the left.
+        { "root, 3 children", 0, 3, [-140.4f, 0f, -98.28f, 72.072f, 0f, 102.96f] },
+        // Below right of its parent: down, down-right, right, counter-clockwise away from the parent.
+        { "area 4, 3 children", 4, 3, [0f, -102.96f, 98.28f, -72.072f, 140.4f, 0f] },
+        // Straight right of its parent: centred on the left, pointing away.
+        { "area 7, 3 children", 7, 3, [98.28f, 72.072f, 140.4f, 0f, 98.28f, -72.072f] },
+        // Right below its parent, two children: centred on down, from down-right on.
+        { "area 8, 2 children", 8, 2, [98.28f, -72.072f, 0f, -102.96f] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fans))]
+    public void Children_fan_out_away_from_the_parent(string _, int area, int n, float[] expected)
+    {
+        var ids = Enumerable.Range(1, n).ToList();
+        var (positions, _) = Placement.UnfoldPositions(new Vector3(10f, 20f, 0f), area, ids, Directions, Max, Spacing);
+        for (var i = 0; i < n; i++)
+        {
+            var offset = positions[ids[i]] - new Vector3(10f, 20f, 0f);
+            Assert.Equal(expected[2 * i], offset.X, 2);
+            Assert.Equal(expected[(2 * i) + 1], offset.Y, 2);
+        }
+    }
+
+    [Fact]
+    public void Eight_children_stand_on_a_ring_a_tenth_wider_starting_straight_up_and_turning_clockwise()
+    {
+        var ids = Enumerable.Range(1, 8).ToList();
+        var (positions, _) = Placement.UnfoldPositions(Vector3.Zero, 0, ids, Directions, Max, Spacing);
+
+        Assert.Equal(0f, positions[1].X, 3);
+        Assert.Equal(1.2f * 110f * 0.78f * 1.1f, positions[1].Y, 3);
+        Assert.True(positions[3].X > 0f && MathF.Abs(positions[3].Y) < 1e-3f, $"the third child is not to the right: {positions[3]}");
+    }
+
+    [Theory]
+    [InlineData(6, 3, 3, 1)]
+    [InlineData(6, 4, 3, 2)]
+    [InlineData(2, 3, 1, 7)]
+    [InlineData(2, 1, 4, 1)]
+    public void Children_added_later_go_on_where_the_fan_stopped(int origBorn, int existing, int area, int index) =>
+        Assert.Equal(index, Placement.EventIndex(origBorn, existing, area));
+
+    [Theory]
+    [InlineData(7, 1, 0)]
+    [InlineData(0, 2, 7)]
+    [InlineData(3, 0, 3)]
+    [InlineData(-1, 5, 7)]
+    public void The_ring_cursor_steps_and_wraps_into_0_to_7(int index, int direct, int next) => Assert.Equal(next, Placement.Step(index, direct));
+
+    public static TheoryData<string, Vector3, Vector2?, Vector3> Bounces => new()
+    {
+        // Same spot: straight up, by at most half the active card's height.
+        { "same spot", Vector3.Zero, new Vector2(100f, 60f), new Vector3(0f, 30f, 0f) },
+        // To the right: half the mean diagonal away, no rise.
+        { "to the right", new Vector3(5f, 0f, 0f), new Vector2(100f, 60f), new Vector3(58.31f, 0f, 0f) },
+        // Sizes unknown: a fixed push, never up or down.
+        { "no sizes", new Vector3(0f, 5f, 0f), null, Vector3.Zero },
+        { "no sizes, sideways", new Vector3(-3f, 0f, 0f), null, new Vector3(-70f, 0f, 0f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Bounces))]
+    public void A_card_landing_on_another_is_pushed_clear_of_it(string _, Vector3 passive, Vector2? size, Vector3 expected)
+    {
+        var offset = Placement.BounceOffset(Vector3.Zero, passive, size, size);
+        Assert.True(Vector3.Distance(expected, offset) < 0.01f, $"{offset}, not {expected}");
+    }
+
+    [Fact]
+    public void Retraction_places_of_menu_entries_are_their_places_in_the_title_menu()
+    {
+        int[] ids = [NodeManager.REPAIRARCHIVE, NodeManager.ACHIEVEMENTS];
+        var origin = new Vector3(0f, -85.8f, 0f);
+
+        var (positions, _) = Placement.UnfoldPositions(origin, 8, ids, Directions, Max, Spacing);
+
+        Assert.Equal(origin + new Vector3(180f, 0f, 0f), positions[NodeManager.REPAIRARCHIVE]);
+        Assert.Equal(origin + new Vector3(0f, -110f * Spacing, 0f), positions[NodeManager.ACHIEVEMENTS]);
+    }
+}
