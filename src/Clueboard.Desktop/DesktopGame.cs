@@ -29,6 +29,7 @@ public sealed class DesktopGame : Game
     private readonly DesktopInput _input;
     private readonly Vibration _vibration;
     private readonly FrameLimiter _limiter = new();
+    private readonly StillScreen _still = new();
     private readonly Stopwatch _clock = new();
     /// <summary>Size of the frames drawn without a display, unless the command line gives one.</summary>
     private static readonly Point DefaultOffscreenFrame = new(540, 960);
@@ -247,7 +248,8 @@ public sealed class DesktopGame : Game
     {
         var steady = _player != null || _recorder != null;
         // Offscreen nobody watches a replay, so it runs as fast as it can.
-        _limiter.Wait(!steady ? Host.Time.TargetFrameRate : _player != null && IsOffscreen ? 0 : (int)MathF.Round(1f / RecordedFrameTime));
+        // A still screen presents nothing, so nothing paces the loop but the limiter, and it may sleep.
+        _limiter.Wait(!steady ? Host.Time.TargetFrameRate : _player != null && IsOffscreen ? 0 : (int)MathF.Round(1f / RecordedFrameTime), idle: _still.IsStill);
         var now = _clock.Elapsed.TotalSeconds;
         var dt = _lastUpdate < 0 ? 0 : Math.Clamp(now - _lastUpdate, 0, MaxFrameSeconds);
         _lastUpdate = now;
@@ -272,20 +274,35 @@ public sealed class DesktopGame : Game
         // Draws can be skipped (a minimised window); a run of a set length ends all the same.
         if (_options.Frames is { } limit && _frames > limit + 10)
             Exit();
+        SkipDrawWhenStill();
         base.Update(gameTime);
+    }
+
+    // Drawing is most of a frame's cost; a frame that would look exactly like the last one leaves the
+    // window showing that one. The last frame of a run and a frame asked for as a picture are always drawn.
+    private void SkipDrawWhenStill()
+    {
+        var frame = FrameSize();
+        var shake = _vibration.Offset(frame.Y);
+        var needed = _still.NeedsDraw(Host.ChangeCount, frame.X, frame.Y, shake.X, shake.Y, _clock.Elapsed.TotalSeconds);
+        var lastFrame = _options.Frames is { } limit ? _frames >= limit : _player is { IsFinished: true };
+        if (!needed && !lastFrame && !_screenshotKey.IsAsked)
+            SuppressDraw();
     }
 
     protected override void Draw(XnaGameTime gameTime)
     {
         var frame = FrameSize();
         var list = Host.DrawList;
+        var shake = _vibration.Offset(frame.Y);
         if (_shiftedFrame != Host.Time.FrameCount)
         {
             _shiftedFrame = Host.Time.FrameCount;
-            DrawListShift.Apply(list, _vibration.Offset(frame.Y));
+            DrawListShift.Apply(list, shake);
         }
 
         DrawFrame(list, frame.X, frame.Y);
+        _still.Drawn(Host.ChangeCount, frame.X, frame.Y, shake.X, shake.Y, _clock.Elapsed.TotalSeconds);
         // The screenshot is read before the frame is shown: after the swap the back buffer's content is undefined.
         _screenshotKey.TakeIfAsked(GraphicsDevice, _offscreenFrame);
 
@@ -459,6 +476,7 @@ public sealed class DesktopGame : Game
 
     protected override void OnActivated(object sender, EventArgs args)
     {
+        _still.Invalidate();
         Host.Platform.NotifyPaused(false);
         base.OnActivated(sender, args);
     }
