@@ -30,6 +30,7 @@ public sealed class DesktopGame : Game
     private readonly Vibration _vibration;
     private readonly FrameLimiter _limiter = new();
     private readonly StillScreen _still = new();
+    private readonly StartupTimes _startup;
     private readonly Stopwatch _clock = new();
     /// <summary>Size of the frames drawn without a display, unless the command line gives one.</summary>
     private static readonly Point DefaultOffscreenFrame = new(540, 960);
@@ -60,8 +61,9 @@ public sealed class DesktopGame : Game
     /// <paramref name="replay"/>, when given, is played instead of the devices' input (<c>--replay</c>);
     /// with <c>--record</c> in <paramref name="options"/> the input is written down as it comes.
     /// </summary>
-    public DesktopGame(CommandLineOptions options, AppPaths paths, PlatformLog log, Action<GameHost> buildScene, InputRecording? replay = null)
+    public DesktopGame(CommandLineOptions options, AppPaths paths, PlatformLog log, Action<GameHost> buildScene, InputRecording? replay = null, StartupTimes? startup = null)
     {
+        _startup = startup ?? new StartupTimes();
         _replay = replay;
         _options = options ?? throw new ArgumentNullException(nameof(options));
         _paths = paths ?? throw new ArgumentNullException(nameof(paths));
@@ -137,6 +139,7 @@ public sealed class DesktopGame : Game
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.TextInput += _input.OnTextInput;
+        _startup.Mark("window");
         base.Initialize();
         if (_windowedPosition is { } at && !_graphics.IsFullScreen)
             Window.Position = at;
@@ -202,10 +205,13 @@ public sealed class DesktopGame : Game
 
     protected override void LoadContent()
     {
+        _startup.Mark("graphics device");
         _fonts = new FontLibrary(_paths.FontDirectory, _log);
         Host.TextMeasurer = new FontTextMeasurer(_fonts);
         _renderer = new Renderer(GraphicsDevice, _fonts, _log);
+        _startup.Mark("fonts");
         AudioBackendFactory.Install(Host, () => new MonoGameAudioBackend(_log));
+        _startup.Mark("audio");
 
         // A replay draws at the size it was recorded at, whatever the window's, shown scaled in the window.
         if (IsOffscreen || _replay != null)
@@ -227,6 +233,8 @@ public sealed class DesktopGame : Game
         {
             _log.Error($"Building the scene failed: {e}");
         }
+
+        _startup.Mark("scene");
 
         _clock.Start();
     }
@@ -267,6 +275,8 @@ public sealed class DesktopGame : Game
         }
 
         Host.RunFrame((float)dt);
+        // The window runs one update before its loop starts, so two come before the first draw.
+        _startup.Mark(_frames == 0 ? "first update" : "next update");
         if (_player != null)
             FitReplayFrame();
         _vibration.Update((float)dt);
@@ -302,6 +312,9 @@ public sealed class DesktopGame : Game
         }
 
         DrawFrame(list, frame.X, frame.Y);
+        _startup.Mark("first draw");
+        if (_startup.Report() is { } startup)
+            _log.Info(startup);
         _still.Drawn(Host.ChangeCount, frame.X, frame.Y, shake.X, shake.Y, _clock.Elapsed.TotalSeconds);
         // The screenshot is read before the frame is shown: after the swap the back buffer's content is undefined.
         _screenshotKey.TakeIfAsked(GraphicsDevice, _offscreenFrame);
