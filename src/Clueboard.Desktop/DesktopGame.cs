@@ -29,6 +29,8 @@ public sealed class DesktopGame : Game
     private readonly DesktopInput _input;
     private readonly Vibration _vibration;
     private readonly FrameLimiter _limiter = new();
+    private readonly StillScreen _still = new();
+    private readonly StartupTimes _startup;
     private readonly Stopwatch _clock = new();
     /// <summary>Size of the frames drawn without a display, unless the command line gives one.</summary>
     private static readonly Point DefaultOffscreenFrame = new(540, 960);
@@ -59,8 +61,9 @@ public sealed class DesktopGame : Game
     /// <paramref name="replay"/>, when given, is played instead of the devices' input (<c>--replay</c>);
     /// with <c>--record</c> in <paramref name="options"/> the input is written down as it comes.
     /// </summary>
-    public DesktopGame(CommandLineOptions options, AppPaths paths, PlatformLog log, Action<GameHost> buildScene, InputRecording? replay = null)
+    public DesktopGame(CommandLineOptions options, AppPaths paths, PlatformLog log, Action<GameHost> buildScene, InputRecording? replay = null, StartupTimes? startup = null)
     {
+        _startup = startup ?? new StartupTimes();
         _replay = replay;
         _options = options ?? throw new ArgumentNullException(nameof(options));
         _paths = paths ?? throw new ArgumentNullException(nameof(paths));
@@ -136,6 +139,7 @@ public sealed class DesktopGame : Game
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.TextInput += _input.OnTextInput;
+        _startup.Mark("window");
         base.Initialize();
         if (_windowedPosition is { } at && !_graphics.IsFullScreen)
             Window.Position = at;
@@ -201,10 +205,13 @@ public sealed class DesktopGame : Game
 
     protected override void LoadContent()
     {
+        _startup.Mark("graphics device");
         _fonts = new FontLibrary(_paths.FontDirectory, _log);
         Host.TextMeasurer = new FontTextMeasurer(_fonts);
         _renderer = new Renderer(GraphicsDevice, _fonts, _log);
+        _startup.Mark("fonts");
         AudioBackendFactory.Install(Host, () => new MonoGameAudioBackend(_log));
+        _startup.Mark("audio");
 
         // A replay draws at the size it was recorded at, whatever the window's, shown scaled in the window.
         if (IsOffscreen || _replay != null)
@@ -227,6 +234,8 @@ public sealed class DesktopGame : Game
             _log.Error($"Building the scene failed: {e}");
         }
 
+        _startup.Mark("scene");
+
         _clock.Start();
     }
 
@@ -247,7 +256,8 @@ public sealed class DesktopGame : Game
     {
         var steady = _player != null || _recorder != null;
         // Offscreen nobody watches a replay, so it runs as fast as it can.
-        _limiter.Wait(!steady ? Host.Time.TargetFrameRate : _player != null && IsOffscreen ? 0 : (int)MathF.Round(1f / RecordedFrameTime));
+        // A still screen presents nothing, so nothing paces the loop but the limiter, and it may sleep.
+        _limiter.Wait(!steady ? Host.Time.TargetFrameRate : _player != null && IsOffscreen ? 0 : (int)MathF.Round(1f / RecordedFrameTime), idle: _still.IsStill);
         var now = _clock.Elapsed.TotalSeconds;
         var dt = _lastUpdate < 0 ? 0 : Math.Clamp(now - _lastUpdate, 0, MaxFrameSeconds);
         _lastUpdate = now;
@@ -265,6 +275,8 @@ public sealed class DesktopGame : Game
         }
 
         Host.RunFrame((float)dt);
+        // The window runs one update before its loop starts, so two come before the first draw.
+        _startup.Mark(_frames == 0 ? "first update" : "next update");
         if (_player != null)
             FitReplayFrame();
         _vibration.Update((float)dt);
@@ -272,20 +284,38 @@ public sealed class DesktopGame : Game
         // Draws can be skipped (a minimised window); a run of a set length ends all the same.
         if (_options.Frames is { } limit && _frames > limit + 10)
             Exit();
+        SkipDrawWhenStill();
         base.Update(gameTime);
+    }
+
+    // Drawing is most of a frame's cost; a frame that would look exactly like the last one leaves the
+    // window showing that one. The last frame of a run and a frame asked for as a picture are always drawn.
+    private void SkipDrawWhenStill()
+    {
+        var frame = FrameSize();
+        var shake = _vibration.Offset(frame.Y);
+        var needed = _still.NeedsDraw(Host.ChangeCount, frame.X, frame.Y, shake.X, shake.Y, _clock.Elapsed.TotalSeconds);
+        var lastFrame = _options.Frames is { } limit ? _frames >= limit : _player is { IsFinished: true };
+        if (!needed && !lastFrame && !_screenshotKey.IsAsked)
+            SuppressDraw();
     }
 
     protected override void Draw(XnaGameTime gameTime)
     {
         var frame = FrameSize();
         var list = Host.DrawList;
+        var shake = _vibration.Offset(frame.Y);
         if (_shiftedFrame != Host.Time.FrameCount)
         {
             _shiftedFrame = Host.Time.FrameCount;
-            DrawListShift.Apply(list, _vibration.Offset(frame.Y));
+            DrawListShift.Apply(list, shake);
         }
 
         DrawFrame(list, frame.X, frame.Y);
+        _startup.Mark("first draw");
+        if (_startup.Report() is { } startup)
+            _log.Info(startup);
+        _still.Drawn(Host.ChangeCount, frame.X, frame.Y, shake.X, shake.Y, _clock.Elapsed.TotalSeconds);
         // The screenshot is read before the frame is shown: after the swap the back buffer's content is undefined.
         _screenshotKey.TakeIfAsked(GraphicsDevice, _offscreenFrame);
 
@@ -459,6 +489,7 @@ public sealed class DesktopGame : Game
 
     protected override void OnActivated(object sender, EventArgs args)
     {
+        _still.Invalidate();
         Host.Platform.NotifyPaused(false);
         base.OnActivated(sender, args);
     }

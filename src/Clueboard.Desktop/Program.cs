@@ -12,6 +12,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        var startup = new StartupTimes();
         var parsed = CommandLine.Parse(args);
         if (parsed.Options is not { } options)
         {
@@ -47,7 +48,7 @@ public static class Program
 
         try
         {
-            return Run(options, replay);
+            return Run(options, replay, startup);
         }
         finally
         {
@@ -56,7 +57,7 @@ public static class Program
         }
     }
 
-    private static int Run(CommandLineOptions options, InputRecording? replay)
+    private static int Run(CommandLineOptions options, InputRecording? replay, StartupTimes startup)
     {
         var paths = AppPaths.Resolve(options, AppContext.BaseDirectory, Environment.GetEnvironmentVariable, out var error);
         if (paths == null)
@@ -77,15 +78,17 @@ public static class Program
         }
 
         log.Info($"Clueboard starts: data in {paths.DataDirectory}, resources from {paths.Resources}.");
+        startup.Mark("command line and log");
         if (DisplayCheck.Problem(PlatformPaths.Current, Environment.GetEnvironmentVariable, SdlVideoProbe.Run) is { } noDisplay)
         {
             log.Error(noDisplay);
             return 1;
         }
 
+        startup.Mark("display check");
         try
         {
-            using var game = new DesktopGame(options, paths, log, GameScene.Build, replay);
+            using var game = new DesktopGame(options, paths, log, GameScene.Build, replay, startup);
             game.Run();
             return game.ExitCode;
         }

@@ -13,8 +13,12 @@ public sealed class FrameLimiter
 
     private long _last;
 
-    /// <summary>Waits until a frame period has passed since the previous call; 0 or less waits for nothing.</summary>
-    public void Wait(int targetFrameRate)
+    /// <summary>
+    /// Waits until a frame period has passed since the previous call; 0 or less waits for nothing. An
+    /// <paramref name="idle"/> wait (a still screen) only sleeps: a millisecond late costs nothing there,
+    /// and yielding through the last stretch would keep a core busy.
+    /// </summary>
+    public void Wait(int targetFrameRate, bool idle = false)
     {
         var now = Stopwatch.GetTimestamp();
         if (targetFrameRate > 0 && _last != 0)
@@ -23,6 +27,13 @@ public sealed class FrameLimiter
             while (now < due)
             {
                 var ms = (due - now) * 1000 / Stopwatch.Frequency;
+                if (idle)
+                {
+                    Thread.Sleep((int)Math.Max(1, ms));
+                    now = Stopwatch.GetTimestamp();
+                    break;
+                }
+
                 // Sleeping overshoots by up to a millisecond or two; the last stretch yields instead.
                 if (ms >= 2)
                     Thread.Sleep((int)ms - 1);

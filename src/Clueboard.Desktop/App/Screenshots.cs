@@ -72,6 +72,9 @@ public sealed class ScreenshotKey
             _asked = true;
     }
 
+    /// <summary>Whether F12 asked for a picture that the next drawn frame gives.</summary>
+    public bool IsAsked => _asked;
+
     /// <summary>After a frame is drawn: saves it when F12 asked for it. The file written, or null.</summary>
     public string? TakeIfAsked(GraphicsDevice device, RenderTarget2D? frame)
     {

@@ -6,6 +6,8 @@ namespace Clueboard.Desktop.Rendering;
 /// <summary>
 /// Collects textured triangles in target pixels (y up, origin bottom left) and draws them in as few calls
 /// as the order allows: a batch ends when the texture or the clip rectangle changes, or when it is full.
+/// A texture with a copy on the glyph page (an <see cref="AtlasSlot"/> in its tag) is drawn from the page,
+/// so art and text in turn do not break the batch.
 /// Colours are premultiplied, as are the textures. Nothing is allocated once the batch exists.
 /// </summary>
 internal sealed class QuadBatch : IDisposable
@@ -88,12 +90,15 @@ internal sealed class QuadBatch : IDisposable
     /// <summary>A quad given counter-clockwise or clockwise (a, b, c, d around the edge).</summary>
     public void Quad(Texture2D texture, in VertexPositionColorTexture a, in VertexPositionColorTexture b, in VertexPositionColorTexture c, in VertexPositionColorTexture d)
     {
-        Reserve(texture, 4, 6);
+        var slot = texture.Tag as AtlasSlot;
+        Reserve(slot?.Page ?? texture, 4, 6);
         var v = _vertexCount;
         _vertices[v] = a;
         _vertices[v + 1] = b;
         _vertices[v + 2] = c;
         _vertices[v + 3] = d;
+        if (slot != null)
+            MapToPage(slot, v, 4);
         var i = _indexCount;
         _indices[i] = (short)v;
         _indices[i + 1] = (short)(v + 1);
@@ -107,11 +112,14 @@ internal sealed class QuadBatch : IDisposable
 
     public void Triangle(Texture2D texture, in VertexPositionColorTexture a, in VertexPositionColorTexture b, in VertexPositionColorTexture c)
     {
-        Reserve(texture, 3, 3);
+        var slot = texture.Tag as AtlasSlot;
+        Reserve(slot?.Page ?? texture, 3, 3);
         var v = _vertexCount;
         _vertices[v] = a;
         _vertices[v + 1] = b;
         _vertices[v + 2] = c;
+        if (slot != null)
+            MapToPage(slot, v, 3);
         var i = _indexCount;
         _indices[i] = (short)v;
         _indices[i + 1] = (short)(v + 1);
@@ -151,6 +159,12 @@ internal sealed class QuadBatch : IDisposable
         _effect.Dispose();
         _plain.Dispose();
         _scissored.Dispose();
+    }
+
+    private void MapToPage(AtlasSlot slot, int first, int count)
+    {
+        for (var i = first; i < first + count; i++)
+            _vertices[i].TextureCoordinate = slot.Map(_vertices[i].TextureCoordinate);
     }
 
     private void Reserve(Texture2D texture, int vertices, int indices)

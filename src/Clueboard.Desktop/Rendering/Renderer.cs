@@ -32,7 +32,7 @@ public sealed class Renderer : IDisposable
         _log = log;
         _batch = new QuadBatch(device);
         _sink = new GeometrySink(_batch);
-        _textures = new TextureStore(device, log);
+        _textures = new TextureStore(device, log, new GlyphPageArt(device, fonts));
         _text = new TextPainter(device, fonts, _sink, log);
     }
 
@@ -48,6 +48,7 @@ public sealed class Renderer : IDisposable
         ArgumentNullException.ThrowIfNull(list);
         ObjectDisposedException.ThrowIf(_disposed, this);
         _batch.DrawCalls = 0;
+        _textures.BeginFrame();
         var passes = list.Passes;
         for (var i = 0; i < list.PassCount; i++)
         {

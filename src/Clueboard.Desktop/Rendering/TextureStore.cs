@@ -18,12 +18,17 @@ internal sealed class TextureStore : IDisposable
     private readonly GraphicsDevice _device;
     private readonly PlatformLog _log;
     private readonly List<Texture> _attached = new();
+    private readonly List<Texture> _onPage = new();
+    private readonly GlyphPageArt? _art;
+    private readonly AtlasSlot _whiteSlot = new();
     private byte[] _scratch = Array.Empty<byte>();
 
-    public TextureStore(GraphicsDevice device, PlatformLog log)
+    /// <summary>With <paramref name="art"/>, small code-made textures are also drawn from the glyph page.</summary>
+    public TextureStore(GraphicsDevice device, PlatformLog log, GlyphPageArt? art = null)
     {
         _device = device;
         _log = log;
+        _art = art;
         White = Solid(new XnaColor(255, 255, 255, 255), "white");
         Placeholder = Solid(new XnaColor(255, 0, 255, 255), "missing texture");
         Dot = MakeDot();
@@ -38,6 +43,26 @@ internal sealed class TextureStore : IDisposable
     /// <summary>A soft round dot (premultiplied white) for particles without a sprite.</summary>
     public Texture2D Dot { get; }
 
+    /// <summary>
+    /// Before a frame: when the fonts have moved on to a new glyph page, the art placed on the old one is
+    /// copied onto the new one, so that it keeps sharing a texture with the glyphs drawn now.
+    /// </summary>
+    public void BeginFrame()
+    {
+        if (_art == null || _art.IsCurrent(_whiteSlot))
+            return;
+        ReadOnlySpan<byte> white = [255, 255, 255, 255, 255, 255, 255, 255, 255, 255, 255, 255, 255, 255, 255, 255];
+        White.Tag = _art.Place(_whiteSlot, white, 2, 2, single: true) ? _whiteSlot : null;
+        foreach (var texture in _onPage)
+        {
+            if (EntryOf(texture) is { Texture: { } device, Slot: { } slot } && texture.Pixels != null)
+            {
+                Premultiply(texture.Pixels);
+                device.Tag = _art.Place(slot, _scratch.AsSpan(0, texture.Pixels.Length), texture.Width, texture.Height) ? slot : null;
+            }
+        }
+    }
+
     /// <summary>The device texture for an engine texture, loading or uploading it when needed.</summary>
     public Texture2D Resolve(Texture texture)
     {
@@ -50,7 +75,7 @@ internal sealed class TextureStore : IDisposable
         entry.Version = texture.Version;
         try
         {
-            entry.Texture = texture.Pixels != null ? Upload(texture, entry.Texture) : LoadFile(texture, entry.Texture);
+            entry.Texture = texture.Pixels != null ? Upload(texture, entry) : LoadFile(texture, entry.Texture);
         }
         catch (Exception e)
         {
@@ -124,12 +149,43 @@ internal sealed class TextureStore : IDisposable
         return loaded;
     }
 
-    private Texture2D Upload(Texture texture, Texture2D? old)
+    private Texture2D Upload(Texture texture, Entry entry)
     {
+        var old = entry.Texture;
         var pixels = texture.Pixels!;
         int w = texture.Width, h = texture.Height;
         if (w <= 0 || h <= 0 || pixels.Length != w * h * 4)
             throw new InvalidDataException($"it is {w}x{h} but has {pixels.Length} bytes of pixels (expected {Math.Max(0, w * h * 4)})");
+        Premultiply(pixels);
+
+        var tex = old != null && old.Width == w && old.Height == h && old is not RenderTarget2D && !old.IsDisposed ? old : null;
+        if (tex == null)
+        {
+            old?.Dispose();
+            tex = new Texture2D(_device, w, h, false, SurfaceFormat.Color) { Name = texture.Name };
+        }
+
+        tex.SetData(_scratch, 0, pixels.Length);
+        PlaceOnPage(texture, entry, tex);
+        return tex;
+    }
+
+    private void PlaceOnPage(Texture texture, Entry entry, Texture2D tex)
+    {
+        if (_art == null || texture.Width > GlyphPageArt.MaxSide || texture.Height > GlyphPageArt.MaxSide)
+            return;
+        if (entry.Slot == null)
+        {
+            entry.Slot = new AtlasSlot();
+            _onPage.Add(texture);
+        }
+
+        // Without room on the page the texture draws from its own copy, which is always up to date.
+        tex.Tag = _art.Place(entry.Slot, _scratch.AsSpan(0, texture.Pixels!.Length), texture.Width, texture.Height) ? entry.Slot : null;
+    }
+
+    private void Premultiply(byte[] pixels)
+    {
         if (_scratch.Length < pixels.Length)
             _scratch = new byte[pixels.Length];
         for (var i = 0; i < pixels.Length; i += 4)
@@ -140,16 +196,6 @@ internal sealed class TextureStore : IDisposable
             _scratch[i + 2] = (byte)(((pixels[i + 2] * a) + 127) / 255);
             _scratch[i + 3] = a;
         }
-
-        var tex = old != null && old.Width == w && old.Height == h && old is not RenderTarget2D && !old.IsDisposed ? old : null;
-        if (tex == null)
-        {
-            old?.Dispose();
-            tex = new Texture2D(_device, w, h, false, SurfaceFormat.Color) { Name = texture.Name };
-        }
-
-        tex.SetData(_scratch, 0, pixels.Length);
-        return tex;
     }
 
     private Texture2D Solid(XnaColor color, string name)
@@ -195,5 +241,8 @@ internal sealed class TextureStore : IDisposable
 
         /// <summary>The engine version the device texture (or the failure) belongs to.</summary>
         public int Version { get; set; }
+
+        /// <summary>Where the texture also stands on the glyph page, for textures small enough to go there.</summary>
+        public AtlasSlot? Slot { get; set; }
     }
 }

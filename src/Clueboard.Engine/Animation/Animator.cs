@@ -117,6 +117,7 @@ public sealed class Animator : Behaviour
         if (!IsPlaying || _clip == null || host == null || _playFrame == host.Time.FrameCount)
             return;
         var speed = float.IsFinite(Speed) && Speed > 0 ? Speed : 0;
+        host.MarkChanged();
         Advance((double)host.Time.DeltaTime * speed);
     }
 

@@ -196,8 +196,12 @@ public sealed class ParticleEmitter : Graphic
     protected internal override void Update()
     {
         var host = Host;
-        if (host != null)
-            Simulate(host.Time.DeltaTime);
+        if (host == null)
+            return;
+        var before = _count;
+        Simulate(host.Time.DeltaTime);
+        if (before > 0 || _count > 0)
+            host.MarkChanged();
     }
 
     private void AgeParticles(float dt)

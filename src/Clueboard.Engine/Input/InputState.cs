@@ -215,6 +215,9 @@ public sealed partial class InputState
             _player = null;
     }
 
+    /// <summary>How many input events this frame applied.</summary>
+    internal int EventsThisFrame { get; private set; }
+
     internal void BeginFrame()
     {
         lock (_gate)
@@ -254,6 +257,7 @@ public sealed partial class InputState
 
         var now = _host.Time.UnscaledTime;
         _pinch.BeginFrame(now);
+        EventsThisFrame = _applying.Count;
         for (var i = 0; i < _applying.Count; i++)
             Apply(_applying[i], now);
         _applying.Clear();

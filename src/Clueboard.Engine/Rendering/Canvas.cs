@@ -88,7 +88,13 @@ public sealed class Canvas : Behaviour
 /// <summary>Fades a subtree and controls whether it takes touches.</summary>
 public sealed class CanvasGroup : Behaviour
 {
-    public float Alpha { get; set; } = 1f;
+    private float _alpha = 1f;
+
+    public float Alpha
+    {
+        get => _alpha;
+        set => SetAndNoteChange(ref _alpha, value);
+    }
 
     /// <summary>When false, buttons and other controls below do not react.</summary>
     public bool Interactable { get; set; } = true;

@@ -22,6 +22,7 @@ public sealed class RoutineScheduler
         ArgumentNullException.ThrowIfNull(body);
         var r = new Routine(owner, body);
         _routines.Add(r);
+        _host.MarkChanged();
         r.Step(_host);
         return r;
     }
@@ -37,9 +38,13 @@ public sealed class RoutineScheduler
 
     internal void BeginFrame()
     {
+        SteppedThisFrame = false;
         foreach (var r in _routines)
             r.NewFrame();
     }
+
+    /// <summary>Whether a routine ran a step in this frame (it may have changed anything).</summary>
+    internal bool SteppedThisFrame { get; private set; }
 
     /// <summary>Resumes every routine whose wait is over; routines started meanwhile wait for the next frame.</summary>
     internal void Run(bool endOfFrame)
@@ -49,7 +54,10 @@ public sealed class RoutineScheduler
         foreach (var r in _snapshot)
         {
             if (r.IsReady(_host, endOfFrame))
+            {
                 r.Step(_host);
+                SteppedThisFrame = true;
+            }
         }
 
         _routines.RemoveAll(static r => r.IsDone);

@@ -41,6 +41,7 @@ public abstract class Behaviour
             if (_enabled == value)
                 return;
             _enabled = value;
+            Host?.MarkChanged();
             if (!IsDestroyed)
                 Sync();
         }
@@ -164,6 +165,15 @@ public abstract class Behaviour
             return;
         field = value;
         MarkLayoutDirty();
+    }
+
+    /// <summary>Stores a drawn setting and notes a change of the picture, only when the value changes.</summary>
+    private protected void SetAndNoteChange<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+            return;
+        field = value;
+        Host?.MarkChanged();
     }
 
     public override string ToString() => $"{GetType().Name} on {_sceneObject?.Name ?? "nothing"}";

@@ -44,7 +44,11 @@ public sealed partial class GameHost
     /// <summary>Sets the screen size in pixels; canvases refit before the next layout.</summary>
     public void SetScreenSize(float width, float height)
     {
-        ScreenSize = new Vector2(MathF.Max(1, width), MathF.Max(1, height));
+        var size = new Vector2(MathF.Max(1, width), MathF.Max(1, height));
+        if (size == ScreenSize)
+            return;
+        ScreenSize = size;
+        MarkChanged();
     }
 
     /// <summary>Adds a detached object (and its subtree) to this scene as a root.</summary>
@@ -76,7 +80,11 @@ public sealed partial class GameHost
 
     internal void AddRootInternal(SceneObject obj) => _roots.Add(obj);
 
-    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+    internal void RemoveRoot(SceneObject obj)
+    {
+        _roots.Remove(obj);
+        MarkChanged();
+    }
 
     internal int RootIndexOf(SceneObject obj) => _roots.IndexOf(obj);
 
@@ -87,6 +95,7 @@ public sealed partial class GameHost
             return;
         _roots.RemoveAt(i);
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), obj);
+        MarkChanged();
     }
 
     /// <summary>The first object named <paramref name="name"/> in the scene, inactive ones included.</summary>
@@ -216,6 +225,7 @@ public sealed partial class GameHost
         Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
         RunList(_lateUpdaters, Phase.LateUpdate);
         Routines.Run(endOfFrame: true);
+        NoteFrameActivity();
 
         FlushDestroys();
         if (_sceneLoadRequested)
@@ -371,6 +381,7 @@ public sealed partial class GameHost
         var guard = 0;
         while ((_pendingDestroyObjects.Count > 0 || _pendingDestroyBehaviours.Count > 0) && guard++ < 16)
         {
+            MarkChanged();
             if (_pendingDestroyBehaviours.Count > 0)
             {
                 var behaviours = _pendingDestroyBehaviours.ToArray();
@@ -416,6 +427,7 @@ public sealed partial class GameHost
     private void ReloadScene()
     {
         _sceneLoadRequested = false;
+        MarkChanged();
         foreach (var r in _roots.ToArray())
         {
             if (!r.SurvivesSceneReload)

@@ -24,7 +24,13 @@ public sealed partial class SceneObject
     public Vector2 AnchoredPosition
     {
         get => _anchoredPosition;
-        set => _anchoredPosition = value;
+        set
+        {
+            if (_anchoredPosition == value)
+                return;
+            _anchoredPosition = value;
+            Host?.MarkChanged();
+        }
     }
 
     public Vector2 AnchorMin
@@ -78,7 +84,13 @@ public sealed partial class SceneObject
     }
 
     /// <summary>Sets the size delta from a layout pass, without marking the layout dirty again.</summary>
-    internal void SetSizeDeltaFromLayout(Vector2 value) => _sizeDelta = value;
+    internal void SetSizeDeltaFromLayout(Vector2 value)
+    {
+        if (_sizeDelta == value)
+            return;
+        _sizeDelta = value;
+        Host?.MarkChanged();
+    }
 
     /// <summary>The object's rectangle in its own local space (the pivot is the origin).</summary>
     public RectF Rect
@@ -134,28 +146,38 @@ public sealed partial class SceneObject
         }
         set
         {
-            _anchoredPosition = new Vector2(value.X, value.Y) - AnchorReference();
+            var anchored = new Vector2(value.X, value.Y) - AnchorReference();
+            if (anchored == _anchoredPosition && value.Z == _localZ)
+                return;
+            _anchoredPosition = anchored;
             _localZ = value.Z;
+            Host?.MarkChanged();
         }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = Quaternion.Normalize(value);
+        set => SetRotation(Quaternion.Normalize(value));
     }
 
     /// <summary>Local rotation as Euler angles in degrees (z is the 2D rotation).</summary>
     public Vector3 LocalEulerAngles
     {
         get => Mathf.QuaternionToEuler(_localRotation);
-        set => _localRotation = Mathf.EulerToQuaternion(value);
+        set => SetRotation(Mathf.EulerToQuaternion(value));
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            if (_localScale == value)
+                return;
+            _localScale = value;
+            Host?.MarkChanged();
+        }
     }
 
     /// <summary>Local-to-parent matrix (row vectors: scale, then rotation, then translation).</summary>
@@ -232,8 +254,16 @@ public sealed partial class SceneObject
     {
         Rotation = w.Rotation;
         var ps = _parent?.LossyScale ?? Vector3.One;
-        _localScale = new Vector3(SafeDiv(w.Scale.X, ps.X), SafeDiv(w.Scale.Y, ps.Y), SafeDiv(w.Scale.Z, ps.Z));
+        LocalScale = new Vector3(SafeDiv(w.Scale.X, ps.X), SafeDiv(w.Scale.Y, ps.Y), SafeDiv(w.Scale.Z, ps.Z));
         Position = w.Position;
+    }
+
+    private void SetRotation(Quaternion rotation)
+    {
+        if (rotation == _localRotation)
+            return;
+        _localRotation = rotation;
+        Host?.MarkChanged();
     }
 
     private static float SafeDiv(float a, float b) => b == 0 ? a : a / b;

@@ -316,7 +316,11 @@ public sealed partial class SceneObject
     internal void NotifyLayoutChanged()
     {
         if (Host != null && !IsDestroyed)
+        {
+            // Everything that can move a layout can change the picture, even when no layout holds the object.
+            Host.MarkChanged();
             Host.Layout.MarkDirty(this);
+        }
     }
 
     internal void SetHostRecursive(GameHost? host)

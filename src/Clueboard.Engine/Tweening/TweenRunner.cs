@@ -16,6 +16,9 @@ public sealed class TweenRunner
         _host = host;
     }
 
+    /// <summary>Whether this frame's pass had tweens to advance (one finishing in it included).</summary>
+    internal bool AdvancedThisFrame { get; private set; }
+
     /// <summary>Active tweens and sequences (the tweens inside a sequence count as their sequence).</summary>
     public int Count
     {
@@ -110,6 +113,7 @@ public sealed class TweenRunner
         var frame = _host.Time.FrameCount;
         // Tweens made during this pass are appended past n and wait for the next frame.
         var n = _tweens.Count;
+        AdvancedThisFrame = n > 0;
         for (var i = 0; i < n; i++)
         {
             var t = _tweens[i];

@@ -28,6 +28,11 @@ public sealed class Image : Graphic, ILayoutElement
     private float _fillAmount = 1f;
     private Sprite? _sprite;
     private ImageType _type = ImageType.Simple;
+    private FillMethod _fillMethod = FillMethod.Horizontal;
+    private int _fillOrigin;
+    private bool _fillClockwise = true;
+    private bool _preserveAspect;
+    private float _pixelsPerUnitMultiplier = 1f;
 
     public Sprite? Sprite
     {
@@ -47,26 +52,46 @@ public sealed class Image : Graphic, ILayoutElement
         set => SetAndMarkDirty(ref _type, value);
     }
 
-    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
+    public FillMethod FillMethod
+    {
+        get => _fillMethod;
+        set => SetAndNoteChange(ref _fillMethod, value);
+    }
 
     /// <summary>For horizontal fills 0 = from the left, 1 = from the right; vertical 0 = bottom, 1 = top;
     /// radial: 0 bottom, 1 right, 2 top, 3 left.</summary>
-    public int FillOrigin { get; set; }
+    public int FillOrigin
+    {
+        get => _fillOrigin;
+        set => SetAndNoteChange(ref _fillOrigin, value);
+    }
 
-    public bool FillClockwise { get; set; } = true;
+    public bool FillClockwise
+    {
+        get => _fillClockwise;
+        set => SetAndNoteChange(ref _fillClockwise, value);
+    }
 
     /// <summary>Share of the image shown when filled, 0..1.</summary>
     public float FillAmount
     {
         get => _fillAmount;
-        set => _fillAmount = Mathf.Clamp01(value);
+        set => SetAndNoteChange(ref _fillAmount, Mathf.Clamp01(value));
     }
 
     /// <summary>Keep the sprite's aspect ratio inside the rectangle (simple images).</summary>
-    public bool PreserveAspect { get; set; }
+    public bool PreserveAspect
+    {
+        get => _preserveAspect;
+        set => SetAndNoteChange(ref _preserveAspect, value);
+    }
 
     /// <summary>Multiplies the sliced borders (smaller borders for small images).</summary>
-    public float PixelsPerUnitMultiplier { get; set; } = 1f;
+    public float PixelsPerUnitMultiplier
+    {
+        get => _pixelsPerUnitMultiplier;
+        set => SetAndNoteChange(ref _pixelsPerUnitMultiplier, value);
+    }
 
     public float MinWidth => _type == ImageType.Sliced && _sprite != null ? (_sprite.Border.X + _sprite.Border.Z) * PixelsPerUnitMultiplier : 0;
 
@@ -109,10 +134,27 @@ public sealed class Image : Graphic, ILayoutElement
 /// <summary>A whole texture, typically a camera's render target.</summary>
 public sealed class RawImage : Graphic
 {
-    public Texture? Texture { get; set; }
+    private Texture? _texture;
+    private RectF _uvRect = new(0, 0, 1, 1);
+
+    public Texture? Texture
+    {
+        get => _texture;
+        set
+        {
+            if (ReferenceEquals(_texture, value))
+                return;
+            _texture = value;
+            Host?.MarkChanged();
+        }
+    }
 
     /// <summary>The part of the texture shown, in 0..1 texture coordinates.</summary>
-    public RectF UvRect { get; set; } = new(0, 0, 1, 1);
+    public RectF UvRect
+    {
+        get => _uvRect;
+        set => SetAndNoteChange(ref _uvRect, value);
+    }
 
     public override DrawKind Kind => DrawKind.RawImage;
 

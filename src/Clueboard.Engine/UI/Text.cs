@@ -22,6 +22,7 @@ public sealed class Text : Graphic, ILayoutElement
 
     // What the cached layout was made from. Parsing, measuring and arranging each redo only when their
     // own inputs change, so a label that is merely drawn each frame costs nothing.
+    private int _maxVisibleCharacters = -1;
     private bool _textChanged = true;
     private bool _measureChanged = true;
     private bool _arrangeChanged = true;
@@ -119,7 +120,11 @@ public sealed class Text : Graphic, ILayoutElement
     /// How many characters of the visible text are drawn, for a typewriter reveal; -1 draws all. Changing
     /// it does not lay the text out again.
     /// </summary>
-    public int MaxVisibleCharacters { get; set; } = -1;
+    public int MaxVisibleCharacters
+    {
+        get => _maxVisibleCharacters;
+        set => SetAndNoteChange(ref _maxVisibleCharacters, value);
+    }
 
     public override DrawKind Kind => DrawKind.Text;
 

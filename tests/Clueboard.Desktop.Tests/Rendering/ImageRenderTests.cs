@@ -352,4 +352,29 @@ public sealed class ImageRenderTests(RenderFixture fixture)
 
         Assert.Equal(3, calls);
     }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(300)]
+    public async Task A_board_of_threads_paper_cards_and_labels_draws_in_one_call_whatever_its_number_of_cards(int cards)
+    {
+        var scene = new TestScene(fixture.Fonts);
+        for (var i = 0; i < cards; i++)
+        {
+            float x = i % 20 * 24, y = i / 20 * 22;
+            scene.Image("thread" + i, x, y + 8, 30, 4, Color.White).Sprite = CardArt.Thread;
+            var card = scene.Image("card" + i, x, y, 22, 18, Color.White);
+            card.Sprite = CardArt.Paper;
+            card.Type = ImageType.Sliced;
+            scene.Label("label" + i, x + 2, y + 2, 18, 14, "证", 10, Color.Black, card.SceneObject);
+        }
+
+        var frame = await fixture.RenderAsync(scene.Host);
+        var calls = await fixture.RunAsync(_ => fixture.SharedRenderer!.LastDrawCalls);
+
+        // Art and glyphs take turns card after card; drawn from one page they never switch textures.
+        Assert.Equal(1, calls);
+        var paper = frame.At(16, 6);
+        frame.Check(paper.R > 150 && paper.G > 130, nameof(A_board_of_threads_paper_cards_and_labels_draws_in_one_call_whatever_its_number_of_cards), $"the first card's paper shows ({paper})");
+    }
 }
