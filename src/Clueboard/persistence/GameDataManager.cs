@@ -49,8 +49,6 @@ public sealed class GameDataManager : Singleton<GameDataManager>
     // Archives are UTF-8; a byte that is not is damage, never something to paper over with U+FFFD.
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    private static int currentArchiveVersion;
-
     public GameDataManager()
     {
         var data = PathManger.PersistentDataPath;
@@ -62,13 +60,8 @@ public sealed class GameDataManager : Singleton<GameDataManager>
     /// <summary>Version of the archive read most recently (of any type); 1300 after a failed read or a delete.</summary>
     public static int m_CurrentArchiveVersion
     {
-        get => currentArchiveVersion;
-        set
-        {
-            if (currentArchiveVersion == 0 && value != 0)
-                GameRuntime.RegisterReset(static () => currentArchiveVersion = 0);
-            currentArchiveVersion = value;
-        }
+        get => RunState.Current.Story.ArchiveVersion;
+        set => RunState.Current.Story.ArchiveVersion = value;
     }
 
     /// <summary>The main normal archive.</summary>
