@@ -18,7 +18,11 @@ public sealed partial class Node : TMonoBehaviour
     public const float LayoutSpacing = 0;
 
     /// <summary>The card under the card being dragged, shown enlarged as the drop target.</summary>
-    public static Node? CoveringNode { get; set; }
+    public static Node? CoveringNode
+    {
+        get => RunState.Current.Board.CoveringNode;
+        set => RunState.Current.Board.CoveringNode = value;
+    }
 
     private int _bornIndex;
     private Vector3 _headLocalPosition;

@@ -57,14 +57,9 @@ public sealed partial class NodeManager
     /// <summary>Board units per unit of a ring direction, up and down: 110 · 0.78 gives the 102.96 of a child above or below.</summary>
     public const float BornStepY = Placement.StepY;
 
-    private const float InitialMax = 1.2f;
-    private const float InitialLinelength = 0.78f;
-    private const float InitialStepMult = 2f;
-
-    private static float _max = InitialMax;
-    private static float _linelength = InitialLinelength;
-    private static float _stepMult = InitialStepMult;
-    private static bool _resetRegistered;
+    internal const float InitialMax = 1.2f;
+    internal const float InitialLinelength = 0.78f;
+    internal const float InitialStepMult = 2f;
 
     /// <summary>Chapter entries of part one, children of <see cref="UPPERARTMAINID"/>.</summary>
     public static IReadOnlyList<int> PART1NODEID { get; } = [1005, 1006, 1007, 1008, 1009, 1010];
@@ -78,23 +73,15 @@ public sealed partial class NodeManager
     /// <summary>Radius factor of the child ring.</summary>
     public static float max
     {
-        get => _max;
-        set
-        {
-            RegisterReset();
-            _max = value;
-        }
+        get => RunState.Current.Board.RingRadius;
+        set => RunState.Current.Board.RingRadius = value;
     }
 
     /// <summary>Global spacing factor: every child offset and menu position is multiplied by it.</summary>
     public static float linelength
     {
-        get => _linelength;
-        set
-        {
-            RegisterReset();
-            _linelength = value;
-        }
+        get => RunState.Current.Board.LineLength;
+        set => RunState.Current.Board.LineLength = value;
     }
 
     /// <summary>
@@ -106,12 +93,8 @@ public sealed partial class NodeManager
     /// <summary>Current zoom factor of the board content; line lengths are divided by it. 2 at the start of a run.</summary>
     public static float StepMult
     {
-        get => _stepMult;
-        set
-        {
-            RegisterReset();
-            _stepMult = value;
-        }
+        get => RunState.Current.Board.StepMult;
+        set => RunState.Current.Board.StepMult = value;
     }
 
     /// <summary>
@@ -123,19 +106,4 @@ public sealed partial class NodeManager
 
     /// <summary>The board offset of a child placed in ring direction <paramref name="direction"/>, for the current <see cref="Spacing"/>.</summary>
     public static Vector2 BornOffset(Vector2 direction) => Placement.Offset(direction, Spacing);
-
-    // The statics live for the process; a fresh run (and every test host) starts from the initial values.
-    private static void RegisterReset()
-    {
-        if (_resetRegistered)
-            return;
-        _resetRegistered = true;
-        GameRuntime.RegisterReset(static () =>
-        {
-            _max = InitialMax;
-            _linelength = InitialLinelength;
-            _stepMult = InitialStepMult;
-            _resetRegistered = false;
-        });
-    }
 }

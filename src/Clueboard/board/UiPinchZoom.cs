@@ -13,10 +13,6 @@ namespace Clueboard;
 /// </summary>
 public sealed class UiPinchZoom : SingletonGetMono<UiPinchZoom>
 {
-    private static bool _zooming;
-    private static bool _pinch = true;
-    private static bool _resetRegistered;
-
     // What the held-cards line last said, so a long pinch writes it once and again only when it changes.
     private int _loggedHeld = -1;
     private bool _loggedDragging;
@@ -51,23 +47,15 @@ public sealed class UiPinchZoom : SingletonGetMono<UiPinchZoom>
     /// <summary>A pinch zoom is in progress.</summary>
     public static bool zooming
     {
-        get => _zooming;
-        set
-        {
-            RegisterReset();
-            _zooming = value;
-        }
+        get => RunState.Current.Board.Zooming;
+        set => RunState.Current.Board.Zooming = value;
     }
 
     /// <summary>Pinch zoom is allowed (cleared while the black curtain is shown).</summary>
     public static bool b_pinch
     {
-        get => _pinch;
-        set
-        {
-            RegisterReset();
-            _pinch = value;
-        }
+        get => RunState.Current.Board.PinchAllowed;
+        set => RunState.Current.Board.PinchAllowed = value;
     }
 
     /// <summary>Sets or clears the card-dragging flag of the board's zoom controller, when there is one.</summary>
@@ -218,20 +206,7 @@ public sealed class UiPinchZoom : SingletonGetMono<UiPinchZoom>
         isInit = false;
         _refused = false;
         _loggedHeld = -1;
-        if (_zooming)
+        if (zooming)
             zooming = false;
-    }
-
-    private static void RegisterReset()
-    {
-        if (_resetRegistered)
-            return;
-        _resetRegistered = true;
-        GameRuntime.RegisterReset(static () =>
-        {
-            _zooming = false;
-            _pinch = true;
-            _resetRegistered = false;
-        });
     }
 }

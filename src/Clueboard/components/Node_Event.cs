@@ -50,30 +50,14 @@ public sealed class Node_Event : NodeBaseComponent
     public const string AchievementUI = "AchievementUI";
     public const string ErrorArchiveUI = "ErrorArchiveUI";
 
-    private static bool _eventruning;
-    private static bool _resetRegistered;
-
     /// <summary>
     /// A title action that starts the game has begun; a second one is refused until the board data is
     /// recycled or the new-game or broken-archive dialog is answered. Shared by every instance.
     /// </summary>
     public static bool eventruning
     {
-        get => _eventruning;
-        set
-        {
-            if (!_resetRegistered)
-            {
-                _resetRegistered = true;
-                GameRuntime.RegisterReset(static () =>
-                {
-                    _eventruning = false;
-                    _resetRegistered = false;
-                });
-            }
-
-            _eventruning = value;
-        }
+        get => RunState.Current.Story.TitleActionRunning;
+        set => RunState.Current.Story.TitleActionRunning = value;
     }
 
     /// <summary>The action number; 0 when the value could not be read.</summary>

@@ -9,8 +9,6 @@ namespace Clueboard;
 public abstract class ConfigBase<T>
     where T : ConfigBase<T>
 {
-    private static ConfigTable<T>? _config;
-
     /// <summary>The row's id. Ids may repeat; <see cref="Get"/> finds the first row that has one.</summary>
     public int Id { get; init; }
 
@@ -19,17 +17,12 @@ public abstract class ConfigBase<T>
 
     /// <summary>
     /// The loaded table, or null before first use. Tests set it to supply rows without a file; it is
-    /// forgotten when the game runtime resets (a new host), never during a run.
+    /// forgotten with the run (a new host, a fresh start), never during one.
     /// </summary>
     public static ConfigTable<T>? config
     {
-        get => _config;
-        internal set
-        {
-            if (_config == null && value != null)
-                GameRuntime.RegisterReset(static () => _config = null);
-            _config = value;
-        }
+        get => RunState.Current.Tables.Get<T>();
+        internal set => RunState.Current.Tables.Set(value);
     }
 
     /// <summary>Every row in file order. Shared: callers read it and never change it.</summary>
@@ -52,7 +45,7 @@ public abstract class ConfigBase<T>
     // file is not read again during the run.
     private static ConfigTable<T> Load()
     {
-        var table = _config;
+        var table = config;
         if (table == null)
         {
             table = ConfigManger.Instance.Readjson<T>(configName);

@@ -24,60 +24,54 @@ public static partial class ConfigTool
     // Points 10 and 11 go with the broken 9: after the repair the player resumes from point 8.
     private static readonly int[] RepairedArchivePoints = [9, 10, 11];
 
-    private static readonly Dictionary<string, IReadOnlyList<NodeInteractCfg>> _interactscfg = new(StringComparer.Ordinal);
-    private static readonly Dictionary<int, NodeInteractCfg> _interactcfg = new();
-    private static readonly Dictionary<int, NodeCfg> _nodecfg = new();
-    private static bool _haveErrorArchive;
-    private static bool _resetRegistered;
 
     /// <summary>Interaction key to every row with that key, in table order.</summary>
-    public static IReadOnlyDictionary<string, IReadOnlyList<NodeInteractCfg>> interactscfg => _interactscfg;
+    public static IReadOnlyDictionary<string, IReadOnlyList<NodeInteractCfg>> interactscfg => RunState.Current.Tables.InteractionsByKey;
 
     /// <summary>Row id to interaction row; of two rows with one id, the later in the table.</summary>
-    public static IReadOnlyDictionary<int, NodeInteractCfg> interactcfg => _interactcfg;
+    public static IReadOnlyDictionary<int, NodeInteractCfg> interactcfg => RunState.Current.Tables.InteractionsById;
 
     /// <summary>Node id to node row; of two rows with one node id, the later in the table.</summary>
-    public static IReadOnlyDictionary<int, NodeCfg> nodecfg => _nodecfg;
+    public static IReadOnlyDictionary<int, NodeCfg> nodecfg => RunState.Current.Tables.NodesById;
 
     /// <summary>Whether the broken archive point is present (the title board then offers the repair).</summary>
     public static bool HaveErrorArchive
     {
-        get => _haveErrorArchive;
-        internal set
-        {
-            RegisterReset();
-            _haveErrorArchive = value;
-        }
+        get => RunState.Current.Story.HaveErrorArchive;
+        internal set => RunState.Current.Story.HaveErrorArchive = value;
     }
 
     /// <summary>Rebuilds the three maps from the interaction and node tables; each call starts from scratch.</summary>
     public static void Init()
     {
-        RegisterReset();
-        _interactscfg.Clear();
-        _interactcfg.Clear();
-        _nodecfg.Clear();
+        var tables = RunState.Current.Tables;
+        var byKey = tables.InteractionsByKey;
+        var byId = tables.InteractionsById;
+        var nodes = tables.NodesById;
+        byKey.Clear();
+        byId.Clear();
+        nodes.Clear();
         foreach (var row in NodeInteractCfg.GetAll())
         {
-            if (!_interactscfg.TryGetValue(row.InteractKey, out var rows))
+            if (!byKey.TryGetValue(row.InteractKey, out var rows))
             {
                 rows = new List<NodeInteractCfg>(1);
-                _interactscfg.Add(row.InteractKey, rows);
+                byKey.Add(row.InteractKey, rows);
             }
 
             // Every list in the map is made just above as a List.
             ((List<NodeInteractCfg>)rows).Add(row);
-            _interactcfg[row.Id] = row;
+            byId[row.Id] = row;
         }
 
         foreach (var row in NodeCfg.GetAll())
-            _nodecfg[row.NodeID] = row;
+            nodes[row.NodeID] = row;
     }
 
     /// <summary>The node row of node <paramref name="id"/>; on a miss logs "返回id为null" with the id and gives null.</summary>
     public static NodeCfg? FindNodeCfg(int id)
     {
-        if (_nodecfg.TryGetValue(id, out var row))
+        if (RunState.Current.Tables.NodesById.TryGetValue(id, out var row))
             return row;
         DebugEX.LogError("返回id为null", id);
         return null;
@@ -89,7 +83,7 @@ public static partial class ConfigTool
     /// </summary>
     public static IReadOnlyList<NodeInteractCfg>? FindNodeInteractCfg(string? key)
     {
-        if (key != null && _interactscfg.TryGetValue(key, out var rows))
+        if (key != null && RunState.Current.Tables.InteractionsByKey.TryGetValue(key, out var rows))
             return rows;
         DebugEX.LogError("返回id为null", key);
         return null;
@@ -207,20 +201,5 @@ public static partial class ConfigTool
                 DebugEX.LogError("删除文件失败", entry.FullName, e.Message);
             }
         }
-    }
-
-    private static void RegisterReset()
-    {
-        if (_resetRegistered)
-            return;
-        _resetRegistered = true;
-        GameRuntime.RegisterReset(static () =>
-        {
-            _interactscfg.Clear();
-            _interactcfg.Clear();
-            _nodecfg.Clear();
-            _haveErrorArchive = false;
-            _resetRegistered = false;
-        });
     }
 }

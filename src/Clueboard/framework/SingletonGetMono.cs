@@ -9,10 +9,15 @@ namespace Velkor;
 public abstract class SingletonGetMono<T> : TMonoBehaviour
     where T : SingletonGetMono<T>
 {
-    private static T? instance;
-
-    /// <summary>The registered <typeparamref name="T"/>, or null before one has woken (or after it was destroyed).</summary>
-    public static T? Instance => Behaviour.IsAlive(instance) ? instance : null;
+    /// <summary>The run's registered <typeparamref name="T"/>, or null before one has woken (or after it was destroyed).</summary>
+    public static T? Instance
+    {
+        get
+        {
+            var instance = GameRuntime.Run.Part<Registered>().Instance;
+            return Behaviour.IsAlive(instance) ? instance : null;
+        }
+    }
 
     /// <summary>
     /// Registers with the dispatcher; the first live copy becomes the instance and looks up its elements in
@@ -21,17 +26,20 @@ public abstract class SingletonGetMono<T> : TMonoBehaviour
     protected override void Awake()
     {
         base.Awake();
-        if (Behaviour.IsAlive(instance))
+        var registered = GameRuntime.Run.Part<Registered>();
+        if (Behaviour.IsAlive(registered.Instance))
             return;
-        // A destroyed instance was recorded before, so its reset is registered already.
-        if (instance is null)
-            GameRuntime.RegisterReset(static () => instance = null);
-        instance = (T)this;
+        registered.Instance = (T)this;
         FindObj();
     }
 
     /// <summary>Where a manager looks up its child elements; runs for the instance only.</summary>
     protected virtual void FindObj()
     {
+    }
+
+    private sealed class Registered
+    {
+        public T? Instance { get; set; }
     }
 }

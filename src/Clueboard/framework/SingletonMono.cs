@@ -12,23 +12,26 @@ public abstract class SingletonMono<T> : TMonoBehaviour
     /// <summary>Name of the holder object every such manager lives on.</summary>
     public const string MonoSingletionName = "MonoSingletionRoot";
 
-    private static SceneObject? monoSingletionRoot;
-    private static T? instance;
-    private static bool resetRegistered;
+    /// <summary>The holder this manager type found or made in this run, if any.</summary>
+    public static SceneObject? MonoSingletionRoot
+    {
+        get
+        {
+            var root = GameRuntime.Run.Part<Made>().Root;
+            return SceneObject.IsAlive(root) ? root : null;
+        }
+    }
 
-    /// <summary>The holder this manager type found or made, if any.</summary>
-    public static SceneObject? MonoSingletionRoot => SceneObject.IsAlive(monoSingletionRoot) ? monoSingletionRoot : null;
-
-    /// <summary>The one <typeparamref name="T"/>, creating the holder and the behaviour when missing.</summary>
+    /// <summary>The run's one <typeparamref name="T"/>, creating the holder and the behaviour when missing.</summary>
     public static T Instance
     {
         get
         {
             var host = GameRuntime.Host;
-            var root = monoSingletionRoot;
+            var made = GameRuntime.Run.Part<Made>();
+            var root = made.Root;
             if (!SceneObject.IsAlive(root))
             {
-                RegisterReset();
                 root = host.FindObject(MonoSingletionName);
                 if (!SceneObject.IsAlive(root))
                 {
@@ -37,17 +40,16 @@ public abstract class SingletonMono<T> : TMonoBehaviour
                 }
 
                 // A holder placed in the scene is used as it stands: it is the scene's to keep or drop.
-                monoSingletionRoot = root;
+                made.Root = root;
             }
 
-            var current = instance;
+            var current = made.Instance;
             if (!Behaviour.IsAlive(current))
             {
-                RegisterReset();
                 // The new behaviour's creation hook may ask for Instance again (TimerManger registering
                 // itself); it then finds the behaviour already on the holder.
                 current = root!.GetBehaviour<T>() ?? root.AddBehaviour<T>();
-                instance = current;
+                made.Instance = current;
             }
 
             return current!;
@@ -76,16 +78,10 @@ public abstract class SingletonMono<T> : TMonoBehaviour
     {
     }
 
-    private static void RegisterReset()
+    private sealed class Made
     {
-        if (resetRegistered)
-            return;
-        resetRegistered = true;
-        GameRuntime.RegisterReset(static () =>
-        {
-            monoSingletionRoot = null;
-            instance = null;
-            resetRegistered = false;
-        });
+        public SceneObject? Root { get; set; }
+
+        public T? Instance { get; set; }
     }
 }

@@ -13,10 +13,6 @@ public sealed class Velkor : Behaviour
 
     private const string UiModuleName = "TUIModeule";
 
-    private static SceneObject? m_Velkor;
-    private static Velkor? m_instacne;
-    private static bool resetRegistered;
-
     // Reused between frames so the dispatch allocates nothing; entries destroyed mid-walk read as null.
     private TMonoBehaviour[] _walk = new TMonoBehaviour[64];
 
@@ -28,15 +24,23 @@ public sealed class Velkor : Behaviour
     {
         get
         {
-            if (IsAlive(m_instacne))
-                return m_instacne;
+            var instance = GameRuntime.Run.Part<Bootstrap>().Instance;
+            if (IsAlive(instance))
+                return instance;
             DebugEX.LogError("请先初始化Velkor框架--->调用Velkor.InitVelkor");
             return null;
         }
     }
 
     /// <summary>The persistent root object "Velkor", once the bootstrap made it.</summary>
-    public static SceneObject? Root => SceneObject.IsAlive(m_Velkor) ? m_Velkor : null;
+    public static SceneObject? Root
+    {
+        get
+        {
+            var root = GameRuntime.Run.Part<Bootstrap>().Root;
+            return SceneObject.IsAlive(root) ? root : null;
+        }
+    }
 
     /// <summary>
     /// The bootstrap: the persistent root with the dispatcher, the file-moving and HTTP behaviours, then the
@@ -44,18 +48,18 @@ public sealed class Velkor : Behaviour
     /// </summary>
     public static void InitVelkor()
     {
-        if (IsAlive(m_instacne))
+        var made = GameRuntime.Run.Part<Bootstrap>();
+        if (IsAlive(made.Instance))
             return;
-        RegisterReset();
         var host = GameRuntime.Host;
-        if (!SceneObject.IsAlive(m_Velkor))
+        if (!SceneObject.IsAlive(made.Root))
         {
-            m_Velkor = host.CreateObject(m_Name);
-            host.KeepOnSceneReload(m_Velkor);
+            made.Root = host.CreateObject(m_Name);
+            host.KeepOnSceneReload(made.Root);
         }
 
-        var root = m_Velkor!;
-        m_instacne = root.AddBehaviour<Velkor>();
+        var root = made.Root!;
+        made.Instance = root.AddBehaviour<Velkor>();
         root.AddBehaviour<IEnumeratorMgr>();
         root.AddBehaviour<HttpDownloadMgr>();
         InitUiModeule();
@@ -124,16 +128,11 @@ public sealed class Velkor : Behaviour
         return n;
     }
 
-    private static void RegisterReset()
+    // What the bootstrap made in this run.
+    private sealed class Bootstrap
     {
-        if (resetRegistered)
-            return;
-        resetRegistered = true;
-        GameRuntime.RegisterReset(static () =>
-        {
-            m_Velkor = null;
-            m_instacne = null;
-            resetRegistered = false;
-        });
+        public SceneObject? Root { get; set; }
+
+        public Velkor? Instance { get; set; }
     }
 }

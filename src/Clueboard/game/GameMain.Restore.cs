@@ -27,22 +27,8 @@ public sealed partial class GameMain
 
     private const string SettingsPanel = "SetUI";
 
-    private static Dictionary<int, NodeTimerData>? _timerdatadic;
-
     /// <summary>The countdowns of the run by node id; kept across pages and written into every save.</summary>
-    public static Dictionary<int, NodeTimerData> timerdatadic
-    {
-        get
-        {
-            if (_timerdatadic == null)
-            {
-                _timerdatadic = new Dictionary<int, NodeTimerData>();
-                GameRuntime.RegisterReset(static () => _timerdatadic = null);
-            }
-
-            return _timerdatadic;
-        }
-    }
+    public static Dictionary<int, NodeTimerData> timerdatadic => RunState.Current.Story.Timers;
 
     /// <summary>Saved cards whose parent is not on the board yet while a save is restored.</summary>
     public List<NodeSaveData> restnodes { get; } = new();

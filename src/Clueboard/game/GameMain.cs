@@ -11,8 +11,6 @@ namespace Clueboard;
 /// </summary>
 public sealed partial class GameMain : SingletonGetMono<GameMain>
 {
-    private static bool _nexting;
-    private static bool _nextingResetRegistered;
     private int _page;
     private int _archivepoint;
     private SaveData? _savedata;
@@ -21,21 +19,8 @@ public sealed partial class GameMain : SingletonGetMono<GameMain>
     /// <summary>A page change is in progress; the back-to-origin button stays hidden meanwhile.</summary>
     public static bool Nexting
     {
-        get => _nexting;
-        set
-        {
-            if (!_nextingResetRegistered)
-            {
-                _nextingResetRegistered = true;
-                GameRuntime.RegisterReset(static () =>
-                {
-                    _nexting = false;
-                    _nextingResetRegistered = false;
-                });
-            }
-
-            _nexting = value;
-        }
+        get => RunState.Current.Story.Nexting;
+        set => RunState.Current.Story.Nexting = value;
     }
 
     /// <summary>Rewarded ads are on (a build setting).</summary>

@@ -33,8 +33,6 @@ public sealed class GameSettings
     public const string AccountClientIdKey = "accountClientId";
     public const string AccountClientTokenKey = "accountClientToken";
 
-    private static GameSettings? _current;
-
     private readonly Dictionary<string, string> _values;
 
     private GameSettings(Dictionary<string, string> values)
@@ -52,9 +50,10 @@ public sealed class GameSettings
     {
         get
         {
-            if (_current == null)
+            var settings = RunState.Current.Settings;
+            if (settings.Game == null)
                 Use(LoadDefault());
-            return _current!;
+            return settings.Game!;
         }
     }
 
@@ -103,13 +102,11 @@ public sealed class GameSettings
     /// <summary>Every setting that was given, by key, as text (a JSON object or array keeps its JSON text).</summary>
     public IReadOnlyDictionary<string, string> Values => _values;
 
-    /// <summary>Makes <paramref name="settings"/> the ones in use, until the game runtime resets.</summary>
+    /// <summary>Makes <paramref name="settings"/> the ones in use for the rest of the run.</summary>
     public static void Use(GameSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        if (_current == null)
-            GameRuntime.RegisterReset(static () => _current = null);
-        _current = settings;
+        RunState.Current.Settings.Game = settings;
     }
 
     /// <summary>

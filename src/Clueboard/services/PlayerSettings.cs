@@ -29,11 +29,8 @@ public static class PlayerSettings
     /// <summary>Share of the usual time a card's flight and the wait between two children take with reduced motion.</summary>
     public const float ReducedMotionScale = 0.4f;
 
-    private static SettingsStore? _store;
-    private static Values _values = Values.Defaults;
-
     /// <summary>Goes up at every change (and when another store is read), so a cache can tell it is stale.</summary>
-    public static int Revision { get; private set; }
+    public static int Revision => RunState.Current.Settings.PlayerRevision;
 
     public static TextSizeStep TextSize => Current.TextSize;
 
@@ -95,14 +92,15 @@ public static class PlayerSettings
         get
         {
             var store = Store;
-            if (!ReferenceEquals(store, _store))
+            var run = RunState.Current.Settings;
+            if (!ReferenceEquals(store, run.PlayerStore))
             {
-                _store = store;
-                _values = store == null ? Values.Defaults : Read(store);
-                Revision++;
+                run.PlayerStore = store;
+                run.Player = store == null ? Values.Defaults : Read(store);
+                run.PlayerRevision++;
             }
 
-            return _values;
+            return run.Player;
         }
     }
 
@@ -121,9 +119,10 @@ public static class PlayerSettings
     private static void Written(SettingsStore store)
     {
         store.Save();
-        _store = store;
-        _values = Read(store);
-        Revision++;
+        var run = RunState.Current.Settings;
+        run.PlayerStore = store;
+        run.Player = Read(store);
+        run.PlayerRevision++;
     }
 
     private static Values Read(SettingsStore store) => new(
@@ -174,7 +173,7 @@ public static class PlayerSettings
     private static void Report(SettingsStore store, string key) =>
         DebugEX.LogWarrning("设置值无效，使用默认值", store.FilePath, key);
 
-    private readonly record struct Values(
+    internal readonly record struct Values(
         TextSizeStep TextSize,
         TypingSpeed TypingSpeed,
         bool ReducedFlashing,

@@ -2,13 +2,14 @@ using Clueboard.Engine;
 
 namespace Clueboard;
 
-/// <summary>Pictures of the board drawn in code, made once per run.</summary>
+/// <summary>Pictures of the board drawn in code, made once.</summary>
 public static class BoardArt
 {
-    private static Sprite? _felt;
+    // Drawn once for the process on first use: the same pixels for every run, and safe to share.
+    private static readonly Lazy<Sprite> FeltSprite = new(() => new Sprite("BoardFelt", FeltTexture()));
 
     /// <summary>Night-blue felt: a little grain on soft blotches, stretched over the whole board.</summary>
-    public static Sprite Felt => _felt ??= new Sprite("BoardFelt", FeltTexture());
+    public static Sprite Felt => FeltSprite.Value;
 
     private static Texture FeltTexture()
     {

@@ -50,42 +50,43 @@ public static class CardArt
     private const float ShadowDrop = 3f;
     private const float ShadowSpread = 8f;
 
-    private static Sprite? _paper;
-    private static Sprite? _thread;
-    private static Sprite? _pin;
-    private static Sprite? _hintStrip;
-    private static Sprite? _diaryPaper;
-    private static Sprite? _dropGlow;
-    private static Sprite? _originButton;
-    private static Sprite? _focusRing;
-    private static Sprite? _pickRing;
+    // Drawn once for the process on first use: the same pixels for every run, and safe to share.
+    private static readonly Lazy<Sprite> PaperSprite = new(() => Sliced(PaperTexture(), new Vector4(24f)));
+    private static readonly Lazy<Sprite> ThreadSprite = new(() => new Sprite("CardThread", ThreadTexture()));
+    private static readonly Lazy<Sprite> PinSprite = new(() => new Sprite("CardPin", PinTexture()));
+    private static readonly Lazy<Sprite> HintStripSprite = new(() => Sliced(HintStripTexture(), new Vector4(24f, 16f, 24f, 32f)));
+    private static readonly Lazy<Sprite> DiaryPaperSprite = new(() => Sliced(DiaryTexture(), new Vector4(40f)));
+    private static readonly Lazy<Sprite> DropGlowSprite = new(() => Sliced(GlowTexture(), new Vector4(32f)));
+    private static readonly Lazy<Sprite> FocusRingSprite = new(() => Sliced(RingTexture("FocusRing", FocusTone, FocusHotTone), new Vector4(28f)));
+    private static readonly Lazy<Sprite> PickRingSprite = new(() => Sliced(RingTexture("PickRing", ChalkTone, ChalkHotTone), new Vector4(28f)));
+    private static readonly Lazy<Sprite> OriginButtonSprite = new(() => new Sprite("OriginButton", OriginTexture()));
 
     /// <summary>A clue card's paper note with its drop shadow; sliced, 96×96 with 24 px borders.</summary>
-    public static Sprite Paper => _paper ??= Sliced(PaperTexture(), new Vector4(24f));
+    public static Sprite Paper => PaperSprite.Value;
 
     /// <summary>Twisted red thread, 128×8, drawn simple and stretched along x to the line's length.</summary>
-    public static Sprite Thread => _thread ??= new Sprite("CardThread", ThreadTexture());
+    public static Sprite Thread => ThreadSprite.Value;
 
     /// <summary>A brass push-pin head with its shadow, 24×24, drawn simple.</summary>
-    public static Sprite Pin => _pin ??= new Sprite("CardPin", PinTexture());
+    public static Sprite Pin => PinSprite.Value;
 
     /// <summary>The hint bar's strip of paper with a torn top edge; sliced, 512×80.</summary>
-    public static Sprite HintStrip => _hintStrip ??= Sliced(HintStripTexture(), new Vector4(24f, 16f, 24f, 32f));
+    public static Sprite HintStrip => HintStripSprite.Value;
 
     /// <summary>Yellowed, stained paper for the diary sheets; sliced, 160×160 with 40 px borders.</summary>
-    public static Sprite DiaryPaper => _diaryPaper ??= Sliced(DiaryTexture(), new Vector4(40f));
+    public static Sprite DiaryPaper => DiaryPaperSprite.Value;
 
     /// <summary>A warm glow ring behind the drop-target card; sliced, 80×80 with 32 px borders.</summary>
-    public static Sprite DropGlow => _dropGlow ??= Sliced(GlowTexture(), new Vector4(32f));
+    public static Sprite DropGlow => DropGlowSprite.Value;
 
     /// <summary>The keyboard focus: a soft lamp-warm ring hugging the card's paper edge; sliced, 64×64 with 28 px borders.</summary>
-    public static Sprite FocusRing => _focusRing ??= Sliced(RingTexture("FocusRing", FocusTone, FocusHotTone), new Vector4(28f));
+    public static Sprite FocusRing => FocusRingSprite.Value;
 
     /// <summary>A card lifted for placing: the same ring in chalk blue, so it never reads as the focus.</summary>
-    public static Sprite PickRing => _pickRing ??= Sliced(RingTexture("PickRing", ChalkTone, ChalkHotTone), new Vector4(28f));
+    public static Sprite PickRing => PickRingSprite.Value;
 
     /// <summary>The round back-to-the-root button with a compass mark, 120×120, drawn simple.</summary>
-    public static Sprite OriginButton => _originButton ??= new Sprite("OriginButton", OriginTexture());
+    public static Sprite OriginButton => OriginButtonSprite.Value;
 
     private static Sprite Sliced(Texture texture, Vector4 border) => new(texture.Name, texture, border: border);
 

@@ -23,13 +23,19 @@ public sealed class TouchDesgin : Behaviour
     /// <summary>The scale stays below this.</summary>
     public const float MaxScale = 1.5f;
 
-    private static bool _resetRegistered;
-
     /// <summary>The current scale (the x scale of the object being pinched), 1 at start.</summary>
-    public static float mult { get; set; } = 1f;
+    public static float mult
+    {
+        get => RunState.Current.Board.TouchScale;
+        set => RunState.Current.Board.TouchScale = value;
+    }
 
     /// <summary>Two fingers are down.</summary>
-    public static bool Desging { get; set; }
+    public static bool Desging
+    {
+        get => RunState.Current.Board.TwoFingersDown;
+        set => RunState.Current.Board.TwoFingersDown = value;
+    }
 
     /// <summary>The first and second touch as the last pinch step left them.</summary>
     public Touch oldTouch1 { get; private set; }
@@ -40,20 +46,6 @@ public sealed class TouchDesgin : Behaviour
     public Touch newTouch1 { get; private set; }
 
     public Touch newTouch2 { get; private set; }
-
-    protected override void Awake()
-    {
-        // The two statics belong to a run: a new host starts from scale 1 with no fingers down.
-        if (_resetRegistered)
-            return;
-        _resetRegistered = true;
-        GameRuntime.RegisterReset(static () =>
-        {
-            mult = 1f;
-            Desging = false;
-            _resetRegistered = false;
-        });
-    }
 
     protected override void Update()
     {

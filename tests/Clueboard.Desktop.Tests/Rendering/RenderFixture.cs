@@ -131,7 +131,9 @@ public sealed class RenderFixture
         public Task<T> Run<T>(Func<Game, T> work)
         {
             var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
-            _work.Add(() =>
+            // The work runs in the caller's context, as a task would: game code in it sees the caller's run.
+            var context = ExecutionContext.Capture();
+            void Work()
             {
                 try
                 {
@@ -141,6 +143,14 @@ public sealed class RenderFixture
                 {
                     done.SetException(e);
                 }
+            }
+
+            _work.Add(() =>
+            {
+                if (context == null)
+                    Work();
+                else
+                    ExecutionContext.Run(context, static state => ((Action)state!)(), (Action)Work);
             });
             return done.Task;
         }

@@ -1,14 +1,12 @@
 using Clueboard.Engine;
 using Velkor;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Clueboard.Tests;
 
 /// <summary>
 /// A headless host bound as the game's host, with the framework's templates registered and (unless asked
-/// otherwise) the framework bootstrap run. The game's managers are process-wide statics, so tests run
-/// one at a time and every test gets a fresh one of these.
+/// otherwise) the framework bootstrap run. Binding starts a fresh run in the test's own flow of control,
+/// so tests run side by side, each with its own managers and run state; every test gets a fresh one of these.
 /// </summary>
 public sealed class GameTestHost : IDisposable
 {

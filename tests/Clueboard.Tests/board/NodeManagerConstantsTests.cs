@@ -55,7 +55,7 @@ public sealed class NodeManagerConstantsTests : GameTest
         Assert.Equal(0.78f, NodeManager.linelength);
         Assert.Equal(1.2f, NodeManager.max);
 
-        // The reset registers again once a static changes after it.
+        // Every fresh run starts from them again, however often the board changed them.
         NodeManager.StepMult = 4f;
         GameRuntime.Reset();
         Assert.Equal(2f, NodeManager.StepMult);

@@ -34,8 +34,15 @@ public sealed class ProbePanel : UIBase
 
     public List<object?[]> InitArgs { get; } = new();
 
-    /// <summary>Thrown from the next <see cref="Init"/> when set.</summary>
-    public static Exception? ThrowOnInit { get; set; }
+    // Per flow of control: tests running side by side open probe panels of their own.
+    private static readonly AsyncLocal<Exception?> NextThrow = new();
+
+    /// <summary>Thrown from the next <see cref="Init"/> of this test when set.</summary>
+    public static Exception? ThrowOnInit
+    {
+        get => NextThrow.Value;
+        set => NextThrow.Value = value;
+    }
 
     /// <summary>The class and a template with nothing but the root, so the manager attaches the class.</summary>
     public static void Register(GameHost host)
