@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Clueboard.Desktop.Rendering;
 using Clueboard.Engine;
+using Clueboard.Templates;
 using FontStashSharp;
 using Microsoft.Xna.Framework.Graphics;
 using EngineColor = Clueboard.Engine.Color;

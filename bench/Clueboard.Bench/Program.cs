@@ -61,7 +61,7 @@ Console.WriteLine($"Report written to {Path.GetFullPath(output)}.");
 return 0;
 
 /// <summary>The offscreen window whose device the frame rows draw with.</summary>
-internal sealed class BenchGame : Game
+internal sealed class BenchGame : Microsoft.Xna.Framework.Game
 {
     public BenchGame()
     {

@@ -102,7 +102,7 @@ internal static class StartRows
         return p;
     }
 
-    private sealed class FirstFrame : Game
+    private sealed class FirstFrame : Microsoft.Xna.Framework.Game
     {
         private readonly string _fontFile;
         private SpriteBatch? _batch;

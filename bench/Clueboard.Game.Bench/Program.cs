@@ -4,8 +4,11 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Clueboard;
+using Clueboard.Board;
+using Clueboard.Config;
 using Clueboard.Engine;
+using Clueboard.Game;
+using Clueboard.Persistence;
 using Velkor;
 
 // Game work on big boards, headless: the frames of a restore of N saved cards (the longest frame, and how

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Clueboard.Desktop.Rendering;
 using Clueboard.Engine;
+using Clueboard.Services;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using XnaColor = Microsoft.Xna.Framework.Color;
@@ -13,7 +14,7 @@ namespace Clueboard.Desktop;
 /// the real time elapsed; each draw hands the frame's draw list to the renderer. It owns the host's
 /// platform services and shuts them down when the window closes or the game quits.
 /// </summary>
-public sealed class DesktopGame : Game
+public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 {
     /// <summary>The longest frame time the engine is told about, so that a stall does not leap the game ahead.</summary>
     public const double MaxFrameSeconds = 0.1;

@@ -1,5 +1,5 @@
-using Clueboard;
 using Clueboard.Engine;
+using Clueboard.Game;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace Clueboard.Desktop;

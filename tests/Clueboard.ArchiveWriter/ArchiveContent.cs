@@ -1,3 +1,5 @@
+using Clueboard.Persistence;
+
 namespace Clueboard.ArchiveWriter;
 
 /// <summary>

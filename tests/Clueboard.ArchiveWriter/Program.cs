@@ -1,4 +1,7 @@
 using Clueboard.Engine;
+using Clueboard.Game;
+using Clueboard.Persistence;
+using Clueboard.Services;
 using Velkor;
 
 namespace Clueboard.ArchiveWriter;

@@ -1,5 +1,7 @@
 using System.Globalization;
-using Velkor;
+using Clueboard.Board;
+using Clueboard.Game;
+using Clueboard.Persistence;
 
 namespace Clueboard.Fuzz;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
+using Clueboard.Board;
 using Clueboard.Engine;
+using Clueboard.Game;
+using Clueboard.Services;
 using Velkor;
 
 namespace Clueboard.Fuzz;

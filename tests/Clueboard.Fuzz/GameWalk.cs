@@ -1,3 +1,7 @@
+using Clueboard.Board;
+using Clueboard.Components;
+using Clueboard.Game;
+using Clueboard.UI;
 using Velkor;
 
 namespace Clueboard.Fuzz;

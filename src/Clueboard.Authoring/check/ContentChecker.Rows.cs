@@ -1,3 +1,8 @@
+using Clueboard.Board;
+using Clueboard.Components;
+using Clueboard.Config;
+using Clueboard.Events;
+
 namespace Clueboard.Authoring.Check;
 
 // The checks of what single rows say: node components, interaction events, chat lines.

@@ -1,6 +1,10 @@
 using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
+using Clueboard.Board;
+using Clueboard.Components;
+using Clueboard.Config;
+using Clueboard.Templates;
 
 namespace Clueboard.Authoring.Check;
 

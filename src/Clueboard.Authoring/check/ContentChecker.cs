@@ -1,4 +1,7 @@
 using System.Globalization;
+using Clueboard.Board;
+using Clueboard.Config;
+using Clueboard.Services;
 
 namespace Clueboard.Authoring.Check;
 

@@ -1,3 +1,5 @@
+using Clueboard.Config;
+
 namespace Clueboard.Authoring.Check;
 
 /// <summary>The eleven tables of a content package and the folder of its resources.</summary>

@@ -1,4 +1,8 @@
 using System.Globalization;
+using Clueboard.Board;
+using Clueboard.Components;
+using Clueboard.Config;
+using Clueboard.Events;
 
 namespace Clueboard.Authoring.Check;
 

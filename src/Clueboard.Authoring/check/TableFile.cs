@@ -1,3 +1,5 @@
+using Clueboard.Config;
+
 namespace Clueboard.Authoring.Check;
 
 /// <summary>One table of a package as the game reads it, with the positions of its values in the file.</summary>

@@ -1,4 +1,7 @@
 using System.Globalization;
+using Clueboard.Board;
+using Clueboard.Config;
+using Clueboard.Events;
 
 namespace Clueboard.Authoring.Solve;
 

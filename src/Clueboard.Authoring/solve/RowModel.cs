@@ -1,3 +1,7 @@
+using Clueboard.Board;
+using Clueboard.Components;
+using Clueboard.Config;
+
 namespace Clueboard.Authoring.Solve;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Clueboard.Config;
+
 namespace Clueboard.Authoring.Solve;
 
 /// <summary>

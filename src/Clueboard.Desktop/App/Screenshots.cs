@@ -1,5 +1,6 @@
 using System.Globalization;
 using Clueboard.Desktop.Rendering;
+using Clueboard.UI;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace Clueboard.Desktop;

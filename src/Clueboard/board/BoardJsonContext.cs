@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Clueboard;
+namespace Clueboard.Board;
 
 /// <summary>Contracts for the board's small JSON values, made at build time.</summary>
 [JsonSerializable(typeof(List<int>))]

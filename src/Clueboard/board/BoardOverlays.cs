@@ -1,7 +1,11 @@
+using Clueboard.Components;
+using Clueboard.Config;
 using Clueboard.Engine;
+using Clueboard.Services;
+using Clueboard.Templates;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Board;
 
 /// <summary>
 /// The sheets and buttons over the board: the diary sheet with a clue's text or picture, the ad button and

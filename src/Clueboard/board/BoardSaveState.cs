@@ -1,6 +1,8 @@
+using Clueboard.Components;
 using Clueboard.Engine;
+using Clueboard.Persistence;
 
-namespace Clueboard;
+namespace Clueboard.Board;
 
 /// <summary>
 /// The board registry's part of a page's save: every card with its place, flags and component states, the

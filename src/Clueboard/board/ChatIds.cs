@@ -2,7 +2,7 @@ using System.Text.Json;
 using Clueboard.Engine;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Board;
 
 /// <summary>
 /// The chat ids the player has seen, in any save: kept as a JSON list under one settings key, so that a

@@ -1,6 +1,8 @@
+using Clueboard.Components;
 using Clueboard.Engine;
+using Clueboard.Templates;
 
-namespace Clueboard;
+namespace Clueboard.Board;
 
 /// <summary>What a card does with one entry of its row's component string; see <see cref="ComponentBuild"/>.</summary>
 public delegate void ComponentBuildStep(ComponentBuild build);

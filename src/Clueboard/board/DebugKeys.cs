@@ -1,7 +1,8 @@
 using Clueboard.Engine;
+using Clueboard.Game;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Board;
 
 /// <summary>
 /// The board's development shortcuts, live only in debug mode: Page Down and Page Up turn to the next and

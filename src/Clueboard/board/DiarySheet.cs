@@ -1,7 +1,7 @@
 using Clueboard.Engine;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Board;
 
 /// <summary>
 /// A sheet that slides up over the board to show a text or a picture (the diary, the ad-bought hint). Its

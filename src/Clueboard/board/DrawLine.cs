@@ -1,7 +1,8 @@
 using System.Numerics;
 using Clueboard.Engine;
+using Clueboard.Game;
 
-namespace Clueboard;
+namespace Clueboard.Board;
 
 /// <summary>
 /// The thread joining a card to its parent: a rectangle pivoted at the child, turned toward the parent and

@@ -1,7 +1,10 @@
+using Clueboard.Components;
+using Clueboard.Config;
 using Clueboard.Engine;
+using Clueboard.Templates;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Board;
 
 /// <summary>
 /// The strip of paper at the foot of the board on which hints are typed. It decides whether a hint is

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Clueboard.Engine;
+using Clueboard.Templates;
+using Clueboard.UI;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Board;
 
 /// <summary>
 /// Playing the board without dragging: Tab and Shift+Tab walk a focus ring over the cards, Enter or Space

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Clueboard.Components;
+using Clueboard.Config;
 using Clueboard.Engine;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Board;
 
 // The card as host of its components: building them from the row, rebuilding in place, access by class.
 public sealed partial class Node

@@ -1,9 +1,12 @@
 using System.Globalization;
 using System.Numerics;
+using Clueboard.Components;
 using Clueboard.Engine;
+using Clueboard.Events;
+using Clueboard.Game;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Board;
 
 // Dragging a card, marking the card under it, and handing a drop to the dispatcher and the components.
 public sealed partial class Node : IBeginDragHandler, IDragHandler, IEndDragHandler

@@ -1,9 +1,11 @@
 using System.Collections;
 using System.Numerics;
+using Clueboard.Components;
 using Clueboard.Engine;
+using Clueboard.Services;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Board;
 
 // Tapping, activation and the placement of children around the card.
 public sealed partial class Node

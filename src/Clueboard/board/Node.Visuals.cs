@@ -1,7 +1,9 @@
 using System.Numerics;
+using Clueboard.Components;
 using Clueboard.Engine;
+using Clueboard.Services;
 
-namespace Clueboard;
+namespace Clueboard.Board;
 
 // The card's visual states and short animations.
 public sealed partial class Node

@@ -1,8 +1,13 @@
 using System.Numerics;
+using Clueboard.Components;
+using Clueboard.Config;
 using Clueboard.Engine;
+using Clueboard.Game;
+using Clueboard.Persistence;
+using Clueboard.Templates;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Board;
 
 /// <summary>
 /// One clue card on the board. It adopts a <see cref="NodeData"/>, builds the components its table row

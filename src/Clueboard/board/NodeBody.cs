@@ -1,6 +1,6 @@
 using Clueboard.Engine;
 
-namespace Clueboard;
+namespace Clueboard.Board;
 
 /// <summary>The card body's hook for its animator: the dissolve clip's last event ends the card's removal.</summary>
 public sealed class NodeBody : Behaviour, IAnimationEventReceiver

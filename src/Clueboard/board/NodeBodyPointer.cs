@@ -1,6 +1,6 @@
 using Clueboard.Engine;
 
-namespace Clueboard;
+namespace Clueboard.Board;
 
 /// <summary>
 /// The card body's press relay. A press goes to one handler only, and on the body that would be its

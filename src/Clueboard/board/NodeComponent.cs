@@ -1,4 +1,4 @@
-namespace Clueboard;
+namespace Clueboard.Board;
 
 /// <summary>One entry of a node's component string as recorded on its <see cref="NodeData"/>, whether or not the key builds a component.</summary>
 public sealed class NodeComponent

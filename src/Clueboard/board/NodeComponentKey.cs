@@ -1,4 +1,4 @@
-namespace Clueboard;
+namespace Clueboard.Board;
 
 /// <summary>
 /// The component keys a node row may name, as tables and saves write them, and the key table: for each key

@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace Clueboard;
+namespace Clueboard.Board;
 
 /// <summary>One "key:value" entry of a node row's component string with its build priority; used while a card builds its components.</summary>
 public sealed class NodeComponentPriority : IComparable<NodeComponentPriority>

@@ -1,4 +1,4 @@
-namespace Clueboard;
+namespace Clueboard.Board;
 
 /// <summary>
 /// The record beside a card on the board: its node id, its place in the tree and the few facts a save keeps.

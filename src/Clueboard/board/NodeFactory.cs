@@ -1,8 +1,11 @@
 using System.Numerics;
+using Clueboard.Components;
 using Clueboard.Engine;
+using Clueboard.Services;
+using Clueboard.Templates;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Board;
 
 /// <summary>
 /// Makes what stands on the board: cards from the pool of "Node/Node" (a root, a card without parent, a

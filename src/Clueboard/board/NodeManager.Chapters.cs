@@ -1,9 +1,15 @@
 using System.Globalization;
 using System.Numerics;
+using Clueboard.Components;
+using Clueboard.Config;
 using Clueboard.Engine;
+using Clueboard.Events;
+using Clueboard.Game;
+using Clueboard.Persistence;
+using Clueboard.UI;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Board;
 
 // Pages: building a board (the title, the two select boards, a story page fresh or from its save), the
 // curtain and the page-text screen. The order of a page change, its texts and endings is the page flow's.

@@ -1,7 +1,10 @@
+using Clueboard.Components;
 using Clueboard.Engine;
+using Clueboard.Game;
+using Clueboard.Services;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Board;
 
 // The board's front to its overlays: the hint bar and the sheets, buttons and tap hint over the board.
 public sealed partial class NodeManager

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Clueboard.Engine;
-using Velkor;
+using Clueboard.Game;
 
-namespace Clueboard;
+namespace Clueboard.Board;
 
 // The board's front to removing cards, cutting them loose, pushing overlapping cards apart, updating cards
 // into others, and the places a retraction sends children back to.

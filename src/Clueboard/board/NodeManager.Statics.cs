@@ -1,7 +1,8 @@
 using System.Numerics;
-using Velkor;
+using Clueboard.Game;
+using Clueboard.Services;
 
-namespace Clueboard;
+namespace Clueboard.Board;
 
 // The node ids the code gives meaning to, and the board's spacing and zoom statics.
 public sealed partial class NodeManager

@@ -1,8 +1,11 @@
 using System.Numerics;
+using Clueboard.Components;
+using Clueboard.Config;
 using Clueboard.Engine;
+using Clueboard.Game;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Board;
 
 /// <summary>
 /// The board manager, living in the board panel. It is the board's front: the cards by id

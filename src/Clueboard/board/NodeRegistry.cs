@@ -1,7 +1,7 @@
 using Clueboard.Engine;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Board;
 
 /// <summary>
 /// The cards on the board by their current node id, and the id redirects that node updates leave behind:

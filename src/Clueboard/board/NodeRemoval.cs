@@ -1,7 +1,6 @@
-using Clueboard.Engine;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Board;
 
 /// <summary>
 /// Takes cards off the board: dissolving a card with its subtree (it leaves the registry at once and the

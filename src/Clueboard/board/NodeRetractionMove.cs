@@ -2,7 +2,7 @@ using System.Numerics;
 using Clueboard.Engine;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Board;
 
 /// <summary>
 /// A card's retraction mover. Held still, the card swells a little; held for <see cref="durationThreshold"/>

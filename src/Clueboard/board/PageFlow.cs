@@ -1,8 +1,13 @@
 using System.Globalization;
-using Clueboard.Engine;
+using Clueboard.Config;
+using Clueboard.Events;
+using Clueboard.Game;
+using Clueboard.Persistence;
+using Clueboard.Services;
+using Clueboard.UI;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Board;
 
 /// <summary>
 /// The page flow: the page left is saved, the archive of the page entered is read, the curtain comes down,

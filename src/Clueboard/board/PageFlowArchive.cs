@@ -1,8 +1,10 @@
 using System.Collections;
 using Clueboard.Engine;
+using Clueboard.Game;
+using Clueboard.Persistence;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Board;
 
 /// <summary>One archive read as the page flow gets it: whether a record was found, its JSON text, its file type and format version.</summary>
 public readonly record struct PageRead(bool Found, string? Data, FileType Type, int Version)

@@ -1,4 +1,4 @@
-namespace Clueboard;
+namespace Clueboard.Board;
 
 /// <summary>Where a page change is.</summary>
 public enum PageFlowState

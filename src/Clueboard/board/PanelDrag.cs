@@ -1,8 +1,9 @@
 using System.Numerics;
 using Clueboard.Engine;
+using Clueboard.Game;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Board;
 
 /// <summary>
 /// The draggable board panel. One finger on empty board pans it; it glides to a card or back to the root

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Clueboard;
+namespace Clueboard.Board;
 
 /// <summary>
 /// Where children fly out to around a card, and where a card pushed off another goes: pure functions of

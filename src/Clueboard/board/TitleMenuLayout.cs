@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Clueboard;
+namespace Clueboard.Board;
 
 /// <summary>When a title-menu entry is on the board.</summary>
 public enum MenuCondition

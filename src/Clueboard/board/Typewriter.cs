@@ -1,4 +1,4 @@
-namespace Clueboard;
+namespace Clueboard.Board;
 
 /// <summary>What one tick of a <see cref="Typewriter"/> did.</summary>
 public enum TypewriterTick

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Clueboard.Engine;
+using Clueboard.Game;
+using Clueboard.Templates;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Board;
 
 /// <summary>
 /// The board content's zoom controller: two fingers pinch the content around the point between them. The

@@ -1,7 +1,8 @@
 using System.Globalization;
+using Clueboard.Board;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Components;
 
 /// <summary>
 /// Reading the value texts of a node row's component entries: plain invariant integers, and one error line

@@ -1,4 +1,4 @@
-namespace Clueboard;
+namespace Clueboard.Components;
 
 /// <summary>The text value shared by the hook components whose value is the rest of an interaction key.</summary>
 public static class HookValue

@@ -1,4 +1,4 @@
-namespace Clueboard;
+namespace Clueboard.Components;
 
 /// <summary>A card's ad-bought hint as the board's ad button sees it.</summary>
 public interface IAdHint

@@ -1,6 +1,7 @@
+using Clueboard.Board;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Components;
 
 /// <summary>
 /// Base of every behaviour a node row can attach to its card. The host card builds it under its body and

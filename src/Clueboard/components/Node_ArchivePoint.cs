@@ -1,7 +1,10 @@
 using System.Globalization;
+using Clueboard.Board;
+using Clueboard.Game;
+using Clueboard.Persistence;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Components;
 
 /// <summary>
 /// A numbered archive point (<c>archivepoint:&lt;n&gt;</c>): when the card comes into view outside a rebuild,

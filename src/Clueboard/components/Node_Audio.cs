@@ -1,6 +1,9 @@
+using Clueboard.Board;
+using Clueboard.Config;
+using Clueboard.Services;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Components;
 
 /// <summary>
 /// The card's sounds (<c>audio:&lt;audio id&gt;[,&lt;count&gt;]</c>): the tap sound at every activation, limited to

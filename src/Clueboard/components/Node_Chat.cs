@@ -1,7 +1,9 @@
 using System.Globalization;
+using Clueboard.Board;
+using Clueboard.UI;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Components;
 
 /// <summary>Opens a chat conversation at the end of every activation (<c>chat:&lt;id of its first line&gt;</c>).</summary>
 public sealed class Node_Chat : NodeBaseComponent

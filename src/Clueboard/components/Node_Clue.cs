@@ -1,4 +1,6 @@
-namespace Clueboard;
+using Clueboard.Board;
+
+namespace Clueboard.Components;
 
 /// <summary>Files the card under a main clue when it is activated (<c>clue:&lt;main clue id&gt;/&lt;clue id&gt;</c>).</summary>
 public sealed class Node_Clue : NodeBaseComponent

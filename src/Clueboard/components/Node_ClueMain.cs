@@ -1,4 +1,6 @@
-namespace Clueboard;
+using Clueboard.Board;
+
+namespace Clueboard.Components;
 
 /// <summary>
 /// A main clue (<c>cluemain:&lt;main clue id&gt;</c>): each activation brings out, as its children, the clues

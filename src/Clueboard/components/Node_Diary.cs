@@ -1,4 +1,8 @@
-namespace Clueboard;
+using Clueboard.Board;
+using Clueboard.Config;
+using Clueboard.Services;
+
+namespace Clueboard.Components;
 
 /// <summary>
 /// Opens a diary sheet when the card is activated: <c>diary:&lt;text id&gt;</c>, <c>diary:&lt;text id&gt;/&lt;font&gt;</c>

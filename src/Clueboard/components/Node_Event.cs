@@ -1,6 +1,12 @@
+using Clueboard.Board;
+using Clueboard.Config;
+using Clueboard.Events;
+using Clueboard.Game;
+using Clueboard.Persistence;
+using Clueboard.UI;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Components;
 
 /// <summary>
 /// A built-in action chosen by number (<c>nodeevent:&lt;number&gt;</c>), run at every activation of the card:

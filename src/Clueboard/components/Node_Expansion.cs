@@ -1,4 +1,8 @@
-namespace Clueboard;
+using Clueboard.Board;
+using Clueboard.Events;
+using Clueboard.Game;
+
+namespace Clueboard.Components;
 
 /// <summary>
 /// An appearance hook (<c>onexpansion:&lt;text&gt;</c>): when the card has finished appearing on the board, or

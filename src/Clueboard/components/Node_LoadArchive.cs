@@ -1,6 +1,9 @@
+using Clueboard.Board;
+using Clueboard.Game;
+using Clueboard.Persistence;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Components;
 
 /// <summary>
 /// Loads an archive point when the card is activated (<c>loadarchivepoint:&lt;n&gt;</c>): the point's boards of

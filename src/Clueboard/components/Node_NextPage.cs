@@ -1,7 +1,11 @@
 using System.Globalization;
+using Clueboard.Board;
+using Clueboard.Events;
+using Clueboard.Game;
+using Clueboard.Persistence;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Components;
 
 /// <summary>
 /// Turns the page when the card is activated (<c>nextpage:&lt;page&gt;[-&lt;page text id&gt;]</c>): an ending

@@ -1,4 +1,6 @@
-namespace Clueboard;
+using Clueboard.Board;
+
+namespace Clueboard.Components;
 
 /// <summary>
 /// A drop hook (<c>oncombined:&lt;text&gt;</c>) that only keeps its value: every drop already fires the

@@ -1,6 +1,8 @@
-using Velkor;
+using Clueboard.Board;
+using Clueboard.Events;
+using Clueboard.Game;
 
-namespace Clueboard;
+namespace Clueboard.Components;
 
 /// <summary>
 /// A creation hook (<c>oncreate:&lt;id&gt;#&lt;id&gt;#...</c>): when its card is created and every listed node

@@ -1,4 +1,8 @@
-namespace Clueboard;
+using Clueboard.Board;
+using Clueboard.Events;
+using Clueboard.Game;
+
+namespace Clueboard.Components;
 
 /// <summary>
 /// A removal hook (<c>onremove:&lt;text&gt;</c>): when the card's components are destroyed one by one (the card

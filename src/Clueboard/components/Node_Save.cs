@@ -1,4 +1,8 @@
-namespace Clueboard;
+using Clueboard.Board;
+using Clueboard.Game;
+using Clueboard.Persistence;
+
+namespace Clueboard.Components;
 
 /// <summary>
 /// A save point inside a page (<c>save:&lt;anything&gt;</c>): when the card comes into view the page is saved

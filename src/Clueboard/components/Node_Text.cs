@@ -1,7 +1,9 @@
+using Clueboard.Board;
+using Clueboard.Config;
 using Clueboard.Engine;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Components;
 
 /// <summary>
 /// The card's caption (<c>text:&lt;text id&gt;</c>): a text-table line in the ink of a card not yet opened,

@@ -1,7 +1,10 @@
 using System.Globalization;
+using Clueboard.Board;
+using Clueboard.Events;
+using Clueboard.Services;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Components;
 
 /// <summary>
 /// A meeting rule (<c>updatenode:&lt;trigger id&gt;,&lt;old id&gt;,&lt;new id&gt;</c>): when the trigger node meets

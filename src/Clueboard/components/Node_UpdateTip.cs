@@ -1,6 +1,7 @@
+using Clueboard.Board;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Components;
 
 /// <summary>
 /// The card's hint (<c>tip:&lt;text id&gt;</c>): every tap shows it in the hint bar, or the card's

@@ -1,8 +1,10 @@
 using System.Globalization;
 using Clueboard.Engine;
+using Clueboard.Game;
+using Clueboard.Persistence;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Components;
 
 /// <summary>
 /// The clue packs of the run: for each main clue, the clue cards filed under it in filing order. It lives

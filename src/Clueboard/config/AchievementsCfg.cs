@@ -1,4 +1,4 @@
-namespace Clueboard;
+namespace Clueboard.Config;
 
 /// <summary>A row of the achievement table: a name and a description, each with a variant for open and one for earned.</summary>
 public sealed class AchievementsCfg : ConfigBase<AchievementsCfg>

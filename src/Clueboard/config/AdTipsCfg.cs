@@ -1,4 +1,4 @@
-namespace Clueboard;
+namespace Clueboard.Config;
 
 /// <summary>A row of the ad-hint table: the hint shown for a node (its ad id is the row's id) after a rewarded ad.</summary>
 public sealed class AdTipsCfg : ConfigBase<AdTipsCfg>

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Clueboard;
+namespace Clueboard.Config;
 
 /// <summary>A row of the audio table: a sound's resource name and the default part it plays.</summary>
 public sealed class AudioCfg : ConfigBase<AudioCfg>

@@ -1,4 +1,4 @@
-namespace Clueboard;
+namespace Clueboard.Config;
 
 /// <summary>The part a sound of the audio table plays by default, from the first element of its <c>Type</c>.</summary>
 public enum AudioRole

@@ -1,4 +1,4 @@
-namespace Clueboard;
+namespace Clueboard.Config;
 
 /// <summary>A row of the password-character table: a sequence of characters, one text each.</summary>
 public sealed class CharPassWord : ConfigBase<CharPassWord>

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Clueboard;
+namespace Clueboard.Config;
 
 /// <summary>A row of the chat table: one line of a conversation, its answers, and where it leads.</summary>
 public sealed class ChatCfg : ConfigBase<ChatCfg>

@@ -1,6 +1,6 @@
-using Velkor;
+using Clueboard.Game;
 
-namespace Clueboard;
+namespace Clueboard.Config;
 
 /// <summary>
 /// Base of every table row type: the row's <c>Id</c>, and the table of <typeparamref name="T"/> rows, read

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Clueboard;
+namespace Clueboard.Config;
 
 /// <summary>
 /// Contracts for reading the table rows, made at build time: no reflection at run time, safe to trim.

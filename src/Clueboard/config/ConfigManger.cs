@@ -4,7 +4,7 @@ using System.Text;
 using System.Text.Unicode;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Config;
 
 /// <summary>
 /// Reads the game's tables from the installed table folder, and keeps every fault found in them for the

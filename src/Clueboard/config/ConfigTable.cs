@@ -1,4 +1,4 @@
-namespace Clueboard;
+namespace Clueboard.Config;
 
 /// <summary>One table file as loaded: its version text and its rows in file order.</summary>
 public sealed class ConfigTable<T>

@@ -1,6 +1,8 @@
+using Clueboard.Game;
+using Clueboard.Persistence;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Config;
 
 /// <summary>The check for the one known broken archive point.</summary>
 public static partial class ConfigTool

@@ -1,7 +1,9 @@
 using System.Globalization;
+using Clueboard.Game;
+using Clueboard.Persistence;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Config;
 
 /// <summary>
 /// The lookups the board uses all the time (node rows by node id, interaction rows by key), the key of an

@@ -1,4 +1,4 @@
-namespace Clueboard;
+namespace Clueboard.Config;
 
 /// <summary>A row of the effect table: the resource name of a visual effect attached to a node.</summary>
 public sealed class EffectCfg : ConfigBase<EffectCfg>

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Clueboard;
+namespace Clueboard.Config;
 
 /// <summary>A row of the interaction table of an earlier content version, kept only to turn interaction ids stored by older saves into keys; nothing runs from it.</summary>
 public sealed class LastNodeInteractCfg : ConfigBase<LastNodeInteractCfg>

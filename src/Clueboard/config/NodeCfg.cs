@@ -1,4 +1,4 @@
-namespace Clueboard;
+namespace Clueboard.Config;
 
 /// <summary>A row of the node table: one clue card, the children it unfolds, its components, and the page it starts.</summary>
 public sealed class NodeCfg : ConfigBase<NodeCfg>

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Clueboard;
+namespace Clueboard.Config;
 
 /// <summary>A row of the interaction table: the key that selects it and the event it runs.</summary>
 public sealed class NodeInteractCfg : ConfigBase<NodeInteractCfg>

@@ -1,4 +1,4 @@
-namespace Clueboard;
+namespace Clueboard.Config;
 
 /// <summary>A row of the page-text table: the screens of text typed out when a page opens or the story ends.</summary>
 public sealed class PageTextCfg : ConfigBase<PageTextCfg>

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Clueboard.Engine;
 
-namespace Clueboard;
+namespace Clueboard.Config;
 
 /// <summary>
 /// Checks of what rows mean, made once every row of a table has read: resource names that no file can

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Clueboard;
+namespace Clueboard.Config;
 
 /// <summary>A fault found in a table file: the file, the row and the field it is in, and what was found there.</summary>
 /// <param name="File">The table file's path.</param>

@@ -1,4 +1,4 @@
-namespace Clueboard;
+namespace Clueboard.Config;
 
 /// <summary>What went wrong with a table file, and so how much of it was lost.</summary>
 public enum TableErrorKind

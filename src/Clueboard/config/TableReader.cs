@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 
-namespace Clueboard;
+namespace Clueboard.Config;
 
 /// <summary>
 /// Reads the text of a table file into a <see cref="ConfigTable{T}"/> row by row: a row that does not read

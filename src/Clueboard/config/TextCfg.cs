@@ -1,4 +1,4 @@
-namespace Clueboard;
+namespace Clueboard.Config;
 
 /// <summary>A row of the text table: a Chinese display text, named by its id from every other table.</summary>
 public sealed class TextCfg : ConfigBase<TextCfg>

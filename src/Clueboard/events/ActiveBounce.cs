@@ -1,4 +1,6 @@
-namespace Clueboard;
+using Clueboard.Board;
+
+namespace Clueboard.Events;
 
 /// <summary>Pushes card args[1] out from under card args[0].</summary>
 public sealed class ActiveBounce : BaseGameEvent

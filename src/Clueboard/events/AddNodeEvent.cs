@@ -1,6 +1,8 @@
+using Clueboard.Board;
+using Clueboard.Services;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Events;
 
 /// <summary>Creates children under given parents; arguments are pairs (parent id, child id).</summary>
 public sealed class AddNodeEvent : BaseGameEvent

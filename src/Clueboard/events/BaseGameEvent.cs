@@ -1,4 +1,6 @@
-namespace Clueboard;
+using Clueboard.Board;
+
+namespace Clueboard.Events;
 
 /// <summary>
 /// Base of every game event: a plain object made for one interaction row, run once and dropped. The

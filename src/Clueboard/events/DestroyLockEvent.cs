@@ -1,4 +1,6 @@
-namespace Clueboard;
+using Clueboard.Board;
+
+namespace Clueboard.Events;
 
 /// <summary>Takes the lock icon off the cards named by the arguments, for good: a card built again shows none.</summary>
 public sealed class DestroyLockEvent : BaseGameEvent

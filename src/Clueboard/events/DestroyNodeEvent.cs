@@ -1,4 +1,7 @@
-namespace Clueboard;
+using Clueboard.Board;
+using Clueboard.Services;
+
+namespace Clueboard.Events;
 
 /// <summary>Removes the cards named by the arguments; a combined card that stays pulses.</summary>
 public sealed class DestroyNodeEvent : BaseGameEvent

@@ -1,4 +1,6 @@
-namespace Clueboard;
+using Clueboard.Board;
+
+namespace Clueboard.Events;
 
 /// <summary>Cuts card args[0] from its parent; the card stays on the board, free.</summary>
 public sealed class DisconnectNodes : BaseGameEvent

@@ -1,4 +1,7 @@
-namespace Clueboard;
+using Clueboard.Config;
+using Clueboard.Persistence;
+
+namespace Clueboard.Events;
 
 /// <summary>
 /// The event dispatcher's part of a page's save: the combinations and submitted interactions already run,

@@ -1,4 +1,6 @@
-namespace Clueboard;
+using Clueboard.Board;
+
+namespace Clueboard.Events;
 
 /// <summary>Activates card args[0] as a tap on the selected card would; args[1] = 1 also moves the board to it.</summary>
 public sealed class ExpansionChildNode : BaseGameEvent

@@ -1,4 +1,4 @@
-namespace Clueboard;
+namespace Clueboard.Events;
 
 /// <summary>
 /// Makes game events by their exact class name, as interaction rows write it (misspellings included,

@@ -1,7 +1,12 @@
 using System.Globalization;
+using Clueboard.Board;
+using Clueboard.Components;
+using Clueboard.Config;
+using Clueboard.Game;
+using Clueboard.Services;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Events;
 
 /// <summary>
 /// Turns what happens on the board into the game events the interaction table configures: it looks the

@@ -1,6 +1,8 @@
+using Clueboard.Board;
+using Clueboard.Game;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Events;
 
 /// <summary>
 /// Turns to a page: args[0] the target, args[1] (optional) its page text, the target by default. An ending

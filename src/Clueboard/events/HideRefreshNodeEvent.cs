@@ -1,4 +1,4 @@
-namespace Clueboard;
+namespace Clueboard.Events;
 
 /// <summary>
 /// Turns cards into other cards like <see cref="RefreshNodeEvent"/>, without refreshing their look, and

@@ -1,4 +1,8 @@
-namespace Clueboard;
+using Clueboard.Board;
+using Clueboard.Game;
+using Clueboard.Persistence;
+
+namespace Clueboard.Events;
 
 /// <summary>Saves the page, then holds back every later page save until the page is next entered.</summary>
 public sealed class LockSaveEvent : BaseGameEvent

@@ -1,4 +1,6 @@
-namespace Clueboard;
+using Clueboard.Board;
+
+namespace Clueboard.Events;
 
 /// <summary>Replaces the combined cards by the cards named in the arguments, under the first card's parent, where the first card stands.</summary>
 public sealed class MergeNodeEvent : BaseGameEvent

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Clueboard.Board;
 
-namespace Clueboard;
+namespace Clueboard.Events;
 
 /// <summary>Creates the reagent card under the first card's parent.</summary>
 public sealed class ReagentEvent : BaseGameEvent

@@ -1,4 +1,7 @@
-namespace Clueboard;
+using Clueboard.Board;
+using Clueboard.Services;
+
+namespace Clueboard.Events;
 
 /// <summary>
 /// Turns cards into other cards; arguments are pairs (old id, new id). A card not on the board turns when

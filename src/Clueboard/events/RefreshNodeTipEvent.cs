@@ -1,4 +1,8 @@
-namespace Clueboard;
+using Clueboard.Board;
+using Clueboard.Components;
+using Clueboard.Services;
+
+namespace Clueboard.Events;
 
 /// <summary>Gives cards another hint; arguments are pairs (node id, tip id). Kept with the page's save.</summary>
 public sealed class RefreshNodeTipEvent : BaseGameEvent

@@ -1,6 +1,9 @@
+using Clueboard.Board;
+using Clueboard.Components;
+using Clueboard.Config;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Events;
 
 /// <summary>Sets card captions from the text table; arguments are pairs (node id, text id). Not saved.</summary>
 public sealed class RefreshNodetextEvent : BaseGameEvent

@@ -1,7 +1,10 @@
 using System.Globalization;
+using Clueboard.Board;
+using Clueboard.Game;
+using Clueboard.Persistence;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Events;
 
 /// <summary>Saves the game as archive point args[0]; the highest point reached never goes down. Not during a rebuild.</summary>
 public sealed class SaveArchivePointEvent : BaseGameEvent

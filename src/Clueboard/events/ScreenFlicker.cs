@@ -1,4 +1,7 @@
-namespace Clueboard;
+using Clueboard.Board;
+using Clueboard.UI;
+
+namespace Clueboard.Events;
 
 /// <summary>Flashes the whole screen white once.</summary>
 public sealed class ScreenFlicker : BaseGameEvent

@@ -1,6 +1,8 @@
+using Clueboard.Board;
+using Clueboard.Game;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Events;
 
 /// <summary>Grants achievement args[0]; one already held is ignored.</summary>
 public sealed class TriggerAchEvent : BaseGameEvent

@@ -1,6 +1,8 @@
+using Clueboard.Board;
+using Clueboard.Game;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Events;
 
 /// <summary>
 /// Turns cards into other cards quietly; arguments are pairs (old id, new id). Unlike

@@ -1,5 +1,4 @@
 using System.Collections;
-using Clueboard.Engine;
 
 namespace Velkor;
 

@@ -1,4 +1,6 @@
-namespace Clueboard;
+using Clueboard.Persistence;
+
+namespace Clueboard.Game;
 
 /// <summary>
 /// The controller's part of a page's save: the page and the progress around it, the countdowns and the page

@@ -1,4 +1,4 @@
-namespace Clueboard;
+namespace Clueboard.Game;
 
 /// <summary>Which archive a read or write is about.</summary>
 public enum FileType

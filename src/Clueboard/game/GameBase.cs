@@ -1,4 +1,4 @@
-namespace Clueboard;
+namespace Clueboard.Game;
 
 /// <summary>The page a new game starts on, and the logged-in account.</summary>
 public static class GameBase

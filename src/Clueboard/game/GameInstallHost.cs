@@ -1,6 +1,9 @@
+using Clueboard.Config;
+using Clueboard.Services;
+using Clueboard.UI;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Game;
 
 /// <summary>The game's side of the table install: its progress panel and dialog, its tables, and the login front.</summary>
 public sealed class GameInstallHost : IInstallHost

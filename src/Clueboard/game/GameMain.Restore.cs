@@ -1,8 +1,14 @@
 using System.Numerics;
+using Clueboard.Board;
+using Clueboard.Components;
 using Clueboard.Engine;
+using Clueboard.Events;
+using Clueboard.Persistence;
+using Clueboard.Services;
+using Clueboard.UI;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Game;
 
 // Rebuilding a page's board from its save: the cards under their parents at their saved places with
 // their component state, then the dispatcher's bookkeeping, the tips, the id replacements and the music

@@ -1,8 +1,14 @@
-using System.Globalization;
+using Clueboard.Board;
+using Clueboard.Config;
 using Clueboard.Engine;
+using Clueboard.Events;
+using Clueboard.Persistence;
+using Clueboard.Services;
+using Clueboard.Templates;
+using Clueboard.UI;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Game;
 
 /// <summary>
 /// The controller of the game scene: starts the framework and the services when the scene is made, and

@@ -1,7 +1,10 @@
+using Clueboard.Board;
 using Clueboard.Engine;
+using Clueboard.Templates;
+using Clueboard.UI;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Game;
 
 /// <summary>Builds the game's scene: the templates, the root canvas and the game controller.</summary>
 public static class GameScene

@@ -1,6 +1,6 @@
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Game;
 
 /// <summary>A scene manager without state or behaviour of its own; it exists once per scene.</summary>
 public sealed class InitGame : SingletonGetMono<InitGame>

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Clueboard;
+namespace Clueboard.Game;
 
 /// <summary>
 /// The culture the player reads times in: the system's own, or Chinese when the system names none (a

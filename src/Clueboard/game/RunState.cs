@@ -1,7 +1,13 @@
+using Clueboard.Board;
+using Clueboard.Components;
+using Clueboard.Config;
 using Clueboard.Engine;
+using Clueboard.Persistence;
+using Clueboard.Services;
+using Clueboard.UI;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Game;
 
 /// <summary>
 /// What the game itself changes while one run plays, grouped by the owner that changes it. Each run (a bound

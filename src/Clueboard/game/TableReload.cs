@@ -1,8 +1,14 @@
 using System.Numerics;
+using Clueboard.Board;
+using Clueboard.Config;
 using Clueboard.Engine;
+using Clueboard.Events;
+using Clueboard.Persistence;
+using Clueboard.Services;
+using Clueboard.UI;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Game;
 
 /// <summary>
 /// Hot reload of the tables while the game runs (the command line's <c>--watch</c>, and always in debug

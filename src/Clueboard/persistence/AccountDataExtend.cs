@@ -1,6 +1,8 @@
+using Clueboard.Board;
+using Clueboard.Game;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Persistence;
 
 /// <summary>
 /// Turns the live game into save records and writes them: the board and the progress around it go into

@@ -1,6 +1,7 @@
+using Clueboard.Game;
 using Google.Protobuf;
 
-namespace Clueboard;
+namespace Clueboard.Persistence;
 
 /// <summary>How the read of one archive ended.</summary>
 public enum ArchiveReadState

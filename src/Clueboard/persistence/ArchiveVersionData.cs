@@ -1,7 +1,7 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
-namespace Clueboard;
+namespace Clueboard.Persistence;
 
 /// <summary>The wrapper every archive file holds: the format version and the record's JSON text.</summary>
 public sealed class ArchiveVersionData

@@ -1,4 +1,4 @@
-namespace Clueboard;
+namespace Clueboard.Persistence;
 
 /// <summary>
 /// The archive format versions this build knows, and which of them it loads. Raise <see cref="Current"/>

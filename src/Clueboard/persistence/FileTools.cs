@@ -1,7 +1,7 @@
 using System.Text;
 using Clueboard.Engine;
 
-namespace Clueboard;
+namespace Clueboard.Persistence;
 
 /// <summary>The thin file helpers of the archives, the table loader and the table install.</summary>
 public static class FileTools

@@ -1,8 +1,9 @@
 using System.Collections;
+using Clueboard.Game;
 using Google.Protobuf;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Persistence;
 
 /// <summary>
 /// The archive store's given names, kept for the tables, tools and older callers that use them: each member

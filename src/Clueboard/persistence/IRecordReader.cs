@@ -1,6 +1,6 @@
 using Google.Protobuf;
 
-namespace Clueboard;
+namespace Clueboard.Persistence;
 
 /// <summary>Turns a record's JSON text into the record; the save service's one way of parsing an archive.</summary>
 public interface IRecordReader

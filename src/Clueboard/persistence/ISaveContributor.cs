@@ -1,4 +1,4 @@
-namespace Clueboard;
+namespace Clueboard.Persistence;
 
 /// <summary>
 /// An owner of save state (the controller, the board's registry, the event dispatcher, the clue packs)

@@ -1,4 +1,4 @@
-namespace Clueboard;
+namespace Clueboard.Persistence;
 
 /// <summary>
 /// A card component whose puzzle state is kept in the card's save entry (a password count, the ids placed

@@ -5,7 +5,7 @@ using System.Text.Json;
 using Google.Protobuf;
 using Google.Protobuf.Reflection;
 
-namespace Clueboard;
+namespace Clueboard.Persistence;
 
 /// <summary>
 /// The JSON text form of the save records: an object per message, keys = field names with the first

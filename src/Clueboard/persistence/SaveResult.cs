@@ -1,4 +1,4 @@
-namespace Clueboard;
+namespace Clueboard.Persistence;
 
 /// <summary>How a write of an archive ended.</summary>
 public enum SaveOutcome

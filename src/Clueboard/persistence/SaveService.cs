@@ -2,10 +2,13 @@ using System.Collections;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Text;
+using Clueboard.Config;
+using Clueboard.Game;
+using Clueboard.UI;
 using Google.Protobuf;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Persistence;
 
 /// <summary>
 /// The one home of the archives: where each lives, the gate every save passes, the one place that writes

@@ -1,6 +1,6 @@
 using Clueboard.Engine;
 
-namespace Clueboard;
+namespace Clueboard.Services;
 
 /// <summary>
 /// One of the audio manager's sources, with the name its clip was loaded under and whether an event

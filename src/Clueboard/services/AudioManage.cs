@@ -1,8 +1,9 @@
 using System.Collections;
+using Clueboard.Config;
 using Clueboard.Engine;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Services;
 
 /// <summary>
 /// Plays the current page's music and the game's sound effects on three channels, and keeps the master,

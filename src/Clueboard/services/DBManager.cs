@@ -1,6 +1,6 @@
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Services;
 
 /// <summary>The analytics front: named events with a text value.</summary>
 public static class DBManager

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text.Json;
+using Clueboard.Game;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Services;
 
 /// <summary>
 /// The build settings: which features are on, the first page, and every server address, key, id and token

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Clueboard;
+namespace Clueboard.Services;
 
 /// <summary>Contracts for reading a settings file (one flat object), made at build time.</summary>
 [JsonSourceGenerationOptions(ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]

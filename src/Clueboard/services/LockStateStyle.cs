@@ -1,6 +1,6 @@
 using Clueboard.Engine;
 
-namespace Clueboard;
+namespace Clueboard.Services;
 
 /// <summary>The colour of a lock or slot state, and the mark drawn beside it (empty when none is asked for).</summary>
 public readonly record struct LockMark(Color Color, string Glyph);

@@ -1,6 +1,7 @@
+using Clueboard.Game;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Services;
 
 /// <summary>The account front: starts the game once the tables are in place, and later signs the player in.</summary>
 public sealed class LoginManager : Singleton<LoginManager>

@@ -1,7 +1,8 @@
 using Clueboard.Engine;
+using Clueboard.Game;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Services;
 
 /// <summary>
 /// The player's comfort settings (text size, typing speed, flashing, motion, colour-safe locks, the master

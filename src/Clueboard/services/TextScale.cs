@@ -1,4 +1,6 @@
-namespace Clueboard;
+using Clueboard.UI;
+
+namespace Clueboard.Services;
 
 /// <summary>
 /// The one factor the player's text size puts on every font size the templates set: cards, the hint bar,

@@ -1,4 +1,4 @@
-namespace Clueboard;
+namespace Clueboard.Services;
 
 /// <summary>The player's text size; stored as its number, so the order is fixed.</summary>
 public enum TextSizeStep

@@ -1,4 +1,4 @@
-namespace Clueboard;
+namespace Clueboard.Services;
 
 /// <summary>How fast page texts and hints are typed; stored as its number, so the order is fixed.</summary>
 public enum TypingSpeed

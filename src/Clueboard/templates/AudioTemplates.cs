@@ -1,6 +1,7 @@
 using Clueboard.Engine;
+using Clueboard.Services;
 
-namespace Clueboard;
+namespace Clueboard.Templates;
 
 /// <summary>The audio manager's template: the manager with its music, effect and unstoppable channels.</summary>
 public static class AudioTemplates

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Clueboard.Engine;
+using Clueboard.UI;
 
-namespace Clueboard;
+namespace Clueboard.Templates;
 
 /// <summary>The in-page buttons over the board ("BaseUI"): for now the settings button, top right.</summary>
 public static class BaseUITemplates

@@ -1,6 +1,6 @@
 using Clueboard.Engine;
 
-namespace Clueboard;
+namespace Clueboard.Templates;
 
 /// <summary>Pictures of the board drawn in code, made once.</summary>
 public static class BoardArt

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Clueboard.Board;
 using Clueboard.Engine;
+using Clueboard.Events;
+using Clueboard.UI;
 
-namespace Clueboard;
+namespace Clueboard.Templates;
 
 /// <summary>Templates of the board: the board panel, the card and the line between a card and its parent.</summary>
 public static class BoardTemplates

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Clueboard.Engine;
 
-namespace Clueboard;
+namespace Clueboard.Templates;
 
 /// <summary>
 /// Paper, thread and the small pieces of the evidence board, drawn in code once per run. The stretchable

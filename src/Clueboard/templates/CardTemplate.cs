@@ -1,7 +1,8 @@
 using System.Numerics;
+using Clueboard.Board;
 using Clueboard.Engine;
 
-namespace Clueboard;
+namespace Clueboard.Templates;
 
 /// <summary>
 /// The card "Node/Node": a paper note whose body sizes to the components laid out in it, with the glow it
@@ -54,10 +55,10 @@ public static class CardTemplate
         fitter.VerticalFit = FitMode.PreferredSize;
         body.AddBehaviour<CanvasGroup>();
         var animator = body.AddBehaviour<Animator>();
-        animator.AddState(Clueboard.Node.ExpandTrigger, ExpandClip());
-        animator.AddTrigger(Clueboard.Node.ExpandTrigger, Clueboard.Node.ExpandTrigger);
-        animator.AddState(Clueboard.Node.DissolveTrigger, DissolveClip());
-        animator.AddTrigger(Clueboard.Node.DissolveTrigger, Clueboard.Node.DissolveTrigger);
+        animator.AddState(Clueboard.Board.Node.ExpandTrigger, ExpandClip());
+        animator.AddTrigger(Clueboard.Board.Node.ExpandTrigger, Clueboard.Board.Node.ExpandTrigger);
+        animator.AddState(Clueboard.Board.Node.DissolveTrigger, DissolveClip());
+        animator.AddTrigger(Clueboard.Board.Node.DissolveTrigger, Clueboard.Board.Node.DissolveTrigger);
         body.AddBehaviour<NodeBody>();
 
         var anim = new SceneObject("AnimObj");
@@ -75,7 +76,7 @@ public static class CardTemplate
 
     // A soft breath of the body: up a little and back.
     private static AnimationClip ExpandClip() =>
-        new AnimationClip(Clueboard.Node.ExpandTrigger, ExpandSeconds)
+        new AnimationClip(Clueboard.Board.Node.ExpandTrigger, ExpandSeconds)
             .AddLocalScale(string.Empty,
                 Keyframe.Smooth(0f, Vector3.One),
                 Keyframe.Smooth(ExpandSeconds * 0.4f, new Vector3(1.08f, 1.08f, 1f)),
@@ -83,7 +84,7 @@ public static class CardTemplate
 
     // The paper burns away and everything on it fades; the end event finishes the card's removal.
     private static AnimationClip DissolveClip() =>
-        new AnimationClip(Clueboard.Node.DissolveTrigger, DissolveSeconds)
+        new AnimationClip(Clueboard.Board.Node.DissolveTrigger, DissolveSeconds)
             .AddDissolve(string.Empty, Keyframe.Linear(0f, 0f), Keyframe.Linear(DissolveSeconds, 1f))
             .AddGroupAlpha(string.Empty, Keyframe.Linear(0f, 1f), Keyframe.Linear(DissolveSeconds * 0.8f, 0f))
             .AddEvent(DissolveSeconds, NodeBody.AnimationEndEvent);

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Clueboard.Engine;
+using Clueboard.UI;
 
-namespace Clueboard;
+namespace Clueboard.Templates;
 
 /// <summary>
 /// The chat window's templates ("UI/UI_Chat", the two bubbles and "UI/ChatAnswer"): a messenger on the

@@ -1,6 +1,8 @@
+using Clueboard.Board;
+using Clueboard.Components;
 using Clueboard.Engine;
 
-namespace Clueboard;
+namespace Clueboard.Templates;
 
 /// <summary>
 /// The paths of the card components' templates "Node/" + class. The templates themselves come with the
@@ -8,13 +10,13 @@ namespace Clueboard;
 /// </summary>
 public static class ComponentTemplates
 {
-    public const string Node_Text = "Node/" + nameof(Clueboard.Node_Text);
+    public const string Node_Text = "Node/" + nameof(Clueboard.Components.Node_Text);
 
-    public const string Node_UpdateTip = "Node/" + nameof(Clueboard.Node_UpdateTip);
+    public const string Node_UpdateTip = "Node/" + nameof(Clueboard.Components.Node_UpdateTip);
 
-    public const string Node_UpdateNode = "Node/" + nameof(Clueboard.Node_UpdateNode);
+    public const string Node_UpdateNode = "Node/" + nameof(Clueboard.Components.Node_UpdateNode);
 
-    public const string Node_Audio = "Node/" + nameof(Clueboard.Node_Audio);
+    public const string Node_Audio = "Node/" + nameof(Clueboard.Components.Node_Audio);
 
     /// <summary>Registers the template of every component the game builds.</summary>
     public static void Register(ResourceStore store) => ComponentCatalogue.Game.RegisterTemplates(store);

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Clueboard.Engine;
+using Clueboard.Services;
+using Clueboard.UI;
 
-namespace Clueboard;
+namespace Clueboard.Templates;
 
 /// <summary>
 /// The templates of the game's dialogs ("UI/SetUI", "UI/AchievementUI", "UI/AchvContent", "UI/AdUI",

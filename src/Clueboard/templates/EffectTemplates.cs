@@ -1,7 +1,7 @@
 using System.Numerics;
 using Clueboard.Engine;
 
-namespace Clueboard;
+namespace Clueboard.Templates;
 
 /// <summary>
 /// The two pooled halves of a card's screen effect: the camera that films the effect into its own picture,

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Clueboard.Board;
 using Clueboard.Engine;
 
-namespace Clueboard;
+namespace Clueboard.Templates;
 
 /// <summary>
 /// The board's overlays, built into the board panel: the hint bar at the foot of the screen, the diary and

@@ -1,4 +1,6 @@
-namespace Clueboard;
+using Clueboard.Board;
+
+namespace Clueboard.Templates;
 
 /// <summary>
 /// The paths of the hook components' templates "Node/" + class: the creation, removal, appearance and drop
@@ -6,13 +8,13 @@ namespace Clueboard;
 /// </summary>
 public static class HookTemplates
 {
-    public const string Node_OnCreateEvent = "Node/" + nameof(Clueboard.Node_OnCreateEvent);
+    public const string Node_OnCreateEvent = "Node/" + nameof(Clueboard.Components.Node_OnCreateEvent);
 
-    public const string Node_OnRemoveEvent = "Node/" + nameof(Clueboard.Node_OnRemoveEvent);
+    public const string Node_OnRemoveEvent = "Node/" + nameof(Clueboard.Components.Node_OnRemoveEvent);
 
-    public const string Node_Expansion = "Node/" + nameof(Clueboard.Node_Expansion);
+    public const string Node_Expansion = "Node/" + nameof(Clueboard.Components.Node_Expansion);
 
-    public const string Node_OnCombined = "Node/" + nameof(Clueboard.Node_OnCombined);
+    public const string Node_OnCombined = "Node/" + nameof(Clueboard.Components.Node_OnCombined);
 
-    public const string Node_Event = "Node/" + nameof(Clueboard.Node_Event);
+    public const string Node_Event = "Node/" + nameof(Clueboard.Components.Node_Event);
 }

@@ -1,6 +1,7 @@
 using Clueboard.Engine;
+using Clueboard.Services;
 
-namespace Clueboard;
+namespace Clueboard.Templates;
 
 /// <summary>
 /// Lets a label in a layout be as wide as its text up to <see cref="MaxWidth"/>, and wrap beyond it: the

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Clueboard.Engine;
+using Clueboard.UI;
 
-namespace Clueboard;
+namespace Clueboard.Templates;
 
 /// <summary>
 /// The template "UI/UI_Message": a paper sheet with "Title", a wrapping "Message" and the buttons "QuitBtn"

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Clueboard.Components;
 using Clueboard.Engine;
+using Clueboard.UI;
 
-namespace Clueboard;
+namespace Clueboard.Templates;
 
 /// <summary>
 /// The template "Node/Node_Text": the caption written on the card's paper note. The label is as wide as its

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Clueboard.Engine;
+using Clueboard.UI;
 
-namespace Clueboard;
+namespace Clueboard.Templates;
 
 /// <summary>
 /// The page-text screen that the board panel carries, and the screen flash "UI/UI_Flicker". The page text

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Clueboard.Engine;
+using Clueboard.UI;
 
-namespace Clueboard;
+namespace Clueboard.Templates;
 
 /// <summary>
 /// The template of the pause menu ("UI/PauseUI"): a paper sheet on the dimmed board, titled like the other

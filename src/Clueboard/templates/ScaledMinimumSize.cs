@@ -1,7 +1,8 @@
 using System.Numerics;
 using Clueboard.Engine;
+using Clueboard.UI;
 
-namespace Clueboard;
+namespace Clueboard.Templates;
 
 /// <summary>
 /// Keeps the minimum size of its object's <see cref="LayoutElement"/> at a designed size times the player's

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Clueboard.Engine;
+using Clueboard.UI;
 
-namespace Clueboard;
+namespace Clueboard.Templates;
 
 /// <summary>The template "UI/UI_UnZiping": a bar "Value", the labels "Tip" and "RateTip", over the night board.</summary>
 public static class UnZipingTemplate

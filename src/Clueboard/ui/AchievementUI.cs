@@ -1,8 +1,11 @@
 using System.Globalization;
+using Clueboard.Config;
 using Clueboard.Engine;
+using Clueboard.Game;
+using Clueboard.Persistence;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.UI;
 
 /// <summary>
 /// The achievements panel: how many are earned, then the list, earned ones first with the time they were

@@ -1,7 +1,7 @@
 using Clueboard.Engine;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.UI;
 
 /// <summary>A message dialog (login and play-time notices): the message and one button that closes it.</summary>
 public sealed class AdErrorUI : UIBase

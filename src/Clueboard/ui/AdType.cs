@@ -1,4 +1,4 @@
-namespace Clueboard;
+namespace Clueboard.UI;
 
 /// <summary>What a rewarded ad offered by <see cref="AdUI"/> gives.</summary>
 public enum AdType

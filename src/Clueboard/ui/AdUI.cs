@@ -1,7 +1,8 @@
+using Clueboard.Board;
 using Clueboard.Engine;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.UI;
 
 /// <summary>
 /// The offer of a rewarded ad: a hint for the puzzle, or extra time for a bomb countdown that ran out.

@@ -1,7 +1,8 @@
+using Clueboard.Board;
 using Clueboard.Engine;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.UI;
 
 /// <summary>
 /// Sits on a card's animated child and passes the end of its animation on to the card: the card's

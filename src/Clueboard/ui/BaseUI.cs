@@ -1,7 +1,7 @@
 using Clueboard.Engine;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.UI;
 
 /// <summary>The in-page buttons over the board: the settings button opens the settings with the game menu.</summary>
 public sealed class BaseUI : Behaviour

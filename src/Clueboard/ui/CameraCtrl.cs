@@ -1,7 +1,7 @@
 using System.Numerics;
 using Clueboard.Engine;
 
-namespace Clueboard;
+namespace Clueboard.UI;
 
 /// <summary>Drags its object (a camera) against the mouse while the primary button is held: along x, along y, or both.</summary>
 public sealed class CameraCtrl : Behaviour

@@ -1,7 +1,7 @@
 using Clueboard.Engine;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.UI;
 
 /// <summary>One answer the player can give in the chat window; an answer chosen in any earlier conversation is greyed.</summary>
 public sealed class ChatAnswer : Behaviour

@@ -1,6 +1,6 @@
 using Clueboard.Engine;
 
-namespace Clueboard;
+namespace Clueboard.UI;
 
 /// <summary>The chat window's "typing" hint: its dots count up one by one while it is shown.</summary>
 public sealed class ChatReplyIndicator : Behaviour

@@ -2,7 +2,7 @@ using System.Numerics;
 using Clueboard.Engine;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.UI;
 
 /// <summary>
 /// One speech bubble of the chat window, sized to its text: the text keeps its one-line width up to the

@@ -1,7 +1,8 @@
+using Clueboard.Components;
 using Clueboard.Engine;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.UI;
 
 /// <summary>
 /// A yes/no dialog opened by a title-menu entry. Arguments, both optional: the action of the yes button and

@@ -1,7 +1,9 @@
+using Clueboard.Board;
 using Clueboard.Engine;
+using Clueboard.Services;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.UI;
 
 /// <summary>
 /// The page-text screen the board shows between pages: a black sheet over everything on which each screen

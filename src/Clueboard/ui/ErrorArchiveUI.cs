@@ -1,4 +1,6 @@
-namespace Clueboard;
+using Clueboard.Config;
+
+namespace Clueboard.UI;
 
 /// <summary>
 /// The broken-archive dialog: confirming repairs the archive points and then runs the action it was opened

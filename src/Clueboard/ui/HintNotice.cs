@@ -1,6 +1,6 @@
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.UI;
 
 /// <summary>
 /// A short message of the game itself in the hint bar (a screenshot saved), typed like a card's hint. The

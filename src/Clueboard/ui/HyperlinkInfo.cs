@@ -1,6 +1,6 @@
 using Clueboard.Engine;
 
-namespace Clueboard;
+namespace Clueboard.UI;
 
 /// <summary>One link of a <see cref="TextHyperlink"/> label: where its text is and what it opens.</summary>
 public sealed class HyperlinkInfo

@@ -1,4 +1,4 @@
-namespace Clueboard;
+namespace Clueboard.UI;
 
 /// <summary>A letter lock as its wheels see it: told to check its combination whenever a wheel turns.</summary>
 public interface ILetterLock

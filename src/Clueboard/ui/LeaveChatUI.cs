@@ -1,4 +1,4 @@
-namespace Clueboard;
+namespace Clueboard.UI;
 
 /// <summary>
 /// Asked when Esc would leave a chat before its end: such a conversation keeps nothing and starts over the

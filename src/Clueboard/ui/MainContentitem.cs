@@ -2,7 +2,7 @@ using System.Globalization;
 using Clueboard.Engine;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.UI;
 
 /// <summary>One slide of a lantern: a caption from the text table over a picture, both dissolving with the card.</summary>
 public sealed class MainContentitem : Behaviour

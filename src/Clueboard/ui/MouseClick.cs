@@ -1,7 +1,7 @@
 using Clueboard.Engine;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.UI;
 
 /// <summary>A diagnostic: at each primary press it logs the topmost touch target under the pointer.</summary>
 public sealed class MouseClick : Behaviour

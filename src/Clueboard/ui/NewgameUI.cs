@@ -1,4 +1,6 @@
-namespace Clueboard;
+using Clueboard.Persistence;
+
+namespace Clueboard.UI;
 
 /// <summary>
 /// The new-game confirmation shown when a save exists: confirming wipes the progress and starts again (the

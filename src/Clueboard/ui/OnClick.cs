@@ -2,7 +2,7 @@ using System.Numerics;
 using Clueboard.Engine;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.UI;
 
 /// <summary>A diagnostic: at each primary press it logs where the press is in its object's rectangle (local coordinates, y up).</summary>
 public sealed class OnClick : Behaviour

@@ -1,7 +1,9 @@
+using Clueboard.Board;
 using Clueboard.Engine;
+using Clueboard.Game;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.UI;
 
 /// <summary>
 /// The desktop keys, on the board panel, routed from one place so that a key acts once: Esc first puts down

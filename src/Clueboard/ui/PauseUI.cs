@@ -1,7 +1,10 @@
+using Clueboard.Board;
 using Clueboard.Engine;
+using Clueboard.Game;
+using Clueboard.Persistence;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.UI;
 
 /// <summary>
 /// The pause menu of a story page (Esc): resume, the settings, the achievements, back to the title and

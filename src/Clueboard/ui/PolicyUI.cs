@@ -1,7 +1,7 @@
 using Clueboard.Engine;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.UI;
 
 /// <summary>
 /// The privacy-consent window on the board. Shown until the player agrees once (the settings key "Login");

@@ -1,7 +1,8 @@
 using Clueboard.Engine;
+using Clueboard.Game;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.UI;
 
 /// <summary>
 /// Ctrl+Q, anywhere in the game (the title, a page, under any panel): saves as leaving the window does,

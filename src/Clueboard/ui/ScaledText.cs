@@ -1,6 +1,6 @@
 using Clueboard.Engine;
 
-namespace Clueboard;
+namespace Clueboard.UI;
 
 /// <summary>
 /// Keeps a label's designed font size and shows it at the player's text size. A change of the setting

@@ -1,8 +1,13 @@
 using System.Collections;
+using Clueboard.Board;
 using Clueboard.Engine;
+using Clueboard.Game;
+using Clueboard.Persistence;
+using Clueboard.Services;
+using Clueboard.Templates;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.UI;
 
 /// <summary>
 /// The settings panel: the volumes, the comfort settings (text size, typing speed, flashing, motion,

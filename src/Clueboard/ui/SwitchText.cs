@@ -1,4 +1,6 @@
-namespace Clueboard;
+using Clueboard.Config;
+
+namespace Clueboard.UI;
 
 /// <summary>The display text of a text-table row, for every label that shows a text by its id.</summary>
 public static class SwitchText

@@ -1,9 +1,9 @@
-using System.Globalization;
 using System.Numerics;
-using System.Text;
+using Clueboard.Config;
 using Clueboard.Engine;
+using Clueboard.Templates;
 
-namespace Clueboard;
+namespace Clueboard.UI;
 
 /// <summary>
 /// A small paper strip at the top of the screen listing the faults of a changed table that was not

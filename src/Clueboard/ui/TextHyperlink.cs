@@ -5,7 +5,7 @@ using System.Text.RegularExpressions;
 using Clueboard.Engine;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.UI;
 
 /// <summary>
 /// Makes the text label on its object show links: "&lt;a href=TARGET&gt;label&lt;/a&gt;" is shown as its

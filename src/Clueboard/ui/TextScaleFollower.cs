@@ -1,6 +1,7 @@
 using Clueboard.Engine;
+using Clueboard.Services;
 
-namespace Clueboard;
+namespace Clueboard.UI;
 
 /// <summary>
 /// A part of a template that follows the player's text size: it applies the factor when it is enabled and

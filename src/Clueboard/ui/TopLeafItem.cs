@@ -1,6 +1,6 @@
 using Clueboard.Engine;
 
-namespace Clueboard;
+namespace Clueboard.UI;
 
 /// <summary>One leaf in the row above a lantern: red for the slide on show, white for the others.</summary>
 public sealed class TopLeafItem : Behaviour

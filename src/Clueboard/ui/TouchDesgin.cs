@@ -1,8 +1,8 @@
 using System.Numerics;
 using Clueboard.Engine;
-using Velkor;
+using Clueboard.Game;
 
-namespace Clueboard;
+namespace Clueboard.UI;
 
 /// <summary>
 /// Scales its object with a two-finger pinch (on the desktop also with the wheel or a trackpad pinch,

@@ -2,7 +2,7 @@ using System.Numerics;
 using Clueboard.Engine;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.UI;
 
 /// <summary>
 /// The game's panel manager: opens a panel by name ("UI/" + name), keeps at most one open panel per name and

@@ -1,10 +1,15 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Clueboard.Board;
+using Clueboard.Config;
 using Clueboard.Engine;
+using Clueboard.Events;
+using Clueboard.Game;
+using Clueboard.Persistence;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.UI;
 
 /// <summary>
 /// The chat window: plays a conversation line by line from the chat table, with the other person's

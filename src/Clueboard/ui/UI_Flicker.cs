@@ -1,7 +1,8 @@
 using Clueboard.Engine;
+using Clueboard.Services;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.UI;
 
 /// <summary>
 /// The screen flash: a white sheet over everything that flares from 0.7 to full and fades out, then the

@@ -2,7 +2,7 @@ using System.Numerics;
 using Clueboard.Engine;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.UI;
 
 /// <summary>
 /// The framework's failure dialog for the start-up: a title, a message and "退出游戏" (and "继续" when the

@@ -3,7 +3,7 @@ using System.Globalization;
 using Clueboard.Engine;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.UI;
 
 /// <summary>
 /// The progress panel of the table install: a bar, what is being done and a percent. It leaves through the

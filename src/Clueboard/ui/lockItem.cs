@@ -1,7 +1,8 @@
 using Clueboard.Engine;
+using Clueboard.Services;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.UI;
 
 /// <summary>
 /// One wheel of a letter lock: a label between an up and a down button that cycles through the wheel's

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Clueboard.Config;
 
 namespace Clueboard.Authoring.Tests;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Clueboard.Authoring.Solve;
+using Clueboard.Board;
 using Clueboard.Engine;
+using Clueboard.Game;
+using Clueboard.UI;
 using Velkor;
 
 namespace Clueboard.Authoring.Tests;

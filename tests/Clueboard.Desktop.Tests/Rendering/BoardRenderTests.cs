@@ -1,7 +1,3 @@
-using System.Numerics;
-using Clueboard.Desktop.Rendering;
-using Clueboard.Engine;
-using Microsoft.Xna.Framework.Graphics;
 using Velkor;
 using XnaColor = Microsoft.Xna.Framework.Color;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Clueboard.Board;
 using Clueboard.Desktop.Rendering;
 using Clueboard.Engine;
+using Clueboard.Game;
 using Velkor;
 
 namespace Clueboard.Desktop.Tests.Rendering;

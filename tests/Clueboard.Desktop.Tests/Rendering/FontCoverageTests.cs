@@ -1,3 +1,4 @@
+using Clueboard.Board;
 using Clueboard.Desktop.Rendering;
 
 namespace Clueboard.Desktop.Tests.Rendering;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Clueboard.Engine;
+using Clueboard.Templates;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Clueboard.Desktop.Tests.Rendering;

@@ -1,6 +1,4 @@
-using Clueboard.Desktop.Rendering;
-using Clueboard.Engine;
-using Microsoft.Xna.Framework.Graphics;
+using Clueboard.Board;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Clueboard.Desktop.Tests.Rendering;

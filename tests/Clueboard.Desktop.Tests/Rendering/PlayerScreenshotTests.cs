@@ -1,5 +1,6 @@
 using Clueboard.Desktop.Rendering;
 using Clueboard.Engine;
+using Clueboard.UI;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Velkor;

@@ -77,9 +77,9 @@ public sealed class RenderFixture
     }
 
     /// <summary>Runs work on the game's thread, where the graphics device may be used.</summary>
-    public Task<T> RunAsync<T>(Func<Game, T> work) => SharedThread.Value.Run(work);
+    public Task<T> RunAsync<T>(Func<Microsoft.Xna.Framework.Game, T> work) => SharedThread.Value.Run(work);
 
-    public Task RunAsync(Action<Game> work) => SharedThread.Value.Run(g =>
+    public Task RunAsync(Action<Microsoft.Xna.Framework.Game> work) => SharedThread.Value.Run(g =>
     {
         work(g);
         return true;
@@ -128,7 +128,7 @@ public sealed class RenderFixture
             _game = ready.Task.GetAwaiter().GetResult();
         }
 
-        public Task<T> Run<T>(Func<Game, T> work)
+        public Task<T> Run<T>(Func<Microsoft.Xna.Framework.Game, T> work)
         {
             var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
             // The work runs in the caller's context, as a task would: game code in it sees the caller's run.
@@ -199,7 +199,7 @@ public sealed class RenderFixture
         }
     }
 
-    private sealed class TestGame : Game
+    private sealed class TestGame : Microsoft.Xna.Framework.Game
     {
         public TestGame(int width, int height)
         {

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Clueboard.Desktop.Rendering;
 using Clueboard.Engine;
-using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Clueboard.Desktop.Tests.Rendering;
 

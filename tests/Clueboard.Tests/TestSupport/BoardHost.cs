@@ -1,5 +1,7 @@
 using System.Numerics;
+using Clueboard.Board;
 using Clueboard.Engine;
+using Clueboard.Game;
 using Velkor;
 
 namespace Clueboard.Tests;

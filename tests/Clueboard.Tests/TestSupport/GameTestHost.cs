@@ -1,4 +1,5 @@
 using Clueboard.Engine;
+using Clueboard.UI;
 using Velkor;
 
 namespace Clueboard.Tests;

@@ -1,4 +1,7 @@
+using Clueboard.Board;
+using Clueboard.Components;
 using Clueboard.Engine;
+using Clueboard.UI;
 using Velkor;
 
 namespace Clueboard.Tests;

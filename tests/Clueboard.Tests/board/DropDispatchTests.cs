@@ -1,4 +1,6 @@
+using Clueboard.Components;
 using Clueboard.Engine;
+using Clueboard.Events;
 
 namespace Clueboard.Tests;
 

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Clueboard.Board;
 
 namespace Clueboard.Tests;
 

@@ -1,3 +1,5 @@
+using Clueboard.Board;
+
 namespace Clueboard.Tests;
 
 public sealed class NodeDataTests

@@ -1,5 +1,9 @@
 using System.Numerics;
+using Clueboard.Board;
+using Clueboard.Components;
+using Clueboard.Config;
 using Clueboard.Engine;
+using Clueboard.Templates;
 using Velkor;
 
 namespace Clueboard.Tests;

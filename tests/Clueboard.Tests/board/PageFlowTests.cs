@@ -1,6 +1,10 @@
+using Clueboard.Board;
 using Clueboard.Engine;
+using Clueboard.Game;
+using Clueboard.Persistence;
+using Clueboard.UI;
 using Velkor;
-using static Clueboard.PageFlowState;
+using static Clueboard.Board.PageFlowState;
 
 namespace Clueboard.Tests;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Clueboard.Board;
 
 namespace Clueboard.Tests;
 

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Clueboard.Board;
+using Clueboard.Config;
+using Clueboard.Persistence;
 
 namespace Clueboard.Tests;
 

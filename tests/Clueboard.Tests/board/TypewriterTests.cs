@@ -1,3 +1,6 @@
+using Clueboard.Board;
+using Clueboard.Services;
+
 namespace Clueboard.Tests;
 
 public sealed class TypewriterTests

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Clueboard.Board;
+using Clueboard.Config;
 using Clueboard.Engine;
-using Velkor;
+using Clueboard.Templates;
+using Clueboard.UI;
 
 namespace Clueboard.Tests;
 

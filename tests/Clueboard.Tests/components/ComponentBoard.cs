@@ -1,4 +1,8 @@
+using Clueboard.Board;
+using Clueboard.Config;
 using Clueboard.Engine;
+using Clueboard.Services;
+using Clueboard.Templates;
 
 namespace Clueboard.Tests;
 

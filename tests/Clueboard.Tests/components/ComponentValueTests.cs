@@ -1,3 +1,4 @@
+using Clueboard.Components;
 using Clueboard.Engine;
 
 namespace Clueboard.Tests;

@@ -1,5 +1,11 @@
+using Clueboard.Board;
+using Clueboard.Components;
+using Clueboard.Config;
 using Clueboard.Engine;
-using Velkor;
+using Clueboard.Events;
+using Clueboard.Game;
+using Clueboard.Persistence;
+using Clueboard.UI;
 
 namespace Clueboard.Tests;
 

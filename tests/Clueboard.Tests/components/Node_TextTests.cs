@@ -1,4 +1,6 @@
-using Clueboard.Engine;
+using Clueboard.Components;
+using Clueboard.Config;
+using Clueboard.Templates;
 
 namespace Clueboard.Tests;
 

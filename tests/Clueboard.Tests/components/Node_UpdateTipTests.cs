@@ -1,3 +1,4 @@
+using Clueboard.Components;
 using Velkor;
 
 namespace Clueboard.Tests;

@@ -1,4 +1,4 @@
-using Velkor;
+using Clueboard.Config;
 
 namespace Clueboard.Tests;
 

@@ -1,3 +1,5 @@
+using Clueboard.Config;
+
 namespace Clueboard.Tests;
 
 public sealed class RowMeaningTests : GameTest

@@ -1,4 +1,6 @@
-using Clueboard.Engine;
+using Clueboard.Board;
+using Clueboard.Config;
+using Clueboard.UI;
 
 namespace Clueboard.Tests;
 

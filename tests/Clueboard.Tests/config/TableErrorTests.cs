@@ -1,3 +1,4 @@
+using Clueboard.Config;
 using Clueboard.Engine;
 
 namespace Clueboard.Tests;

@@ -1,5 +1,5 @@
+using Clueboard.Config;
 using Clueboard.Engine;
-using Velkor;
 
 namespace Clueboard.Tests;
 

@@ -1,5 +1,9 @@
+using Clueboard.Board;
+using Clueboard.Config;
 using Clueboard.Engine;
-using Velkor;
+using Clueboard.Events;
+using Clueboard.Services;
+using Clueboard.Templates;
 
 namespace Clueboard.Tests;
 

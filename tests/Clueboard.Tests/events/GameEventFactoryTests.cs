@@ -1,3 +1,5 @@
+using Clueboard.Events;
+
 namespace Clueboard.Tests;
 
 public sealed class GameEventFactoryTests

@@ -1,4 +1,7 @@
+using Clueboard.Board;
 using Clueboard.Engine;
+using Clueboard.Events;
+using Clueboard.Game;
 using Velkor;
 
 namespace Clueboard.Tests;

@@ -1,5 +1,8 @@
 using System.Numerics;
+using Clueboard.Board;
+using Clueboard.Components;
 using Clueboard.Engine;
+using Clueboard.Events;
 using Velkor;
 
 namespace Clueboard.Tests;

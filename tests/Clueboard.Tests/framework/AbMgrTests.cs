@@ -1,4 +1,8 @@
+using Clueboard.Config;
 using Clueboard.Engine;
+using Clueboard.Game;
+using Clueboard.Services;
+using Clueboard.UI;
 using Velkor;
 
 namespace Clueboard.Tests;

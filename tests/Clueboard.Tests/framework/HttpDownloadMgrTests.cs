@@ -1,5 +1,7 @@
 using System.Collections;
 using Clueboard.Engine;
+using Clueboard.Game;
+using Clueboard.Services;
 using Velkor;
 
 namespace Clueboard.Tests;

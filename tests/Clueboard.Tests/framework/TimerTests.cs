@@ -1,4 +1,3 @@
-using Velkor;
 using Timer = Velkor.Timer;
 
 namespace Clueboard.Tests;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Clueboard.Engine;
+using Clueboard.Templates;
+using Clueboard.UI;
 using Velkor;
 
 namespace Clueboard.Tests;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Clueboard.Game;
 
 namespace Clueboard.Tests;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
+using Clueboard.Board;
 using Clueboard.Engine;
+using Clueboard.Game;
+using Clueboard.Persistence;
 
 namespace Clueboard.Tests;
 

@@ -1,4 +1,9 @@
+using Clueboard.Board;
+using Clueboard.Config;
 using Clueboard.Engine;
+using Clueboard.Game;
+using Clueboard.Persistence;
+using Clueboard.Services;
 using Velkor;
 
 namespace Clueboard.Tests;

@@ -1,4 +1,8 @@
+using Clueboard.Board;
 using Clueboard.Engine;
+using Clueboard.Game;
+using Clueboard.Persistence;
+using Clueboard.UI;
 using Velkor;
 
 namespace Clueboard.Tests;

@@ -1,7 +1,10 @@
 using System.Collections;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Clueboard.Board;
+using Clueboard.Config;
 using Clueboard.Engine;
+using Clueboard.Game;
 using Velkor;
 
 namespace Clueboard.Tests;
@@ -15,20 +18,20 @@ public sealed class StaticStateTests : GameTest
     // Process-wide on purpose, each the same for every run; everything else that is static must be immutable.
     private static readonly Dictionary<string, string> Allowed = new(StringComparer.Ordinal)
     {
-        ["Clueboard.ChatReplyIndicator.Dots"] = "the frames of the typing dots, never written",
-        ["Clueboard.ConfigTool.RepairedArchivePoints"] = "the archive points the repair removes, never written",
-        ["Clueboard.GameEventFactory.Builders"] = "one builder per event class, filled by its initialiser and only read",
-        ["Clueboard.GameEventFactory.NotYetBuilt"] = "event class names known but not built, filled by its initialiser and only read",
-        ["Clueboard.GamePanels.Panels"] = "the game's panels by name, never written",
-        ["Clueboard.GameMain.PersistentRoots"] = "names of the objects that survive a reload, never written",
-        ["Clueboard.NodeComponentKey._table"] = "the component key table, filled by its initialiser and only read",
-        ["Clueboard.PanelKeys.CancelButtons"] = "button names Esc presses, never written",
-        ["Clueboard.PanelKeys.ConfirmButtons"] = "button names Enter presses, never written",
-        ["Clueboard.SetUI.Choices"] = "the settings panel's rows, built by its initialiser and only read",
-        ["Clueboard.TableReload.Tables"] = "one reader per table file, filled by its initialiser and only read",
+        ["Clueboard.UI.ChatReplyIndicator.Dots"] = "the frames of the typing dots, never written",
+        ["Clueboard.Config.ConfigTool.RepairedArchivePoints"] = "the archive points the repair removes, never written",
+        ["Clueboard.Events.GameEventFactory.Builders"] = "one builder per event class, filled by its initialiser and only read",
+        ["Clueboard.Events.GameEventFactory.NotYetBuilt"] = "event class names known but not built, filled by its initialiser and only read",
+        ["Clueboard.UI.GamePanels.Panels"] = "the game's panels by name, never written",
+        ["Clueboard.Game.GameMain.PersistentRoots"] = "names of the objects that survive a reload, never written",
+        ["Clueboard.Board.NodeComponentKey._table"] = "the component key table, filled by its initialiser and only read",
+        ["Clueboard.UI.PanelKeys.CancelButtons"] = "button names Esc presses, never written",
+        ["Clueboard.UI.PanelKeys.ConfirmButtons"] = "button names Enter presses, never written",
+        ["Clueboard.UI.SetUI.Choices"] = "the settings panel's rows, built by its initialiser and only read",
+        ["Clueboard.Game.TableReload.Tables"] = "one reader per table file, filled by its initialiser and only read",
         ["Velkor.ExcelList.UnsafeNameChars"] = "characters refused in a table name, never written",
         ["Velkor.HttpDownloadMgr.JsonHeaders"] = "the request headers of a JSON post, never written",
-        ["SavedataReflection.descriptor"] = "generated: the save format's descriptor, set once by its type initialiser",
+        ["Clueboard.Persistence.SavedataReflection.descriptor"] = "generated: the save format's descriptor, set once by its type initialiser",
         ["Clueboard.Engine.BehaviourKinds.Cache"] = "which hooks a behaviour type overrides: facts about types, thread-safe",
         ["Clueboard.Engine.FileAssetLoader.ImageExtensions"] = "file extensions tried for an image, never written",
         ["Clueboard.Engine.FileAssetLoader.AudioExtensions"] = "file extensions tried for a sound, never written",

@@ -1,5 +1,9 @@
 using System.Numerics;
+using Clueboard.Components;
+using Clueboard.Config;
 using Clueboard.Engine;
+using Clueboard.Game;
+using Clueboard.Services;
 
 namespace Clueboard.Tests;
 

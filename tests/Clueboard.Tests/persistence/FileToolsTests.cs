@@ -1,3 +1,5 @@
+using Clueboard.Persistence;
+
 namespace Clueboard.Tests;
 
 public sealed class FileToolsTests : IDisposable

@@ -1,4 +1,6 @@
 using Clueboard.Engine;
+using Clueboard.Game;
+using Clueboard.Persistence;
 
 namespace Clueboard.Tests;
 

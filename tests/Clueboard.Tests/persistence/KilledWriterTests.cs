@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Text;
 using Clueboard.Engine;
+using Clueboard.Game;
+using Clueboard.Persistence;
 using Clueboard.Testing;
 using Xunit.Abstractions;
 

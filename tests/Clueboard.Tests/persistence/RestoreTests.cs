@@ -1,5 +1,10 @@
 using System.Numerics;
+using Clueboard.Board;
+using Clueboard.Components;
 using Clueboard.Engine;
+using Clueboard.Events;
+using Clueboard.Game;
+using Clueboard.Persistence;
 
 namespace Clueboard.Tests;
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using Clueboard.Persistence;
 using Google.Protobuf;
 using Google.Protobuf.Reflection;
 

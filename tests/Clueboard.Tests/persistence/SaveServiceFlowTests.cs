@@ -1,3 +1,8 @@
+using Clueboard.Board;
+using Clueboard.Components;
+using Clueboard.Game;
+using Clueboard.Persistence;
+using Clueboard.UI;
 using Google.Protobuf;
 using Velkor;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Clueboard.Engine;
-using Google.Protobuf;
-using Velkor;
+using Clueboard.Game;
+using Clueboard.Persistence;
 
 namespace Clueboard.Tests;
 

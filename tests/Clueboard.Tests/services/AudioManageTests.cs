@@ -1,4 +1,7 @@
+using Clueboard.Config;
 using Clueboard.Engine;
+using Clueboard.Services;
+using Clueboard.Templates;
 using static Clueboard.Tests.AudioTestSupport;
 
 namespace Clueboard.Tests;

@@ -1,4 +1,5 @@
 using Clueboard.Engine;
+using Clueboard.Services;
 using Velkor;
 
 namespace Clueboard.Tests;

@@ -1,4 +1,6 @@
 using Clueboard.Engine;
+using Clueboard.Services;
+using Clueboard.Templates;
 using static Clueboard.Tests.AudioTestSupport;
 
 namespace Clueboard.Tests;

@@ -1,4 +1,5 @@
 using Clueboard.Engine;
+using Clueboard.Services;
 
 namespace Clueboard.Tests;
 

@@ -1,4 +1,6 @@
 using Clueboard.Engine;
+using Clueboard.Services;
+using Clueboard.Templates;
 
 namespace Clueboard.Tests;
 

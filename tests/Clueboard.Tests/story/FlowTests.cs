@@ -1,4 +1,6 @@
-using Velkor;
+using Clueboard.Board;
+using Clueboard.Game;
+using Clueboard.UI;
 
 namespace Clueboard.Tests;
 

@@ -1,7 +1,10 @@
 using System.Globalization;
 using System.Text;
+using Clueboard.Board;
 using Clueboard.Engine;
-using Velkor;
+using Clueboard.Game;
+using Clueboard.Persistence;
+using Clueboard.UI;
 
 namespace Clueboard.Tests;
 

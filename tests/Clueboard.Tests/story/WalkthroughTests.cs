@@ -1,6 +1,8 @@
-using System.Numerics;
-using Clueboard.Engine;
-using Velkor;
+using Clueboard.Board;
+using Clueboard.Components;
+using Clueboard.Game;
+using Clueboard.Persistence;
+using Clueboard.UI;
 
 namespace Clueboard.Tests;
 

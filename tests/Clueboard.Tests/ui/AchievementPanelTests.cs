@@ -1,4 +1,10 @@
+using Clueboard.Config;
 using Clueboard.Engine;
+using Clueboard.Events;
+using Clueboard.Game;
+using Clueboard.Persistence;
+using Clueboard.Templates;
+using Clueboard.UI;
 
 namespace Clueboard.Tests;
 

@@ -1,5 +1,9 @@
 using Clueboard.Engine;
-using Velkor;
+using Clueboard.Events;
+using Clueboard.Game;
+using Clueboard.Persistence;
+using Clueboard.Templates;
+using Clueboard.UI;
 
 namespace Clueboard.Tests;
 

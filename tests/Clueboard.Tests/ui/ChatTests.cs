@@ -1,6 +1,12 @@
 using System.Text.Json;
+using Clueboard.Board;
+using Clueboard.Components;
 using Clueboard.Engine;
-using Velkor;
+using Clueboard.Events;
+using Clueboard.Game;
+using Clueboard.Persistence;
+using Clueboard.Templates;
+using Clueboard.UI;
 
 namespace Clueboard.Tests;
 

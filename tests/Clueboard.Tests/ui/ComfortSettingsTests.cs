@@ -1,5 +1,8 @@
 using System.Numerics;
 using Clueboard.Engine;
+using Clueboard.Services;
+using Clueboard.Templates;
+using Clueboard.UI;
 using Velkor;
 
 namespace Clueboard.Tests;

@@ -1,4 +1,6 @@
 using Clueboard.Engine;
+using Clueboard.Templates;
+using Clueboard.UI;
 
 namespace Clueboard.Tests;
 

@@ -1,6 +1,14 @@
 using System.Globalization;
 using System.Numerics;
+using Clueboard.Board;
+using Clueboard.Components;
+using Clueboard.Config;
 using Clueboard.Engine;
+using Clueboard.Game;
+using Clueboard.Persistence;
+using Clueboard.Services;
+using Clueboard.Templates;
+using Clueboard.UI;
 using Velkor;
 
 namespace Clueboard.Tests;

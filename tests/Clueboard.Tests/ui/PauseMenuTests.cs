@@ -1,5 +1,9 @@
+using Clueboard.Board;
 using Clueboard.Engine;
-using Velkor;
+using Clueboard.Game;
+using Clueboard.Persistence;
+using Clueboard.Services;
+using Clueboard.UI;
 
 namespace Clueboard.Tests;
 

@@ -1,5 +1,9 @@
+using Clueboard.Board;
+using Clueboard.Components;
 using Clueboard.Engine;
-using Velkor;
+using Clueboard.Services;
+using Clueboard.Templates;
+using Clueboard.UI;
 
 namespace Clueboard.Tests;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Clueboard.Engine;
+using Clueboard.UI;
 using Velkor;
 
 namespace Clueboard.Tests;

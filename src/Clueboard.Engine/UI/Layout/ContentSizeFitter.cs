@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Clueboard.Engine;
 
 /// <summary>Sizes its own object to the minimum or preferred size of its layout elements (often a layout group).</summary>

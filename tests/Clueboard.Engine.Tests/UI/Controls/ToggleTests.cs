@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Clueboard.Engine.Tests;
 
 public class ToggleTests
