@@ -315,7 +315,7 @@ public sealed class PageFlow
 
             _board.LoadInitScaneData(state);
             BuildBoard(NodeManager.TitlePage);
-            _board.StartRoutine(CheckBrokenArchivesNextFrame());
+            _board.StartRoutine(CheckBrokenArchivesNextFrame(_board));
             return;
         }
 
@@ -444,10 +444,10 @@ public sealed class PageFlow
     }
 
     // The broken-archive check reads archives itself; it starts once the title board stands.
-    private static IEnumerator<object?> CheckBrokenArchivesNextFrame()
+    private static IEnumerator<object?> CheckBrokenArchivesNextFrame(NodeManager board)
     {
         yield return null;
-        ConfigTool.CheckErrorAchive();
+        ConfigTool.CheckErrorAchive(board);
     }
 
     private static string[]? PageTakes(int id)

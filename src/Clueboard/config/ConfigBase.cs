@@ -1,5 +1,3 @@
-using Clueboard.Game;
-
 namespace Clueboard.Config;
 
 /// <summary>
@@ -21,8 +19,8 @@ public abstract class ConfigBase<T>
     /// </summary>
     public static ConfigTable<T>? config
     {
-        get => RunState.Current.Tables.Get<T>();
-        internal set => RunState.Current.Tables.Set(value);
+        get => TableRun.Current.Get<T>();
+        internal set => TableRun.Current.Set(value);
     }
 
     /// <summary>Every row in file order. Shared: callers read it and never change it.</summary>

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 using System.Text.Unicode;
 using Velkor;
@@ -84,18 +83,9 @@ public sealed class ConfigManger : Singleton<ConfigManger>
     }
 
     /// <summary>What a log line says of a file's size instead of its text.</summary>
-    internal static string Size(ReadOnlySpan<byte> bytes) => bytes.Length.ToString(CultureInfo.InvariantCulture) + " bytes";
+    internal static string Size(ReadOnlySpan<byte> bytes) => ByteSummary.Size(bytes);
 
-    /// <summary>What a log line says of a file's content instead of its text: the start of its SHA-256.</summary>
-    internal static string Hash(ReadOnlySpan<byte> bytes) => "sha256 " + ShortHash(bytes);
-
-    // The first 16 hexadecimal digits of the SHA-256, lower case: enough to tell two versions of a table apart.
-    private static string ShortHash(ReadOnlySpan<byte> bytes)
-    {
-        Span<byte> hash = stackalloc byte[SHA256.HashSizeInBytes];
-        SHA256.HashData(bytes, hash);
-        return Convert.ToHexStringLower(hash[..8]);
-    }
+    internal static string Hash(ReadOnlySpan<byte> bytes) => ByteSummary.Hash(bytes);
 
     // Strict UTF-8: a byte that is not UTF-8 makes the table unreadable rather than a replacement
     // character in a clue's text. A byte order mark at the start is allowed and dropped. The rows are read

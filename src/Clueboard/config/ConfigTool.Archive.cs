@@ -1,6 +1,5 @@
-using Clueboard.Game;
+using Clueboard.Engine;
 using Clueboard.Persistence;
-using Velkor;
 
 namespace Clueboard.Config;
 
@@ -11,22 +10,18 @@ public static partial class ConfigTool
     /// Starts the check of archive point 9 for the broken node replacement; the answer lands in
     /// <see cref="HaveErrorArchive"/> when the read finishes. Without that folder the answer is no at once.
     /// </summary>
-    public static void CheckErrorAchive()
+    /// <param name="runner">The behaviour whose routine reads the archive (the controller).</param>
+    public static void CheckErrorAchive(Behaviour runner)
     {
+        ArgumentNullException.ThrowIfNull(runner);
         if (!Directory.Exists(ArchivePointPath(ErrorArchivePoint)))
         {
             HaveErrorArchive = false;
             return;
         }
 
-        if (GameMain.Instance is not { } main)
-        {
-            DebugEX.LogError("GameMain不存在，无法检查存档点", ErrorArchivePoint);
-            return;
-        }
-
         var name = ErrorArchivePoint.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        main.StartRoutine(SaveService.Instance.Read(FileType.Normal, name, OnArchiveReaded));
+        runner.StartRoutine(SaveService.Instance.Read(FileType.Normal, name, OnArchiveReaded));
     }
 
     /// <summary>The read of archive point 9: broken when its save replaced node 10701 by 10719.</summary>

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Clueboard.Game;
 using Clueboard.Persistence;
 using Velkor;
 
@@ -28,25 +27,25 @@ public static partial class ConfigTool
 
 
     /// <summary>Interaction key to every row with that key, in table order.</summary>
-    public static IReadOnlyDictionary<string, IReadOnlyList<NodeInteractCfg>> interactscfg => RunState.Current.Tables.InteractionsByKey;
+    public static IReadOnlyDictionary<string, IReadOnlyList<NodeInteractCfg>> interactscfg => TableRun.Current.InteractionsByKey;
 
     /// <summary>Row id to interaction row; of two rows with one id, the later in the table.</summary>
-    public static IReadOnlyDictionary<int, NodeInteractCfg> interactcfg => RunState.Current.Tables.InteractionsById;
+    public static IReadOnlyDictionary<int, NodeInteractCfg> interactcfg => TableRun.Current.InteractionsById;
 
     /// <summary>Node id to node row; of two rows with one node id, the later in the table.</summary>
-    public static IReadOnlyDictionary<int, NodeCfg> nodecfg => RunState.Current.Tables.NodesById;
+    public static IReadOnlyDictionary<int, NodeCfg> nodecfg => TableRun.Current.NodesById;
 
     /// <summary>Whether the broken archive point is present (the title board then offers the repair).</summary>
     public static bool HaveErrorArchive
     {
-        get => RunState.Current.Story.HaveErrorArchive;
-        internal set => RunState.Current.Story.HaveErrorArchive = value;
+        get => TableRun.Current.HaveErrorArchive;
+        internal set => TableRun.Current.HaveErrorArchive = value;
     }
 
     /// <summary>Rebuilds the three maps from the interaction and node tables; each call starts from scratch.</summary>
     public static void Init()
     {
-        var tables = RunState.Current.Tables;
+        var tables = TableRun.Current;
         var byKey = tables.InteractionsByKey;
         var byId = tables.InteractionsById;
         var nodes = tables.NodesById;
@@ -73,7 +72,7 @@ public static partial class ConfigTool
     /// <summary>The node row of node <paramref name="id"/>; on a miss logs "返回id为null" with the id and gives null.</summary>
     public static NodeCfg? FindNodeCfg(int id)
     {
-        if (RunState.Current.Tables.NodesById.TryGetValue(id, out var row))
+        if (TableRun.Current.NodesById.TryGetValue(id, out var row))
             return row;
         DebugEX.LogError("返回id为null", id);
         return null;
@@ -85,7 +84,7 @@ public static partial class ConfigTool
     /// </summary>
     public static IReadOnlyList<NodeInteractCfg>? FindNodeInteractCfg(string? key)
     {
-        if (key != null && RunState.Current.Tables.InteractionsByKey.TryGetValue(key, out var rows))
+        if (key != null && TableRun.Current.InteractionsByKey.TryGetValue(key, out var rows))
             return rows;
         DebugEX.LogError("返回id为null", key);
         return null;

@@ -157,6 +157,14 @@ public sealed partial class GameMain : SingletonGetMono<GameMain>
         locksave = true;
         // The archives' gate reads this controller's locks for as long as it lives.
         SaveService.Instance.WriteGate = _writeGate = IsSaveRefused;
+        // The account front starts what it is asked to start through this controller.
+        var login = LoginManager.Instance;
+        login.StartGame = StartGame;
+        login.TitleTapped = () =>
+        {
+            if (!isOpenLogin)
+                TitleStartGame();
+        };
         InitGame();
         var platform = GameRuntime.Host.Platform;
         platform.PauseChanged += OnPauseChanged;

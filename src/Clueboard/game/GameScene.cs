@@ -1,5 +1,6 @@
 using Clueboard.Board;
 using Clueboard.Engine;
+using Clueboard.Persistence;
 using Clueboard.Templates;
 using Clueboard.UI;
 using Velkor;
@@ -34,6 +35,7 @@ public static class GameScene
         if (!host.Resources.HasTemplate(BoardTemplates.UIGame))
             RegisterTemplates(host.Resources);
         GamePanels.Install(host);
+        SaveService.Instance.TellPlayer ??= static (title, message) => UI_Message.Show(title, message, canContinue: true);
 
         var canvasObject = host.CreateObject("Canvas");
         var canvas = canvasObject.AddBehaviour<Canvas>();

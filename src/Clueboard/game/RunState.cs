@@ -1,7 +1,6 @@
 using Clueboard.Board;
 using Clueboard.Components;
 using Clueboard.Config;
-using Clueboard.Engine;
 using Clueboard.Persistence;
 using Clueboard.Services;
 using Clueboard.UI;
@@ -23,9 +22,9 @@ public sealed class RunState
 
     public StoryRun Story { get; } = new();
 
-    public TableRun Tables { get; } = new();
+    public TableRun Tables => TableRun.Current;
 
-    public SettingsRun Settings { get; } = new();
+    public SettingsRun Settings => SettingsRun.Current;
 }
 
 /// <summary>The board's spacing and zoom, and what the fingers and the dragged card are doing.</summary>
@@ -77,51 +76,4 @@ public sealed class StoryRun
     /// <summary>Version of the archive read most recently (<see cref="GameDataManager.m_CurrentArchiveVersion"/>).</summary>
     public int ArchiveVersion { get; set; }
 
-    /// <summary>The broken archive point is present (<see cref="ConfigTool.HaveErrorArchive"/>).</summary>
-    public bool HaveErrorArchive { get; set; }
-}
-
-/// <summary>The tables read in this run, and the lookups built from them.</summary>
-public sealed class TableRun
-{
-    private readonly Dictionary<Type, object> _tables = new();
-
-    /// <summary>Interaction key to every row with that key (<see cref="ConfigTool.interactscfg"/>).</summary>
-    public Dictionary<string, IReadOnlyList<NodeInteractCfg>> InteractionsByKey { get; } = new(StringComparer.Ordinal);
-
-    /// <summary>Row id to interaction row (<see cref="ConfigTool.interactcfg"/>).</summary>
-    public Dictionary<int, NodeInteractCfg> InteractionsById { get; } = new();
-
-    /// <summary>Node id to node row (<see cref="ConfigTool.nodecfg"/>).</summary>
-    public Dictionary<int, NodeCfg> NodesById { get; } = new();
-
-    /// <summary>The loaded table of <typeparamref name="T"/> rows, or null before it is read.</summary>
-    public ConfigTable<T>? Get<T>()
-        where T : ConfigBase<T> =>
-        _tables.TryGetValue(typeof(T), out var table) ? (ConfigTable<T>)table : null;
-
-    /// <summary>Keeps <paramref name="table"/> as the table of <typeparamref name="T"/> rows; null forgets it.</summary>
-    public void Set<T>(ConfigTable<T>? table)
-        where T : ConfigBase<T>
-    {
-        if (table == null)
-            _tables.Remove(typeof(T));
-        else
-            _tables[typeof(T)] = table;
-    }
-}
-
-/// <summary>The build settings in use and the player's settings as last read from the store.</summary>
-public sealed class SettingsRun
-{
-    /// <summary>The build settings in use, once chosen or loaded (<see cref="GameSettings.Current"/>).</summary>
-    public GameSettings? Game { get; set; }
-
-    /// <summary>The key-value store the player's settings were last read from.</summary>
-    public SettingsStore? PlayerStore { get; set; }
-
-    internal PlayerSettings.Values Player { get; set; } = PlayerSettings.Values.Defaults;
-
-    /// <summary>Goes up at every change of the player's settings (<see cref="PlayerSettings.Revision"/>).</summary>
-    public int PlayerRevision { get; set; }
 }

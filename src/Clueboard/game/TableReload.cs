@@ -3,7 +3,6 @@ using Clueboard.Board;
 using Clueboard.Config;
 using Clueboard.Engine;
 using Clueboard.Events;
-using Clueboard.Persistence;
 using Clueboard.Services;
 using Clueboard.UI;
 using Velkor;

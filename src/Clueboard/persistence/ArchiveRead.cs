@@ -1,4 +1,3 @@
-using Clueboard.Game;
 using Google.Protobuf;
 
 namespace Clueboard.Persistence;

@@ -1,5 +1,4 @@
 using System.Collections;
-using Clueboard.Game;
 using Google.Protobuf;
 using Velkor;
 

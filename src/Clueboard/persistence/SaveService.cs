@@ -2,9 +2,6 @@ using System.Collections;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Text;
-using Clueboard.Config;
-using Clueboard.Game;
-using Clueboard.UI;
 using Google.Protobuf;
 using Velkor;
 
@@ -88,6 +85,12 @@ public sealed class SaveService : Singleton<SaveService>
     /// </summary>
     public Func<FileType, bool>? WriteGate { get; set; }
 
+    /// <summary>
+    /// Tells the player (title, message) of a save that could not be written or an archive kept aside; the
+    /// game gives its message panel when it builds its scene. Saving stands below the panels, so it is handed in.
+    /// </summary>
+    public Action<string, string>? TellPlayer { get; set; }
+
     /// <summary>Parses the records of the archives read; replaceable so that a test can count the parses.</summary>
     public IRecordReader RecordReader { get; set; } = SaveJsonRecordReader.Shared;
 
@@ -165,7 +168,7 @@ public sealed class SaveService : Singleton<SaveService>
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             DebugEX.LogError("存档写入失败", file, e.Message);
-            UI_Message.Show(WriteFailedTitle, WriteFailedMessage, canContinue: true);
+            TellPlayer?.Invoke(WriteFailedTitle, WriteFailedMessage);
             return new SaveResult(SaveOutcome.Failed, file, e.Message);
         }
     }
@@ -181,7 +184,7 @@ public sealed class SaveService : Singleton<SaveService>
         ArgumentNullException.ThrowIfNull(filePath);
         var record = SaveJson.WriteUtf8(message);
         // The size and a hash tell which save was written; the record itself would fill the log at every save.
-        DebugEX.Log("写入存档  数据", filePath, ConfigManger.Size(record), ConfigManger.Hash(record));
+        DebugEX.Log("写入存档  数据", filePath, ByteSummary.Size(record), ByteSummary.Hash(record));
         var cut = Math.Max(filePath.LastIndexOf('/'), filePath.LastIndexOf('\\'));
         if (cut > 0)
         {
@@ -300,7 +303,7 @@ public sealed class SaveService : Singleton<SaveService>
             var kept = KeptAsidePathFor(file, suffix);
             File.Move(file, kept);
             DebugEX.LogError(title + "，已移到", file, kept, error);
-            UI_Message.Show(title, message(Path.GetFileName(file), Path.GetFileName(kept)), canContinue: true);
+            Instance.TellPlayer?.Invoke(title, message(Path.GetFileName(file), Path.GetFileName(kept)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -354,7 +357,7 @@ public sealed class SaveService : Singleton<SaveService>
         string? error = null;
         var text = bytes.Length == 0 ? string.Empty : Decode(bytes, out error);
         if (text != null && bytes.Length > 0)
-            DebugEX.Log("读取到的本地资源是", file, ConfigManger.Size(bytes), ConfigManger.Hash(bytes));
+            DebugEX.Log("读取到的本地资源是", file, ByteSummary.Size(bytes), ByteSummary.Hash(bytes));
         if (text != null && string.IsNullOrWhiteSpace(text))
         {
             LastReadVersion = ArchiveVersions.Current;

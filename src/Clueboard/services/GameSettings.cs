@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Clueboard.Game;
 using Velkor;
 
 namespace Clueboard.Services;
@@ -51,7 +50,7 @@ public sealed class GameSettings
     {
         get
         {
-            var settings = RunState.Current.Settings;
+            var settings = SettingsRun.Current;
             if (settings.Game == null)
                 Use(LoadDefault());
             return settings.Game!;
@@ -107,7 +106,7 @@ public sealed class GameSettings
     public static void Use(GameSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        RunState.Current.Settings.Game = settings;
+        SettingsRun.Current.Game = settings;
     }
 
     /// <summary>

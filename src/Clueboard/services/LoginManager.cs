@@ -1,4 +1,3 @@
-using Clueboard.Game;
 using Velkor;
 
 namespace Clueboard.Services;
@@ -9,6 +8,12 @@ public sealed class LoginManager : Singleton<LoginManager>
     /// <summary>Set when the play-time check allowed play.</summary>
     public bool isLogin { get; set; }
 
+    /// <summary>Starts the game once the tables are in place; the controller sets it when it wakes.</summary>
+    public Action? StartGame { get; set; }
+
+    /// <summary>What a tap on the title card does with login off (opens the title menu); the controller sets it.</summary>
+    public Action? TitleTapped { get; set; }
+
     /// <summary>Called by the table install when it is done: starts the game.</summary>
     public void Login() => Init();
 
@@ -17,20 +22,18 @@ public sealed class LoginManager : Singleton<LoginManager>
     {
         DebugEX.Log("ClickLogin");
         // Signing in with the account platform comes with it; without login the menu opens at once.
-        if (GameMain.Instance is { isOpenLogin: false } main)
-            main.TitleStartGame();
+        TitleTapped?.Invoke();
     }
 
     // Sign-in does not happen here: with login on, it waits for the tap on the title node.
-    private static void Init()
+    private void Init()
     {
-        var main = GameMain.Instance;
-        if (main == null)
+        if (StartGame == null)
         {
             DebugEX.LogError("GameMain不存在，无法开始游戏");
             return;
         }
 
-        main.StartGame();
+        StartGame();
     }
 }

@@ -1,5 +1,4 @@
 using Clueboard.Engine;
-using Clueboard.Game;
 using Velkor;
 
 namespace Clueboard.Services;
@@ -31,7 +30,7 @@ public static class PlayerSettings
     public const float ReducedMotionScale = 0.4f;
 
     /// <summary>Goes up at every change (and when another store is read), so a cache can tell it is stale.</summary>
-    public static int Revision => RunState.Current.Settings.PlayerRevision;
+    public static int Revision => SettingsRun.Current.PlayerRevision;
 
     public static TextSizeStep TextSize => Current.TextSize;
 
@@ -93,7 +92,7 @@ public static class PlayerSettings
         get
         {
             var store = Store;
-            var run = RunState.Current.Settings;
+            var run = SettingsRun.Current;
             if (!ReferenceEquals(store, run.PlayerStore))
             {
                 run.PlayerStore = store;
@@ -120,7 +119,7 @@ public static class PlayerSettings
     private static void Written(SettingsStore store)
     {
         store.Save();
-        var run = RunState.Current.Settings;
+        var run = SettingsRun.Current;
         run.PlayerStore = store;
         run.Player = Read(store);
         run.PlayerRevision++;

@@ -1,4 +1,4 @@
-using Clueboard.Persistence;
+using Clueboard.Game;
 
 namespace Clueboard.UI;
 

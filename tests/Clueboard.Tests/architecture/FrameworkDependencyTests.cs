@@ -38,7 +38,17 @@ public sealed class FrameworkDependencyTests
     }
 
     /// <summary>"type member: referenced type" for every reference from a Velkor type to a game type outside Velkor.</summary>
-    internal static List<string> GameReferencesOfFramework(string assemblyPath)
+    internal static List<string> GameReferencesOfFramework(string assemblyPath) =>
+        References(assemblyPath, static ns => IsFramework(ns), static (_, target) => !IsFramework(target));
+
+    private static bool IsFramework(string ns) => ns == Framework || ns.StartsWith(Framework + ".", StringComparison.Ordinal);
+
+    /// <summary>
+    /// "type member: referenced type" for every reference, from a type of a namespace <paramref name="isSource"/>
+    /// accepts, to a type of the same assembly that <paramref name="forbidden"/> refuses for it (source
+    /// namespace, target namespace), in a signature or a method body.
+    /// </summary>
+    internal static List<string> References(string assemblyPath, Func<string, bool> isSource, Func<string, string, bool> forbidden)
     {
         using var stream = File.OpenRead(assemblyPath);
         using var pe = new PEReader(stream);
@@ -46,11 +56,12 @@ public sealed class FrameworkDependencyTests
         var found = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var handle in md.TypeDefinitions)
         {
-            if (!InFramework(md, handle))
+            var sourceNs = NamespaceOf(md, handle);
+            if (!isSource(sourceNs) || IsCompilerEmitted(md, handle))
                 continue;
             var type = md.GetTypeDefinition(handle);
             var owner = FullName(md, handle);
-            var scan = new Scan(md, found);
+            var scan = new Scan(md, found, target => forbidden(sourceNs, target));
             scan.Type(type.BaseType, owner + " base");
             foreach (var i in type.GetInterfaceImplementations())
                 scan.Type(md.GetInterfaceImplementation(i).Interface, owner + " interface");
@@ -103,12 +114,6 @@ public sealed class FrameworkDependencyTests
         return md.GetString(type.Namespace);
     }
 
-    private static bool InFramework(MetadataReader md, TypeDefinitionHandle handle)
-    {
-        var ns = NamespaceOf(md, handle);
-        return ns == Framework || ns.StartsWith(Framework + ".", StringComparison.Ordinal);
-    }
-
     // The compiler adds types of its own to every assembly (the module type, attributes it embeds, static
     // data blocks); they are no game code.
     private static bool IsCompilerEmitted(MetadataReader md, TypeDefinitionHandle handle)
@@ -150,9 +155,9 @@ public sealed class FrameworkDependencyTests
         return ns.Length == 0 ? name : ns + "." + name;
     }
 
-    private sealed class Scan(MetadataReader md, SortedSet<string> found)
+    private sealed class Scan(MetadataReader md, SortedSet<string> found, Func<string, bool> forbiddenTarget)
     {
-        private readonly TypeNames names = new(md);
+        private readonly TypeNames names = new(md, forbiddenTarget);
 
         public void Type(EntityHandle handle, string where)
         {
@@ -252,12 +257,12 @@ public sealed class FrameworkDependencyTests
 
         private void Definition(TypeDefinitionHandle handle, string where)
         {
-            if (!InFramework(md, handle) && !IsCompilerEmitted(md, handle))
+            if (forbiddenTarget(NamespaceOf(md, handle)) && !IsCompilerEmitted(md, handle))
                 found.Add(where + ": " + FullName(md, handle));
         }
     }
 
-    private sealed class TypeNames(MetadataReader md) : ISignatureTypeProvider<string, object?>
+    private sealed class TypeNames(MetadataReader md, Func<string, bool> forbiddenTarget) : ISignatureTypeProvider<string, object?>
     {
         public string Where { get; set; } = "";
 
@@ -265,7 +270,7 @@ public sealed class FrameworkDependencyTests
 
         public string GetTypeFromDefinition(MetadataReader reader, TypeDefinitionHandle handle, byte rawTypeKind)
         {
-            if (!InFramework(md, handle) && !IsCompilerEmitted(md, handle))
+            if (forbiddenTarget(NamespaceOf(md, handle)) && !IsCompilerEmitted(md, handle))
                 Found.Add(Where + ": " + FullName(md, handle));
             return FullName(md, handle);
         }

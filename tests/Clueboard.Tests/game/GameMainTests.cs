@@ -119,7 +119,7 @@ public sealed class GameMainTests : IDisposable
         GameDataManager.Instance.WriteArchive(save, file);
         ConfigTool.HaveErrorArchive = !broken;
 
-        ConfigTool.CheckErrorAchive();
+        ConfigTool.CheckErrorAchive(GameMain.Instance!);
         _game.StepUntilArrived(() => ConfigTool.HaveErrorArchive == broken);
 
         Assert.Equal(broken, ConfigTool.HaveErrorArchive);
@@ -128,9 +128,9 @@ public sealed class GameMainTests : IDisposable
     [Fact]
     public void Without_archive_point_nine_nothing_is_read_and_the_archive_is_not_broken()
     {
-        Started();
+        var main = Started();
         ConfigTool.HaveErrorArchive = true;
-        ConfigTool.CheckErrorAchive();
+        ConfigTool.CheckErrorAchive(main);
         Assert.False(ConfigTool.HaveErrorArchive);
     }
 

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Text;
 using Clueboard.Engine;
-using Clueboard.Game;
 using Clueboard.Persistence;
 using Clueboard.Testing;
 using Xunit.Abstractions;

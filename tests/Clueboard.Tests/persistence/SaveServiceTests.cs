@@ -1,6 +1,5 @@
 using System.Globalization;
 using Clueboard.Engine;
-using Clueboard.Game;
 using Clueboard.Persistence;
 
 namespace Clueboard.Tests;

@@ -1,4 +1,4 @@
-namespace Clueboard.Game;
+namespace Clueboard.Persistence;
 
 /// <summary>Which archive a read or write is about.</summary>
 public enum FileType

@@ -1,8 +1,8 @@
 using Clueboard.Board;
-using Clueboard.Game;
+using Clueboard.Persistence;
 using Velkor;
 
-namespace Clueboard.Persistence;
+namespace Clueboard.Game;
 
 /// <summary>
 /// Turns the live game into save records and writes them: the board and the progress around it go into
