@@ -24,7 +24,13 @@ public sealed partial class SceneObject
     public Vector2 AnchoredPosition
     {
         get => _anchoredPosition;
-        set => _anchoredPosition = value;
+        set
+        {
+            if (_anchoredPosition == value)
+                return;
+            _anchoredPosition = value;
+            TransformChanged();
+        }
     }
 
     public Vector2 AnchorMin
@@ -35,6 +41,7 @@ public sealed partial class SceneObject
             if (_anchorMin == value)
                 return;
             _anchorMin = value;
+            TransformChanged();
             NotifyLayoutChanged();
         }
     }
@@ -47,6 +54,7 @@ public sealed partial class SceneObject
             if (_anchorMax == value)
                 return;
             _anchorMax = value;
+            TransformChanged();
             NotifyLayoutChanged();
         }
     }
@@ -60,6 +68,7 @@ public sealed partial class SceneObject
             if (_pivot == value)
                 return;
             _pivot = value;
+            TransformChanged();
             NotifyLayoutChanged();
         }
     }
@@ -73,12 +82,19 @@ public sealed partial class SceneObject
             if (_sizeDelta == value)
                 return;
             _sizeDelta = value;
+            TransformChanged();
             NotifyLayoutChanged();
         }
     }
 
     /// <summary>Sets the size delta from a layout pass, without marking the layout dirty again.</summary>
-    internal void SetSizeDeltaFromLayout(Vector2 value) => _sizeDelta = value;
+    internal void SetSizeDeltaFromLayout(Vector2 value)
+    {
+        if (_sizeDelta == value)
+            return;
+        _sizeDelta = value;
+        TransformChanged();
+    }
 
     /// <summary>The object's rectangle in its own local space (the pivot is the origin).</summary>
     public RectF Rect
@@ -91,18 +107,7 @@ public sealed partial class SceneObject
     }
 
     /// <summary>Width and height of the rectangle.</summary>
-    public Vector2 RectSize
-    {
-        get
-        {
-            if (_parent == null || _anchorMin == _anchorMax)
-                return _sizeDelta;
-            var ps = _parent.RectSize;
-            return new Vector2(
-                (ps.X * (_anchorMax.X - _anchorMin.X)) + _sizeDelta.X,
-                (ps.Y * (_anchorMax.Y - _anchorMin.Y)) + _sizeDelta.Y);
-        }
-    }
+    public Vector2 RectSize => CachedRectSize;
 
     /// <summary>Sets the rectangle's size along one axis by changing the size delta.</summary>
     public void SetSizeWithCurrentAnchors(int axis, float size)
@@ -134,40 +139,57 @@ public sealed partial class SceneObject
         }
         set
         {
-            _anchoredPosition = new Vector2(value.X, value.Y) - AnchorReference();
+            var anchored = new Vector2(value.X, value.Y) - AnchorReference();
+            if (anchored == _anchoredPosition && value.Z == _localZ)
+                return;
+            _anchoredPosition = anchored;
             _localZ = value.Z;
+            TransformChanged();
         }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = Quaternion.Normalize(value);
+        set => SetLocalRotation(Quaternion.Normalize(value));
     }
 
     /// <summary>Local rotation as Euler angles in degrees (z is the 2D rotation).</summary>
     public Vector3 LocalEulerAngles
     {
         get => Mathf.QuaternionToEuler(_localRotation);
-        set => _localRotation = Mathf.EulerToQuaternion(value);
+        set => SetLocalRotation(Mathf.EulerToQuaternion(value));
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            if (_localScale == value)
+                return;
+            _localScale = value;
+            TransformChanged();
+        }
+    }
+
+    private void SetLocalRotation(Quaternion value)
+    {
+        if (_localRotation == value)
+            return;
+        _localRotation = value;
+        TransformChanged();
     }
 
     /// <summary>Local-to-parent matrix (row vectors: scale, then rotation, then translation).</summary>
     /// <remarks>A zero z scale (common on 2D objects) is treated as 1 so the matrix stays invertible.</remarks>
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(_localScale.X, _localScale.Y, _localScale.Z == 0 ? 1 : _localScale.Z) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(LocalPosition);
+    public Matrix4x4 LocalMatrix => CachedLocalMatrix;
 
     /// <summary>Local-to-world matrix.</summary>
-    public Matrix4x4 WorldMatrix => _parent == null ? LocalMatrix : LocalMatrix * _parent.WorldMatrix;
+    public Matrix4x4 WorldMatrix => CachedWorldMatrix;
 
     /// <summary>World-to-local matrix (identity when the world matrix cannot be inverted, e.g. a zero scale).</summary>
-    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(WorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocalMatrix => CachedWorldInverse;
 
     /// <summary>World position of the object's origin (its pivot).</summary>
     public Vector3 Position
@@ -232,7 +254,7 @@ public sealed partial class SceneObject
     {
         Rotation = w.Rotation;
         var ps = _parent?.LossyScale ?? Vector3.One;
-        _localScale = new Vector3(SafeDiv(w.Scale.X, ps.X), SafeDiv(w.Scale.Y, ps.Y), SafeDiv(w.Scale.Z, ps.Z));
+        LocalScale = new Vector3(SafeDiv(w.Scale.X, ps.X), SafeDiv(w.Scale.Y, ps.Y), SafeDiv(w.Scale.Z, ps.Z));
         Position = w.Position;
     }
 

@@ -68,6 +68,7 @@ public sealed partial class SceneObject
         if (_activeSelf == value || IsDestroyed)
             return;
         _activeSelf = value;
+        MarkBoundsDirty();
         RefreshActive();
         NotifyLayoutChanged();
     }
@@ -130,6 +131,7 @@ public sealed partial class SceneObject
         if (oldParent != null)
         {
             oldParent._children.Remove(this);
+            oldParent.MarkBoundsDirty();
             oldParent.NotifyLayoutChanged();
         }
         else
@@ -151,6 +153,7 @@ public sealed partial class SceneObject
             newHost?.AddRootInternal(this);
         }
 
+        TransformChanged();
         if (!ReferenceEquals(newHost, oldHost))
             SetHostRecursive(newHost);
         RefreshActive();
@@ -363,6 +366,7 @@ public sealed partial class SceneObject
         if (_parent != null)
         {
             _parent._children.Remove(this);
+            _parent.MarkBoundsDirty();
             _parent.NotifyLayoutChanged();
         }
         else
