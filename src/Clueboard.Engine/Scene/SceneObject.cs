@@ -154,6 +154,7 @@ public sealed partial class SceneObject
         }
 
         TransformChanged();
+        Selectable.CanvasGroupsChanged();
         if (!ReferenceEquals(newHost, oldHost))
             SetHostRecursive(newHost);
         RefreshActive();

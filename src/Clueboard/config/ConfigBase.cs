@@ -10,6 +10,7 @@ public abstract class ConfigBase<T>
     where T : ConfigBase<T>
 {
     private static ConfigTable<T>? _config;
+    private static IdIndex? _index;
 
     /// <summary>The row's id. Ids may repeat; <see cref="Get"/> finds the first row that has one.</summary>
     public int Id { get; init; }
@@ -38,14 +39,12 @@ public abstract class ConfigBase<T>
     /// <summary>The first row in file order whose <see cref="Id"/> is <paramref name="id"/>, or null.</summary>
     public static T? Get(int id)
     {
-        var rows = GetAll();
-        for (var i = 0; i < rows.Count; i++)
-        {
-            if (rows[i].Id == id)
-                return rows[i];
-        }
-
-        return null;
+        var table = Load();
+        var index = _index;
+        // The index belongs to the table it was built from: a table set or read again gets its own.
+        if (index == null || !ReferenceEquals(index.Table, table))
+            _index = index = new IdIndex(table);
+        return index.Rows.GetValueOrDefault(id);
     }
 
     // A table that could not be read loads as empty and stays so: its errors are reported once and the
@@ -60,5 +59,22 @@ public abstract class ConfigBase<T>
         }
 
         return table;
+    }
+
+    /// <summary>The rows of one loaded table by id, the first row in file order for an id that repeats.</summary>
+    private sealed class IdIndex
+    {
+        public IdIndex(ConfigTable<T> table)
+        {
+            Table = table;
+            var rows = table.datas;
+            Rows = new Dictionary<int, T>(rows.Count);
+            for (var i = 0; i < rows.Count; i++)
+                Rows.TryAdd(rows[i].Id, rows[i]);
+        }
+
+        public ConfigTable<T> Table { get; }
+
+        public Dictionary<int, T> Rows { get; }
     }
 }
