@@ -20,7 +20,7 @@ using Velkor;
 var what = args.Length > 0 ? args[0] : "all";
 var sizes = args.Skip(1).Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray();
 if (sizes.Length == 0)
-    sizes = [300, 1000, 3000, 5000];
+    sizes = [300, 1000, 3000, 10000];
 
 if (what is "all" or "tables")
     Tables.Run();
@@ -80,6 +80,26 @@ internal static class Boards
                 host.RunFrame(1f / 60f);
                 times.Add(watch.Elapsed.TotalMilliseconds);
                 frame++;
+            }
+
+            // A save puts back at most so many cards; a bigger board is restored again with the rest of
+            // its cards, whose parents are on the board by then.
+            for (var first = GameMain.MaxRestoredCards; first < cards; first += GameMain.MaxRestoredCards)
+            {
+                var rest = new SaveData { Uid = save.Uid, Page = save.Page, RootNode = save.RootNode, Maxpage = save.Maxpage };
+                rest.Nodedata.Add(Package.Save(cards).Nodedata.Skip(first).Take(GameMain.MaxRestoredCards));
+                main.savedata = rest;
+                main.isloadarchiveing = true;
+                main.locksave = true;
+                main.loadarchivenodenum = 0;
+                main.LoadSaveData(true);
+                while (frame < 4000 && (main.isloadarchiveing || !AllLanded(board)))
+                {
+                    watch.Restart();
+                    host.RunFrame(1f / 60f);
+                    times.Add(watch.Elapsed.TotalMilliseconds);
+                    frame++;
+                }
             }
 
             if (restore)

@@ -47,8 +47,7 @@ public sealed partial class EventSystem
         foreach (var canvas in _rootCanvases)
         {
             var o = canvas.SceneObject;
-            var parentWorld = o.Parent == null ? Matrix4x4.Identity : o.Parent.WorldMatrix;
-            Walk(o, parentWorld, point, BlocksAbove(o), results, isRoot: true);
+            Walk(o, point, BlocksAbove(o), results, isRoot: true);
         }
 
         _rootCanvases.Clear();
@@ -114,9 +113,11 @@ public sealed partial class EventSystem
         return blocks;
     }
 
-    private void Walk(SceneObject o, Matrix4x4 parentWorld, Vector2 point, bool blocks, List<RaycastHit>? results, bool isRoot)
+    private void Walk(SceneObject o, Vector2 point, bool blocks, List<RaycastHit>? results, bool isRoot)
     {
-        if (!o.ActiveInHierarchy)
+        // Nothing below an object whose bounds miss the point can be hit: on a board most of the scene is
+        // passed over here, without a look at its behaviours.
+        if (!o.ActiveInHierarchy || !o.SubtreeBoundsContain(point))
             return;
 
         // One pass over the behaviours: a raycast visits every object of a board, so each visit is kept to
@@ -148,11 +149,10 @@ public sealed partial class EventSystem
         }
 
         var children = o.Children;
-        // A leaf that takes no touch (a label, a line) decides nothing: its matrix is not worth computing.
+        // A leaf that takes no touch (a label, a line) decides nothing.
         if (children.Count == 0 && !(blocks && hasTarget))
             return;
-        var world = o.LocalMatrix * parentWorld;
-        var affine = DrawList.Affine(world);
+        var affine = DrawList.Affine(o.WorldMatrix);
         if (blocks && hasTarget && Matrix3x2.Invert(affine, out var inverse))
         {
             var local = Vector2.Transform(point, inverse);
@@ -168,7 +168,7 @@ public sealed partial class EventSystem
             return;
 
         for (var i = 0; i < children.Count; i++)
-            Walk(children[i], world, point, blocks, results, isRoot: false);
+            Walk(children[i], point, blocks, results, isRoot: false);
     }
 
     private void Add(in RaycastHit hit, List<RaycastHit>? results)

@@ -96,14 +96,42 @@ public sealed class CanvasGroup : Behaviour
         set => SetAndNoteChange(ref _alpha, value);
     }
 
+    private bool _interactable = true;
+    private bool _ignoreParentGroups;
+
     /// <summary>When false, buttons and other controls below do not react.</summary>
-    public bool Interactable { get; set; } = true;
+    public bool Interactable
+    {
+        get => _interactable;
+        set
+        {
+            if (_interactable == value)
+                return;
+            _interactable = value;
+            Selectable.CanvasGroupsChanged();
+        }
+    }
 
     /// <summary>When false, raycasts pass through everything below.</summary>
     public bool BlocksRaycasts { get; set; } = true;
 
     /// <summary>Ignore the alpha and flags of groups above this one.</summary>
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups
+    {
+        get => _ignoreParentGroups;
+        set
+        {
+            if (_ignoreParentGroups == value)
+                return;
+            _ignoreParentGroups = value;
+            Selectable.CanvasGroupsChanged();
+        }
+    }
+
+    // Controls keep what the groups above them allow until a group tells them otherwise.
+    protected internal override void OnEnable() => Selectable.CanvasGroupsChanged();
+
+    protected internal override void OnDisable() => Selectable.CanvasGroupsChanged();
 }
 
 /// <summary>Clips the drawing and the touches of its subtree to its own rectangle (scroll views, masks).</summary>

@@ -29,7 +29,7 @@ public sealed partial class SceneObject
             if (_anchoredPosition == value)
                 return;
             _anchoredPosition = value;
-            Host?.MarkChanged();
+            TransformChanged();
         }
     }
 
@@ -41,6 +41,7 @@ public sealed partial class SceneObject
             if (_anchorMin == value)
                 return;
             _anchorMin = value;
+            TransformChanged();
             NotifyLayoutChanged();
         }
     }
@@ -53,6 +54,7 @@ public sealed partial class SceneObject
             if (_anchorMax == value)
                 return;
             _anchorMax = value;
+            TransformChanged();
             NotifyLayoutChanged();
         }
     }
@@ -66,6 +68,7 @@ public sealed partial class SceneObject
             if (_pivot == value)
                 return;
             _pivot = value;
+            TransformChanged();
             NotifyLayoutChanged();
         }
     }
@@ -79,6 +82,7 @@ public sealed partial class SceneObject
             if (_sizeDelta == value)
                 return;
             _sizeDelta = value;
+            TransformChanged();
             NotifyLayoutChanged();
         }
     }
@@ -89,7 +93,7 @@ public sealed partial class SceneObject
         if (_sizeDelta == value)
             return;
         _sizeDelta = value;
-        Host?.MarkChanged();
+        TransformChanged();
     }
 
     /// <summary>The object's rectangle in its own local space (the pivot is the origin).</summary>
@@ -103,18 +107,7 @@ public sealed partial class SceneObject
     }
 
     /// <summary>Width and height of the rectangle.</summary>
-    public Vector2 RectSize
-    {
-        get
-        {
-            if (_parent == null || _anchorMin == _anchorMax)
-                return _sizeDelta;
-            var ps = _parent.RectSize;
-            return new Vector2(
-                (ps.X * (_anchorMax.X - _anchorMin.X)) + _sizeDelta.X,
-                (ps.Y * (_anchorMax.Y - _anchorMin.Y)) + _sizeDelta.Y);
-        }
-    }
+    public Vector2 RectSize => CachedRectSize;
 
     /// <summary>Sets the rectangle's size along one axis by changing the size delta.</summary>
     public void SetSizeWithCurrentAnchors(int axis, float size)
@@ -151,21 +144,21 @@ public sealed partial class SceneObject
                 return;
             _anchoredPosition = anchored;
             _localZ = value.Z;
-            Host?.MarkChanged();
+            TransformChanged();
         }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => SetRotation(Quaternion.Normalize(value));
+        set => SetLocalRotation(Quaternion.Normalize(value));
     }
 
     /// <summary>Local rotation as Euler angles in degrees (z is the 2D rotation).</summary>
     public Vector3 LocalEulerAngles
     {
         get => Mathf.QuaternionToEuler(_localRotation);
-        set => SetRotation(Mathf.EulerToQuaternion(value));
+        set => SetLocalRotation(Mathf.EulerToQuaternion(value));
     }
 
     public Vector3 LocalScale
@@ -176,20 +169,27 @@ public sealed partial class SceneObject
             if (_localScale == value)
                 return;
             _localScale = value;
-            Host?.MarkChanged();
+            TransformChanged();
         }
+    }
+
+    private void SetLocalRotation(Quaternion value)
+    {
+        if (_localRotation == value)
+            return;
+        _localRotation = value;
+        TransformChanged();
     }
 
     /// <summary>Local-to-parent matrix (row vectors: scale, then rotation, then translation).</summary>
     /// <remarks>A zero z scale (common on 2D objects) is treated as 1 so the matrix stays invertible.</remarks>
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(_localScale.X, _localScale.Y, _localScale.Z == 0 ? 1 : _localScale.Z) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(LocalPosition);
+    public Matrix4x4 LocalMatrix => CachedLocalMatrix;
 
     /// <summary>Local-to-world matrix.</summary>
-    public Matrix4x4 WorldMatrix => _parent == null ? LocalMatrix : LocalMatrix * _parent.WorldMatrix;
+    public Matrix4x4 WorldMatrix => CachedWorldMatrix;
 
     /// <summary>World-to-local matrix (identity when the world matrix cannot be inverted, e.g. a zero scale).</summary>
-    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(WorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocalMatrix => CachedWorldInverse;
 
     /// <summary>World position of the object's origin (its pivot).</summary>
     public Vector3 Position
@@ -256,14 +256,6 @@ public sealed partial class SceneObject
         var ps = _parent?.LossyScale ?? Vector3.One;
         LocalScale = new Vector3(SafeDiv(w.Scale.X, ps.X), SafeDiv(w.Scale.Y, ps.Y), SafeDiv(w.Scale.Z, ps.Z));
         Position = w.Position;
-    }
-
-    private void SetRotation(Quaternion rotation)
-    {
-        if (rotation == _localRotation)
-            return;
-        _localRotation = rotation;
-        Host?.MarkChanged();
     }
 
     private static float SafeDiv(float a, float b) => b == 0 ? a : a / b;

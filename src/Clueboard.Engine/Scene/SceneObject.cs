@@ -68,6 +68,7 @@ public sealed partial class SceneObject
         if (_activeSelf == value || IsDestroyed)
             return;
         _activeSelf = value;
+        MarkBoundsDirty();
         RefreshActive();
         NotifyLayoutChanged();
     }
@@ -130,6 +131,7 @@ public sealed partial class SceneObject
         if (oldParent != null)
         {
             oldParent._children.Remove(this);
+            oldParent.MarkBoundsDirty();
             oldParent.NotifyLayoutChanged();
         }
         else
@@ -151,6 +153,8 @@ public sealed partial class SceneObject
             newHost?.AddRootInternal(this);
         }
 
+        TransformChanged();
+        Selectable.CanvasGroupsChanged();
         if (!ReferenceEquals(newHost, oldHost))
             SetHostRecursive(newHost);
         RefreshActive();
@@ -367,6 +371,7 @@ public sealed partial class SceneObject
         if (_parent != null)
         {
             _parent._children.Remove(this);
+            _parent.MarkBoundsDirty();
             _parent.NotifyLayoutChanged();
         }
         else

@@ -27,17 +27,8 @@ public abstract class ConfigBase<T>
     public static IReadOnlyList<T> GetAll() => Load().datas;
 
     /// <summary>The first row in file order whose <see cref="Id"/> is <paramref name="id"/>, or null.</summary>
-    public static T? Get(int id)
-    {
-        var rows = GetAll();
-        for (var i = 0; i < rows.Count; i++)
-        {
-            if (rows[i].Id == id)
-                return rows[i];
-        }
-
-        return null;
-    }
+    // The index belongs to the table it was built from: a table set or read again gets its own.
+    public static T? Get(int id) => Load().RowsById.GetValueOrDefault(id);
 
     // A table that could not be read loads as empty and stays so: its errors are reported once and the
     // file is not read again during the run.

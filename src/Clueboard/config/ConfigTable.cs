@@ -27,4 +27,17 @@ public sealed class ConfigTable<T>
 
     /// <summary>For each row of <see cref="datas"/>, its index in the file's "datas", so a report can point at it.</summary>
     internal IReadOnlyList<int> FileRows { get; }
+
+    /// <summary>The first row for each id, built at the first look-up: a table is never changed once loaded.</summary>
+    internal Dictionary<int, T> RowsById => _rowsById ??= IndexById(datas);
+
+    private Dictionary<int, T>? _rowsById;
+
+    private static Dictionary<int, T> IndexById(IReadOnlyList<T> rows)
+    {
+        var index = new Dictionary<int, T>(rows.Count);
+        for (var i = 0; i < rows.Count; i++)
+            index.TryAdd(rows[i].Id, rows[i]);
+        return index;
+    }
 }

@@ -93,7 +93,7 @@ public sealed class Velkor : Behaviour
     {
         if (b_Velkor_Pause)
             return;
-        var n = Snapshot();
+        var n = Snapshot(fixedStep);
         for (var i = 0; i < n; i++)
         {
             var b = _walk[i];
@@ -117,14 +117,16 @@ public sealed class Velkor : Behaviour
     // Inactive objects stay registered and are skipped until they are active again.
     private static bool Runs(TMonoBehaviour b) => IsAlive(b) && b.SceneObject.ActiveInHierarchy;
 
-    private int Snapshot()
+    private int Snapshot(bool fixedStep)
     {
-        var list = TMonoBehaviourManger.Instance.L_TMonoBehaviours;
+        var manager = TMonoBehaviourManger.Instance;
+        var list = fixedStep ? manager.FixedSteps : manager.All;
         var n = list.Count;
         if (_walk.Length < n)
             _walk = new TMonoBehaviour[Math.Max(n, _walk.Length * 2)];
-        for (var i = 0; i < n; i++)
-            _walk[i] = list[i];
+        // One block copy: storing the entries one by one checks each one's type, a read of every
+        // registered object each frame.
+        list.CopyTo(_walk);
         return n;
     }
 

@@ -79,6 +79,23 @@ public sealed class TableLoadingTests : GameTest
     }
 
     [Fact]
+    public void Get_by_id_answers_from_the_table_in_use_after_it_is_replaced_or_read_again()
+    {
+        Assert.Equal("一张被撕开的车票", TextCfg.Get(1)!.CNValuea);
+
+        // What a table reload does: the new rows take the place of the old, first row first for an id.
+        TextCfg.config = new ConfigTable<TextCfg>("2", [new TextCfg { Id = 7, CNValuea = "新" }, new TextCfg { Id = 1, CNValuea = "改" }, new TextCfg { Id = 1, CNValuea = "重复" }]);
+        Assert.Equal("改", TextCfg.Get(1)!.CNValuea);
+        Assert.Equal("新", TextCfg.Get(7)!.CNValuea);
+
+        // A new run reads the file again.
+        using var next = new GameTestHost(initVelkor: false);
+        TableFixtures.InstallAll();
+        Assert.Equal("一张被撕开的车票", TextCfg.Get(1)!.CNValuea);
+        Assert.Null(TextCfg.Get(7));
+    }
+
+    [Fact]
     public void Missing_unknown_null_and_wrongly_cased_keys_leave_the_defaults()
     {
         // Row Id 5 spells "nodes" in lower case, has an unknown "Extra" object and a null text.

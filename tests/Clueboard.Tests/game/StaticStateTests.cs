@@ -29,6 +29,8 @@ public sealed class StaticStateTests : GameTest
         ["Clueboard.UI.PanelKeys.ConfirmButtons"] = "button names Enter presses, never written",
         ["Clueboard.UI.SetUI.Choices"] = "the settings panel's rows, built by its initialiser and only read",
         ["Clueboard.Game.TableReload.Tables"] = "one reader per table file, filled by its initialiser and only read",
+        ["Velkor.TMonoBehaviourManger.FixedStepTypes"] = "which behaviour types have a fixed step: facts about types, thread-safe",
+        ["Clueboard.Engine.Selectable._groupsEpoch"] = "a change count: a canvas-group change in any run only makes buttons check their groups again",
         ["Velkor.ExcelList.UnsafeNameChars"] = "characters refused in a table name, never written",
         ["Velkor.HttpDownloadMgr.JsonHeaders"] = "the request headers of a JSON post, never written",
         ["Clueboard.Persistence.SavedataReflection.descriptor"] = "generated: the save format's descriptor, set once by its type initialiser",

@@ -13,8 +13,12 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     private Graphic? _targetGraphic;
     private bool _targetGraphicSet;
+    private static int _groupsEpoch;
+
     private int _pressedBy = -1;
     private bool _hovered;
+    private int _checkedGroupsEpoch = -1;
+    private bool _groupsAllow;
 
     /// <summary>Whether the control itself reacts; see <see cref="IsInteractable"/> for the whole answer.</summary>
     public bool Interactable { get; set; } = true;
@@ -43,6 +47,12 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         }
     }
 
+    /// <summary>
+    /// Tells every control that what the canvas groups above it allow may have changed: a group's flags or
+    /// enabled state, or an object's parent. Shared by all hosts; a change elsewhere only costs a walk.
+    /// </summary>
+    internal static void CanvasGroupsChanged() => Interlocked.Increment(ref _groupsEpoch);
+
     /// <summary>Whether a pointer is holding the control down.</summary>
     public bool IsPressed => _pressedBy >= 0;
 
@@ -54,6 +64,20 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     {
         if (!Interactable || !IsActiveAndEnabled)
             return false;
+        // Every control asks this every frame; the walk up the parents is done again only after a canvas
+        // group or the hierarchy changed somewhere.
+        var epoch = _groupsEpoch;
+        if (epoch != _checkedGroupsEpoch)
+        {
+            _groupsAllow = GroupsAllow();
+            _checkedGroupsEpoch = epoch;
+        }
+
+        return _groupsAllow;
+    }
+
+    private bool GroupsAllow()
+    {
         for (var p = SceneObject; p != null; p = p.Parent)
         {
             var behaviours = p.Behaviours;
@@ -111,8 +135,8 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
             g.StateTint = Color.White;
     }
 
-    // Interactable flags and canvas groups can change at any time without telling anyone; re-read them
-    // after the frame's updates so the tint drawn is this frame's.
+    // The control's own flag can change at any time without telling anyone; re-read it after the frame's
+    // updates so the tint drawn is this frame's.
     protected internal override void LateUpdate() => ApplyTint();
 
     /// <summary>The tint for the current state: disabled over pressed over highlighted over normal.</summary>

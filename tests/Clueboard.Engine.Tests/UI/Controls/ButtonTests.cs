@@ -47,6 +47,89 @@ public class ButtonTests
         Assert.Equal(expectedTint, obj.GetBehaviour<Image>()!.StateTint);
     }
 
+    public static TheoryData<string, bool> GroupChanges => new()
+    {
+        { "group switched off", false },
+        { "group disabled", true },
+        { "group destroyed", true },
+        { "group added above", false },
+        { "moved under the switched-off group", false },
+        { "moved out from under the group", true },
+        { "inner group ignores its parents", true },
+        { "inner group stops ignoring its parents", false },
+    };
+
+    /// <summary>What the canvas groups allow is kept between frames; each change here must reach the button by the next frame.</summary>
+    [Theory]
+    [MemberData(nameof(GroupChanges))]
+    public void A_button_follows_canvas_group_changes_made_after_it_was_drawn(string change, bool interactableAfter)
+    {
+        var (host, canvas) = Hosts.WithCanvas();
+        var outer = new SceneObject("outer", canvas) { SizeDelta = new Vector2(800, 800) };
+        var outerGroup = outer.AddBehaviour<CanvasGroup>();
+        var panel = new SceneObject("panel", outer) { SizeDelta = new Vector2(600, 600) };
+        var innerGroup = panel.AddBehaviour<CanvasGroup>();
+        var elsewhere = new SceneObject("elsewhere", canvas);
+        var offGroup = new SceneObject("off", canvas).AddBehaviour<CanvasGroup>();
+        offGroup.Interactable = false;
+        var obj = PointerDriver.Box("ok", panel, w: 200, h: 80);
+        var button = obj.AddBehaviour<Button>();
+        switch (change)
+        {
+            case "group disabled" or "group destroyed":
+                outerGroup.Interactable = false;
+                break;
+            case "inner group ignores its parents":
+                outerGroup.Interactable = false;
+                break;
+            case "inner group stops ignoring its parents":
+                outerGroup.Interactable = false;
+                innerGroup.IgnoreParentGroups = true;
+                break;
+            case "moved out from under the group":
+                innerGroup.Interactable = false;
+                break;
+        }
+
+        host.Step();
+        var image = obj.GetBehaviour<Image>()!;
+        Assert.Equal(!interactableAfter, button.IsInteractable());
+        Assert.Equal(interactableAfter ? Selectable.DefaultDisabledTint : Color.White, image.StateTint);
+
+        switch (change)
+        {
+            case "group switched off":
+                innerGroup.Interactable = false;
+                break;
+            case "group disabled":
+                outerGroup.Enabled = false;
+                break;
+            case "group destroyed":
+                GameHost.DestroyImmediate(outerGroup);
+                break;
+            case "group added above":
+                elsewhere.AddBehaviour<CanvasGroup>();
+                canvas.AddBehaviour<CanvasGroup>().Interactable = false;
+                break;
+            case "moved under the switched-off group":
+                obj.SetParent(offGroup.SceneObject);
+                break;
+            case "moved out from under the group":
+                obj.SetParent(elsewhere);
+                break;
+            case "inner group ignores its parents":
+                innerGroup.IgnoreParentGroups = true;
+                break;
+            case "inner group stops ignoring its parents":
+                innerGroup.IgnoreParentGroups = false;
+                break;
+        }
+
+        host.Step();
+        Assert.Equal(interactableAfter, button.IsInteractable());
+        Assert.Equal(interactableAfter ? Color.White : Selectable.DefaultDisabledTint, image.StateTint);
+    }
+
     [Fact]
     public void A_press_tints_the_target_graphic_and_the_release_restores_it_without_touching_its_colour()
     {
