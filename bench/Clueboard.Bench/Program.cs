@@ -21,7 +21,7 @@ for (var i = 0; i < args.Length; i++)
             boards = Array.ConvertAll(args[++i].Split(','), int.Parse);
             break;
         case "--runs" when i + 1 < args.Length:
-            runs = int.Parse(args[++i]);
+            runs = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
             break;
         case "--no-idle":
             idle = false;

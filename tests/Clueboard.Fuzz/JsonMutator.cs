@@ -194,8 +194,7 @@ internal sealed class JsonMutator
             1 => _words.AnyKey(_random).ToLowerInvariant(),
             _ => _words.AnyKey(_random),
         };
-        if (obj.ContainsKey(key))
-            obj.Remove(key);
+        obj.Remove(key);
         obj[key] = _random.Next(2) == 0 ? Number(_words.AnyId(_random)) : JsonValue.Create(_words.AnyString(_random));
         return $"key {key} added at {slot.Path}";
     }
@@ -328,7 +327,7 @@ internal sealed class JsonMutator
         return colon < 0 ? value : part[..(colon + 1)] + value;
     }
 
-    private JsonNode LongString()
+    private JsonValue LongString()
     {
         var length = 256 + _random.Next(1745);
         var text = new StringBuilder(length);
@@ -350,17 +349,17 @@ internal sealed class JsonMutator
 
     private string OddString() => _random.Next(4) == 0 ? _words.AnyString(_random) : OddStrings[_random.Next(OddStrings.Length)];
 
-    private JsonNode Deep()
+    private JsonValue Deep()
     {
         var depth = _random.Next(2) == 0 ? 65 + _random.Next(100) : 1000 + _random.Next(4000);
         _deep.Add(new string('[', depth) + new string(']', depth));
         return JsonValue.Create(DeepMarker);
     }
 
-    private static JsonNode? Number(double value) =>
+    private static JsonValue? Number(double value) =>
         value == Math.Floor(value) && Math.Abs(value) < 9.2e18 ? JsonValue.Create((long)value) : JsonValue.Create(value);
 
-    private static JsonNode? Number(long value) => JsonValue.Create(value);
+    private static JsonValue? Number(long value) => JsonValue.Create(value);
 
     private double Choose(double[] values) => values[_random.Next(values.Length)];
 

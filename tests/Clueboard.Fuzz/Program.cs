@@ -99,7 +99,7 @@ public static class Program
             Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
         }));
         if (result.ErrorLines.Count > 0)
-            text.AppendLine($"The first of the {result.Errors} error lines:");
+            text.AppendLine(System.Globalization.CultureInfo.InvariantCulture, $"The first of the {result.Errors} error lines:");
         foreach (var line in result.ErrorLines)
             text.AppendLine("  " + line);
         return text.ToString();

@@ -266,7 +266,8 @@ public sealed partial class ContentChecker
 
         for (var k = 0; k < count; k++)
         {
-            ComponentValue.TryParseInt(parts[k], out var id);
+            // An id that does not parse is 0, which no node has: it is reported as missing below.
+            _ = ComponentValue.TryParseInt(parts[k], out var id);
             if (!_nodeIds.Contains(id))
             {
                 Report(table, i, ".NodeInteracts[" + Number(k) + "]", DiagnosticCodes.MissingNode, Severity.Error,

@@ -8,6 +8,7 @@ namespace Clueboard.Engine;
 /// the start of the frame after the answer came; until then <see cref="IsDone"/> is false and nothing else
 /// is set. A routine can <c>yield return</c> the request to resume once it is done.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The abort source never makes a wait handle or a timer, so it holds nothing to release; a request is dropped by its routine, never disposed.")]
 public sealed class HttpRequest : IEnumerator
 {
     private readonly CancellationTokenSource _abort = new();

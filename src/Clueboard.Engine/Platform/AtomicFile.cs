@@ -98,6 +98,7 @@ public static class AtomicFile
         public const int ReadOnlyCloseOnExecMac = 0x1000000;
 
         [DllImport("libc", SetLastError = true)]
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Globalization", "CA2101", Justification = "The path is marshalled as UTF-8 explicitly, which is what libc takes.")]
         public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
 
         [DllImport("libc", SetLastError = true)]

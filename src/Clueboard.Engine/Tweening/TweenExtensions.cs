@@ -72,7 +72,7 @@ public static class TweenExtensions
     /// <summary>Kills the tweens on this behaviour (a graphic's colour, a group's alpha).</summary>
     public static int KillTweens(this Behaviour behaviour, bool complete = false) => behaviour.Host?.Tweens.KillAll(behaviour, complete) ?? 0;
 
-    private static Tween Make<TSubject, T>(TSubject subject, SceneObject owner, string property, Func<TSubject, T> read, Action<TSubject, T> write, T to, float seconds)
+    private static ValueTween<TSubject, T> Make<TSubject, T>(TSubject subject, SceneObject owner, string property, Func<TSubject, T> read, Action<TSubject, T> write, T to, float seconds)
         where TSubject : class
         where T : struct
     {

@@ -149,7 +149,7 @@ public sealed class TweenRunner
 
     internal void ReportMisuse(string text) => _host.Log.Error(text);
 
-    private Tween Accessor<T>(Func<T> getter, Action<T> setter, T to, float seconds)
+    private ValueTween<ValueAccessor<T>, T> Accessor<T>(Func<T> getter, Action<T> setter, T to, float seconds)
         where T : struct
     {
         ArgumentNullException.ThrowIfNull(getter);

@@ -30,7 +30,7 @@ public sealed class ComponentRegistration
         bool isBuilt)
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
-        if (key != key.ToLowerInvariant())
+        if (!string.Equals(key, key.ToLowerInvariant(), StringComparison.Ordinal))
             throw new ArgumentException($"The component key '{key}' must be lower case: rows are matched on the lower-cased key.", nameof(key));
         // The card makes its components from the one template folder, by name.
         if (template != null && (template.Length == TemplateFolder.Length || template.AsSpan(TemplateFolder.Length).IndexOfAny('/', '\\') >= 0))

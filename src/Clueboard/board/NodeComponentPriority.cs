@@ -3,6 +3,7 @@ using System.Diagnostics.CodeAnalysis;
 namespace Clueboard.Board;
 
 /// <summary>One "key:value" entry of a node row's component string with its build priority; used while a card builds its components.</summary>
+[SuppressMessage("Design", "CA1036", Justification = "Entries are only sorted by build priority; two entries are never compared with operators.")]
 public sealed class NodeComponentPriority : IComparable<NodeComponentPriority>
 {
     private const char EntrySeparator = '|';

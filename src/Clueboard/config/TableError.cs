@@ -53,14 +53,14 @@ public sealed record TableError(
             text.Append(System.IO.Path.GetFileName(e.File));
             if (e.Row is { } row)
             {
-                text.Append(" 第").Append((row + 1).ToString(CultureInfo.InvariantCulture)).Append("行");
+                text.Append(" 第").Append((row + 1).ToString(CultureInfo.InvariantCulture)).Append('行');
                 if (withRowId && e.RowId is { } id)
                     text.Append("（Id ").Append(id.ToString(CultureInfo.InvariantCulture)).Append('）');
             }
 
             if (e.Field != null)
                 text.Append(' ').Append(e.Field);
-            text.Append("：").Append(reason(e));
+            text.Append('：').Append(reason(e));
         }
 
         if (errors.Count > shown)

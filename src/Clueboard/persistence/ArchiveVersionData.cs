@@ -21,8 +21,8 @@ public sealed class ArchiveVersionData
         using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
         {
             writer.WriteStartObject();
-            writer.WriteNumber("version", version);
-            writer.WriteString("data", data);
+            writer.WriteNumber(nameof(version), version);
+            writer.WriteString(nameof(data), data);
             writer.WriteEndObject();
         }
 
@@ -40,8 +40,8 @@ public sealed class ArchiveVersionData
         using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
         {
             writer.WriteStartObject();
-            writer.WriteNumber("version", version);
-            writer.WriteString("data", record);
+            writer.WriteNumber(nameof(version), version);
+            writer.WriteString(nameof(data), record);
             writer.WriteEndObject();
         }
 
@@ -79,7 +79,7 @@ public sealed class ArchiveVersionData
             }
 
             var wrapped = 0;
-            if (root.TryGetProperty("version", out var versionElement) && versionElement.ValueKind != JsonValueKind.Null)
+            if (root.TryGetProperty(nameof(version), out var versionElement) && versionElement.ValueKind != JsonValueKind.Null)
             {
                 if (versionElement.ValueKind != JsonValueKind.Number || !versionElement.TryGetInt32(out wrapped))
                 {
@@ -96,7 +96,7 @@ public sealed class ArchiveVersionData
                 return true;
             }
 
-            if (!root.TryGetProperty("data", out var dataElement) || dataElement.ValueKind != JsonValueKind.String)
+            if (!root.TryGetProperty(nameof(data), out var dataElement) || dataElement.ValueKind != JsonValueKind.String)
             {
                 error = "data: expected the record's JSON text as a string";
                 return false;

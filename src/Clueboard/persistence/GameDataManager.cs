@@ -96,5 +96,5 @@ public sealed class GameDataManager : Singleton<GameDataManager>
 
     internal static void KeepAside(string file, byte[] read, string? error) =>
         SaveService.KeepAside(file, read, error, ".corrupt", DamagedTitle,
-            (name, kept) => string.Format(System.Globalization.CultureInfo.InvariantCulture, DamagedMessage, name, kept));
+            (name, kept) => string.Format(System.Globalization.CultureInfo.InvariantCulture, SaveService.DamagedFormat, name, kept));
 }

@@ -56,6 +56,10 @@ public sealed class SaveService : Singleton<SaveService>
     public const string TooOldMessage = "存档文件 {0} 的版本过旧（存档版本 {1}，本版本最低只能读取 {2}），无法读取。原文件已原样保留为 {3}，不会被覆盖。游戏可以继续。";
 
     // Archives are UTF-8; a byte that is not is damage, never something to paper over with U+FFFD.
+    private static readonly CompositeFormat NewerFormat = CompositeFormat.Parse(NewerMessage);
+    private static readonly CompositeFormat TooOldFormat = CompositeFormat.Parse(TooOldMessage);
+    internal static readonly CompositeFormat DamagedFormat = CompositeFormat.Parse(DamagedMessage);
+
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     // The record each read handed on as text, for callers that take text: they take it from here rather
@@ -372,13 +376,13 @@ public sealed class SaveService : Singleton<SaveService>
             case ArchiveVerdict.FromNewerBuild:
                 DebugEX.LogError("存档来自更新的版本", file, version, ArchiveVersions.Current);
                 KeepAside(file, bytes, $"archive version {version} is newer than {ArchiveVersions.Current}", VersionSuffix(version), NewerTitle,
-                    (name, kept) => string.Format(CultureInfo.InvariantCulture, NewerMessage, name, version, ArchiveVersions.Current, kept));
+                    (name, kept) => string.Format(CultureInfo.InvariantCulture, NewerFormat, name, version, ArchiveVersions.Current, kept));
                 LastReadVersion = ArchiveVersions.Current;
                 return new ArchiveRead(fileType, file, ArchiveReadState.FromNewerBuild, version, null, null, "written by a newer build");
             case ArchiveVerdict.TooOld:
                 DebugEX.LogError("存档版本过旧", file, version, ArchiveVersions.OldestLoadable);
                 KeepAside(file, bytes, $"archive version {version} is older than {ArchiveVersions.OldestLoadable}", VersionSuffix(version), TooOldTitle,
-                    (name, kept) => string.Format(CultureInfo.InvariantCulture, TooOldMessage, name, version, ArchiveVersions.OldestLoadable, kept));
+                    (name, kept) => string.Format(CultureInfo.InvariantCulture, TooOldFormat, name, version, ArchiveVersions.OldestLoadable, kept));
                 LastReadVersion = ArchiveVersions.Current;
                 return new ArchiveRead(fileType, file, ArchiveReadState.TooOld, version, null, null, "older than the oldest version loaded");
         }
@@ -392,7 +396,7 @@ public sealed class SaveService : Singleton<SaveService>
     private ArchiveRead Damaged(FileType fileType, string file, byte[] bytes, string? error)
     {
         KeepAside(file, bytes, error, ".corrupt", DamagedTitle,
-            (name, kept) => string.Format(CultureInfo.InvariantCulture, DamagedMessage, name, kept));
+            (name, kept) => string.Format(CultureInfo.InvariantCulture, DamagedFormat, name, kept));
         LastReadVersion = ArchiveVersions.Current;
         return Failed(fileType, file, ArchiveReadState.Damaged, error);
     }

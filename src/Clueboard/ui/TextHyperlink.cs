@@ -17,6 +17,8 @@ public sealed class TextHyperlink : Behaviour, IPointerClickHandler
     /// <summary>Names of the objects that show the click boxes.</summary>
     public const string BoundBoxFormat = "GOBoundBox[{0}]";
 
+    private static readonly System.Text.CompositeFormat BoundBoxName = System.Text.CompositeFormat.Parse(BoundBoxFormat);
+
     /// <summary>A link: its target and its label.</summary>
     public static readonly Regex _hrefRegex = new("<a href=([^>\\n\\s]+)>(.*?)(</a>)", RegexOptions.CultureInvariant);
 
@@ -221,7 +223,7 @@ public sealed class TextHyperlink : Behaviour, IPointerClickHandler
 
         while (_boundBoxes.Count < count)
         {
-            var box = new SceneObject(string.Format(CultureInfo.InvariantCulture, BoundBoxFormat, _boundBoxes.Count), obj);
+            var box = new SceneObject(string.Format(CultureInfo.InvariantCulture, BoundBoxName, _boundBoxes.Count), obj);
             var image = box.AddBehaviour<Image>();
             image.Color = BoundBoxColor;
             image.RaycastTarget = false;

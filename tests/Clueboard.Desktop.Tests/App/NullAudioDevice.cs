@@ -31,5 +31,6 @@ internal static class NullAudioDevice
     }
 
     [DllImport("libc", EntryPoint = "setenv")]
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Globalization", "CA2101", Justification = "Both strings are marshalled as UTF-8 explicitly, which is what libc takes.")]
     private static extern int SetNativeEnvironment([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
 }

@@ -115,6 +115,7 @@ public sealed class RenderFixture
     }
 
     /// <summary>The game's own thread: makes the game, then runs work items one by one.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The one game thread lives as long as the test process.")]
     private sealed class GameThread
     {
         private readonly BlockingCollection<Action> _work = new();

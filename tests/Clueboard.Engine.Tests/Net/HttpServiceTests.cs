@@ -7,7 +7,11 @@ public class HttpServiceTests : IDisposable
     private readonly LoopbackServer _server = new();
     private readonly GameHost _host = Hosts.New();
 
-    public void Dispose() => _server.Dispose();
+    public void Dispose()
+    {
+        _server.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     /// <summary>
     /// Steps until the request is done. Each frame first waits for the requests of earlier frames, so an

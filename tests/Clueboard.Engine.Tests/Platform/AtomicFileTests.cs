@@ -6,7 +6,11 @@ public class AtomicFileTests : IDisposable
 {
     private readonly TempFolder _dir = new();
 
-    public void Dispose() => _dir.Dispose();
+    public void Dispose()
+    {
+        _dir.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [Fact]
     public void Text_replaces_the_file_as_utf8_without_a_byte_order_mark()

@@ -5,7 +5,11 @@ public class SettingsStoreTests : IDisposable
     private readonly TempFolder _dir = new();
     private readonly PlatformLog _log = new() { WriteToConsole = false };
 
-    public void Dispose() => _dir.Dispose();
+    public void Dispose()
+    {
+        _dir.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     private string SettingsFile => _dir.File("settings.json");
 

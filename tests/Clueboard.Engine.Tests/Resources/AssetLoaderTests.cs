@@ -6,7 +6,11 @@ public class AssetLoaderTests : IDisposable
 {
     private readonly TempFolder _root = new();
 
-    public void Dispose() => _root.Dispose();
+    public void Dispose()
+    {
+        _root.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     private void Write(string relative, byte[] bytes)
     {

@@ -45,7 +45,7 @@ public sealed class NodeComponentPriorityTests
     {
         var entries = new List<NodeComponentPriority>();
         for (var i = 0; i < count; i++)
-            entries.Add(new NodeComponentPriority("k" + i, i.ToString(), (i * 7 % 5) % 3));
+            entries.Add(new NodeComponentPriority("k" + i, i.ToString(System.Globalization.CultureInfo.InvariantCulture), (i * 7 % 5) % 3));
 
         NodeComponentPriority.SortByPriority(entries);
 
@@ -55,7 +55,7 @@ public sealed class NodeComponentPriorityTests
             var after = entries[i];
             Assert.True(before.priority >= after.priority, $"{before} before {after}");
             if (before.priority == after.priority)
-                Assert.True(int.Parse(before.value) < int.Parse(after.value), $"{before} before {after}");
+                Assert.True(int.Parse(before.value, System.Globalization.CultureInfo.InvariantCulture) < int.Parse(after.value, System.Globalization.CultureInfo.InvariantCulture), $"{before} before {after}");
         }
     }
 
