@@ -319,7 +319,7 @@ public sealed partial class Node : TMonoBehaviour
         {
             main.loadarchivenodenum++;
             // At least: entries dropped while the restore runs may leave fewer to wait for than have landed.
-            if (main.savedata != null && main.loadarchivenodenum >= main.savedata.Nodedata.Count)
+            if (main.savedata != null && main.loadarchivenodenum >= main.Restore.CardsAwaited)
                 main.OnArchiveCreateEnd();
         }
     }
