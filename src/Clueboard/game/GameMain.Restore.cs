@@ -1,4 +1,3 @@
-using Clueboard.Engine;
 using Velkor;
 
 namespace Clueboard;
