@@ -219,7 +219,7 @@ public sealed class BoardRestore
         if (card == null)
             return;
         card.MarkRestoring();
-        ApplySavedState(card, entry);
+        SavedCardState.Apply(card, entry);
     }
 
     /// <summary>
@@ -249,7 +249,7 @@ public sealed class BoardRestore
             // The page's root lands after the restore has placed the rest.
             if (!existing.isFinishUnfolding)
                 existing.MarkRestoring();
-            ApplySavedState(existing, entry);
+            SavedCardState.Apply(existing, entry);
             existing.SceneObject.TweenLocalPosition(place, NoParentMoveSeconds);
             return;
         }
@@ -278,7 +278,7 @@ public sealed class BoardRestore
         card.m_NodeParent = null;
         card.Init(record, true);
         card.MarkRestoring();
-        ApplySavedState(card, record, entry);
+        SavedCardState.Apply(card, record, entry);
         card.OnCreat();
     }
 
@@ -355,68 +355,6 @@ public sealed class BoardRestore
             return;
         foreach (var part in _main.SaveContributors())
             part.Restore(save);
-    }
-
-    private static void ApplySavedState(Node card, NodeSaveData entry)
-    {
-        if (card.m_nodeData is { } data)
-            ApplySavedState(card, data, entry);
-    }
-
-    // Effect, component state, ad and animation ids, then the trigger state shown by the components.
-    private static void ApplySavedState(Node card, NodeData data, NodeSaveData entry)
-    {
-        if (entry.Effect != 0)
-        {
-            card.CreateEffect(entry.Effect);
-            // Kept on the card so that the next capture writes the effect again.
-            if (card.Effect != null)
-                card.nodesaveeffectdataid = entry.Effect;
-        }
-
-        foreach (var component in card.m_nodeComponents.ToArray())
-        {
-            if (component is ISavedCardState state && Behaviour.IsAlive(component))
-                state.LoadFrom(entry);
-        }
-
-        RestoreAd(card, data, entry.Adid);
-        // A card that carries an animation component restores its animation id through that component.
-        if (entry.Animid != 0)
-            data.aimid = entry.Animid;
-        card.RefreshTriggerState();
-    }
-
-    // A saved ad id is set again and the hint is offered for an ad anew; a card saved without an ad hint
-    // loses the one its row would give it.
-    private static void RestoreAd(Node card, NodeData data, int adid)
-    {
-        var ad = FirstComponentNamed(card, NodeComponentKey.Ad);
-        if (adid != 0)
-        {
-            data.adid = adid;
-            if (ad is IAdHint hint)
-                hint.isShowEnd = false;
-            return;
-        }
-
-        if (ad == null)
-            return;
-        data.adid = 0;
-        ad.NodeOnDestroy();
-        card.m_nodeComponents.Remove(ad);
-        GameRuntime.Host.Destroy(ad.SceneObject);
-    }
-
-    private static NodeBaseComponent? FirstComponentNamed(Node card, string key)
-    {
-        foreach (var component in card.m_nodeComponents)
-        {
-            if (component.m_name == key && Behaviour.IsAlive(component))
-                return component;
-        }
-
-        return null;
     }
 
     private void OnExpiredTimerAdWatched(bool success)
