@@ -1,13 +1,10 @@
-using System.Globalization;
 using System.Numerics;
 using Clueboard.Components;
 using Clueboard.Config;
-using Clueboard.Engine;
 using Clueboard.Events;
 using Clueboard.Game;
 using Clueboard.Persistence;
 using Clueboard.UI;
-using Velkor;
 
 namespace Clueboard.Board;
 
@@ -33,12 +30,18 @@ public sealed partial class NodeManager
     /// <summary>Last page number of the ending chapters (exclusive).</summary>
     public const int EndingChaptersEnd = 300;
 
-    private bool _handlersWired;
-    private bool _restoreInDebugMode;
     private PageFlow? _flow;
+    private PageBoards? _boards;
+    private BoardCurtain? _curtain;
 
     /// <summary>The page flow: page changes, page texts and endings.</summary>
     public PageFlow Flow => _flow ??= new PageFlow(this);
+
+    /// <summary>Builds the board of a page.</summary>
+    public PageBoards Boards => _boards ??= new PageBoards(this);
+
+    /// <summary>The black curtain over the board and the page-text screen.</summary>
+    public BoardCurtain Curtain => _curtain ??= new BoardCurtain(this);
 
     /// <summary>The page being entered or shown.</summary>
     public int page
@@ -103,150 +106,16 @@ public sealed partial class NodeManager
     }
 
     /// <summary>Builds the board of <paramref name="page"/>: its root card, and for a story page the rest from the save when <paramref name="load"/>.</summary>
-    public void Init(int page, bool load, bool over)
-    {
-        DebugEX.Log("Init", page);
-        // A title action (new game, continue) is over once the board it led to is built: the menu it was
-        // started from is gone, and a guard left standing would refuse the next one on the title.
-        Node_Event.eventruning = false;
-        WireBoardHandlers();
-        // The title's tap hint belongs to the title board.
-        if (page != TitlePage)
-            CloseInitTip();
-        var main = GameMain.Instance;
-        if (page == ArchivePointSelectPage)
-        {
-            CreateRootNode(DOWNPARTNOMAINID);
-            m_RootNode?.CreateNodes(ArchivePointEntries(), false, false);
-            CreateNoParentNode(BACKMAINID, new Vector3(BACKMAINPOS, 0f));
-        }
-        else if (page == ChapterSelectPage)
-        {
-            CreateRootNode(UPPERARTMAINID);
-            var count = Math.Min(main?.MaxPage ?? 0, PART1NODEID.Count);
-            var entries = new List<int>(count);
-            for (var i = 0; i < count; i++)
-                entries.Add(PART1NODEID[i]);
-            m_RootNode?.CreateNodes(entries, false, false);
-            CreateNoParentNode(BACKMAINID, new Vector3(BACKMAINPOS, 0f));
-        }
-        else if (page == TitlePage)
-        {
-            CreateRootNode(GAMETITLENODEID);
-            return;
-        }
-        else
-        {
-            BuildStoryPage(page, load, over);
-        }
+    public void Init(int page, bool load, bool over) => Boards.Build(page, load, over);
 
-        MsgManger.Instance.SendMsg(MsgName.BackOrgin);
-    }
-
-    private void BuildStoryPage(int page, bool load, bool over)
-    {
-        var main = GameMain.Instance;
-        OpenBaseUI();
-        if (m_nodeData == null)
-        {
-            var id = GetBornID(page);
-            DebugEX.Log("获取章节的出生点是", page, id);
-            var save = main?.savedata;
-            if (load && save != null && save.RootNode != 0 && save.RootNode != id)
-                id = save.RootNode;
-            else if (!load && save != null)
-                save.RootNode = id;
-            m_nodeData = new NodeData(id);
-        }
-
-        if (!MakeRootCard(m_nodeData))
-            return;
-        if (main != null)
-        {
-            main.Page = page;
-            if ((load || main.savedata == null) && (!main.DebugMode || _restoreInDebugMode))
-                main.LoadSaveData(over);
-        }
-
-        m_RootNode?.OnCreat();
-    }
-
-    /// <summary>
-    /// Builds story page <paramref name="page"/> again at once from <see cref="GameMain.savedata"/>, without
-    /// curtain or page text, through the normal restore. A table reload uses it, in debug mode too, where a
-    /// page entered is otherwise never restored.
-    /// </summary>
-    internal void RebuildFromSave(int page)
-    {
-        DestroyAllNode();
-        m_nodeData = null;
-        _restoreInDebugMode = true;
-        try
-        {
-            Init(page, true, true);
-        }
-        finally
-        {
-            _restoreInDebugMode = false;
-        }
-    }
-
-    // Folder k of the archive points stands for entry k; a folder not named 1 to 12 has no entry.
-    private static List<int> ArchivePointEntries()
-    {
-        var indexes = new List<int>();
-        var root = PathManger.PersistentDataPath + GameDataManager.SaveFileFolder;
-        if (Directory.Exists(root))
-        {
-            foreach (var folder in Directory.GetDirectories(root))
-            {
-                var name = Path.GetFileName(folder);
-                DebugEX.Log("Name : ", name);
-                if (int.TryParse(name, NumberStyles.Integer, CultureInfo.InvariantCulture, out var k) && k >= 1 && k <= PART2NODEID.Count)
-                    indexes.Add(k - 1);
-                else
-                    DebugEX.LogError("存档点文件夹名不是编号", name);
-            }
-        }
-
-        indexes.Sort();
-        var entries = new List<int>(indexes.Count);
-        foreach (var i in indexes)
-            entries.Add(PART2NODEID[i]);
-        return entries;
-    }
-
-    // Registered once per manager: a board built again would otherwise answer every hint twice.
-    private void WireBoardHandlers()
-    {
-        if (_handlersWired)
-            return;
-        _handlersWired = true;
-        if (cutPage is { } cut)
-        {
-            cut.FindParts();
-            cut.NextPageStep = NextPage;
-        }
-    }
+    /// <summary>Builds story page <paramref name="page"/> again at once from the save, without curtain or page text.</summary>
+    internal void RebuildFromSave(int page) => Boards.RebuildFromSave(page);
 
     /// <summary>Shows the page's next text screen, or builds the page once all have been shown.</summary>
     public void DoChangePage(string[]? takes, int page) => Flow.ShowScreens(takes, page);
 
     /// <summary>Types one text screen on the page-text panel and runs <paramref name="backaction"/> when it is shown.</summary>
-    public void DoPageText(string content, Action? backaction)
-    {
-        var cut = cutPage;
-        if (cut == null)
-        {
-            backaction?.Invoke();
-            return;
-        }
-
-        cut.Show();
-        cut.Clear();
-        cut.FadeTo(1f, 0.1f);
-        cut.DoText(content, backaction);
-    }
+    public void DoPageText(string content, Action? backaction) => Curtain.ShowPageText(content, backaction);
 
     /// <summary>The page-text panel's next button: the next screen.</summary>
     public void NextPage() => Flow.NextScreen();
@@ -258,50 +127,13 @@ public sealed partial class NodeManager
     public void OnEndEvent() => Flow.ReturnToTitle();
 
     /// <summary>Shows the curtain and darkens it over <paramref name="time"/> seconds, then runs <paramref name="action"/>.</summary>
-    public void OpenBlackCurtain(float time, Action? action)
-    {
-        var image = blackCurtainImg;
-        DebugEX.Log("打开黑幕");
-        UiPinchZoom.b_pinch = false;
-        if (image == null)
-        {
-            action?.Invoke();
-            return;
-        }
-
-        blackCurtainobj?.SetActive(true);
-        image.SceneObject.SetActive(true);
-        image.KillTweens();
-        image.TweenAlpha(1f, time).SetEase(Ease.Linear).OnComplete(() => action?.Invoke());
-    }
+    public void OpenBlackCurtain(float time, Action? action) => Curtain.Open(time, action);
 
     /// <summary>Lightens the curtain over <paramref name="time"/> seconds, then runs <paramref name="action"/> and hides it.</summary>
-    public void CloseBlackCurtain(float time, Action? action)
-    {
-        var image = blackCurtainImg;
-        UiPinchZoom.b_pinch = true;
-        if (image == null || blackCurtainobj == null || !blackCurtainobj.ActiveSelf)
-        {
-            action?.Invoke();
-            blackCurtainobj?.SetActive(false);
-            return;
-        }
-
-        image.KillTweens();
-        image.TweenAlpha(0f, time).OnComplete(() =>
-        {
-            action?.Invoke();
-            blackCurtainobj.SetActive(false);
-        });
-    }
+    public void CloseBlackCurtain(float time, Action? action) => Curtain.Close(time, action);
 
     /// <summary>Behind the curtain: open over a second, run <paramref name="action"/>, close over a second.</summary>
-    public void DestroyCut(Action? action) =>
-        OpenBlackCurtain(1f, () =>
-        {
-            action?.Invoke();
-            CloseBlackCurtain(1f, null);
-        });
+    public void DestroyCut(Action? action) => Curtain.Behind(action);
 
     /// <summary>Forgets the per-page play state of the board and the dispatcher.</summary>
     public void RecycleData()

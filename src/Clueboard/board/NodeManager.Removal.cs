@@ -1,6 +1,4 @@
 using System.Numerics;
-using Clueboard.Engine;
-using Clueboard.Game;
 
 namespace Clueboard.Board;
 
@@ -9,6 +7,10 @@ namespace Clueboard.Board;
 public sealed partial class NodeManager
 {
     private NodeRemoval? _removal;
+    private CardMoves? _moves;
+
+    /// <summary>Cards pushed apart, turned into others, and sent back after a retraction.</summary>
+    public CardMoves Moves => _moves ??= new CardMoves(this);
 
     /// <summary>Takes cards off the board.</summary>
     public NodeRemoval Removal => _removal ??= new NodeRemoval(Registry);
@@ -35,73 +37,14 @@ public sealed partial class NodeManager
     public void DisconnectNodes(Node? node) => NodeRemoval.Disconnect(node);
 
     /// <summary>Pushes <paramref name="passive"/> out from under <paramref name="active"/>; the title card never moves.</summary>
-    public void Bounce(Node? active, Node? passive)
-    {
-        if (active == null || passive == null)
-            return;
-        if (passive.IDDD == GAMETITLENODEID)
-            (active, passive) = (passive, active);
-        var moving = passive;
-        moving.openupdateline = true;
-        var offset = CalcBounceDestPos(active, moving);
-        moving.SceneObject.TweenLocalPosition(active.SceneObject.LocalPosition + offset, 0.3f)
-            .OnComplete(() => moving.openupdateline = false);
-    }
+    public void Bounce(Node? active, Node? passive) => CardMoves.Bounce(active, passive);
 
     /// <summary>Where <paramref name="node2"/> goes relative to <paramref name="node1"/> so that the two no longer overlap.</summary>
-    public static Vector3 CalcBounceDestPos(Node node1, Node node2)
-    {
-        ArgumentNullException.ThrowIfNull(node1);
-        ArgumentNullException.ThrowIfNull(node2);
-        return Placement.BounceOffset(node1.SceneObject.LocalPosition, node2.SceneObject.LocalPosition, node1.NodeChid?.RectSize, node2.NodeChid?.RectSize);
-    }
+    public static Vector3 CalcBounceDestPos(Node node1, Node node2) => CardMoves.BounceOffset(node1, node2);
 
-    /// <summary>
-    /// Turns node <paramref name="oldid"/> into <paramref name="newid"/>: on the board in place (the page's root
-    /// follows), otherwise for the next unfold; with <paramref name="redirect"/> later creations of the old id
-    /// make the new one. Answers whether the node was on the board.
-    /// </summary>
-    public bool ApplyNodeUpdate(int oldid, int newid, bool redirect, bool isHide)
-    {
-        if (oldid == 900 && newid == 901)
-            letterignite = true;
-        var onBoard = FindNodeQuiet(oldid);
-        if (onBoard != null)
-        {
-            onBoard.UpdateNode(newid, needupdatenodes, updatenodes, isHide);
-            var save = GameMain.Instance?.savedata;
-            if (save != null && save.RootNode == oldid)
-                save.RootNode = newid;
-        }
-        else
-        {
-            nodeupdatecache[oldid] = newid;
-        }
+    /// <summary>Turns node <paramref name="oldid"/> into <paramref name="newid"/> on the board or for the next unfold; answers whether it was on the board.</summary>
+    public bool ApplyNodeUpdate(int oldid, int newid, bool redirect, bool isHide) => Moves.ApplyNodeUpdate(oldid, newid, redirect, isHide);
 
-        if (redirect)
-            SetUpdateNodeId(oldid, newid);
-        return onBoard != null;
-    }
-
-    /// <summary>
-    /// Where an unfold would put each child card of <paramref name="node"/>, by the child's node id; the
-    /// retraction mover sends the children back there.
-    /// </summary>
-    public Dictionary<int, Vector3> GetChildUnfoldPostion(Node node)
-    {
-        ArgumentNullException.ThrowIfNull(node);
-        var children = node.m_ChildNodes;
-        var ids = new List<int>(children.Count);
-        foreach (var child in children)
-        {
-            // Only prunes the unfold redirects, as an unfold of the child's id would.
-            Registry.TakeUnfoldId(child.IDDD);
-            ids.Add(child.IDDD);
-        }
-
-        var area = node.m_NodeParent != null ? Node.GetXX(node.AngleToParent()) : 0;
-        var (positions, next) = Placement.UnfoldPositions(node.SceneObject.LocalPosition, area, ids, Borns, max, Spacing);
-        node.BornIndex = next;
-        return positions;
-    }
+    /// <summary>Where an unfold would put each child card of <paramref name="node"/>, by the child's node id.</summary>
+    public Dictionary<int, Vector3> GetChildUnfoldPostion(Node node) => Moves.ChildUnfoldPositions(node);
 }

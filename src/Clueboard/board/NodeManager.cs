@@ -204,7 +204,7 @@ public sealed partial class NodeManager : SingletonGetMono<NodeManager>
     }
 
     /// <summary>The root card of <paramref name="data"/> in the middle of the board, initialised; its creation end is the caller's.</summary>
-    private bool MakeRootCard(NodeData data)
+    internal bool MakeRootCard(NodeData data)
     {
         m_RootNode = Factory.Root(data);
         return m_RootNode != null;

@@ -30,8 +30,15 @@ public sealed class NodeRegistry
     /// <summary>Cards currently held by a finger; the zoom is refused while any is.</summary>
     public List<Node> Held { get; } = new();
 
+    /// <summary>Told every id a card is registered under, while set (a restore waits on it for parents).</summary>
+    public Action<int>? Added { get; set; }
+
     /// <summary>Registers <paramref name="node"/> under <paramref name="id"/>, replacing any card there.</summary>
-    public void Add(int id, Node node) => Cards[id] = node;
+    public void Add(int id, Node node)
+    {
+        Cards[id] = node;
+        Added?.Invoke(id);
+    }
 
     public void Remove(int id) => Cards.Remove(id);
 

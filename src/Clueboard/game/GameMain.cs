@@ -21,6 +21,8 @@ public sealed partial class GameMain : SingletonGetMono<GameMain>
     private int _archivepoint;
     private SaveData? _savedata;
     private Func<FileType, bool>? _writeGate;
+    private GameLeaving? _leaving;
+    private AchievementGrants? _achievementGrants;
 
     /// <summary>A page change is in progress; the back-to-origin button stays hidden meanwhile.</summary>
     public static bool Nexting
@@ -81,7 +83,7 @@ public sealed partial class GameMain : SingletonGetMono<GameMain>
     /// The window is in the background: countdowns stand still and the music plays quietly until it
     /// comes back. The countdowns read <see cref="CountdownsPaused"/>.
     /// </summary>
-    public bool BackgroundPaused { get; private set; }
+    public bool BackgroundPaused => Leaving.BackgroundPaused;
 
     /// <summary>Whether countdowns stand still: the window is in the background, or a panel holds the board's timers.</summary>
     public bool CountdownsPaused => BackgroundPaused || NodeManager.Instance is { NodeTimePause: true };
@@ -136,6 +138,12 @@ public sealed partial class GameMain : SingletonGetMono<GameMain>
         }
     }
 
+    /// <summary>Saving and leaving when the window goes away, and the return to the title.</summary>
+    public GameLeaving Leaving => _leaving ??= new GameLeaving(this);
+
+    /// <summary>The achievements granted and read.</summary>
+    public AchievementGrants AchievementGrants => _achievementGrants ??= new AchievementGrants(this);
+
     /// <summary>Takes <paramref name="save"/>, read from an archive of format <paramref name="version"/>, as the current record.</summary>
     public void UseReadSave(SaveData save, int version)
     {
@@ -166,12 +174,7 @@ public sealed partial class GameMain : SingletonGetMono<GameMain>
                 TitleStartGame();
         };
         InitGame();
-        var platform = GameRuntime.Host.Platform;
-        platform.PauseChanged += OnPauseChanged;
-        platform.Closing += OnClosing;
-        // A scene built again while the window is away (a return to the title) starts paused too.
-        if (platform.IsPaused)
-            SetBackgroundPaused(true);
+        Leaving.Attach(GameRuntime.Host.Platform);
     }
 
     /// <summary>Starts the framework and the services that are always there, in their fixed order.</summary>
@@ -244,90 +247,20 @@ public sealed partial class GameMain : SingletonGetMono<GameMain>
     public void SwitchPage(int page, int textid) =>
         NodeManager.Instance?.ChangeChapter(page, false, string.Empty, textid, false);
 
-    /// <summary>
-    /// The player leaves a story page for the title from a panel (the settings, the pause menu): the page is
-    /// saved, its bookkeeping forgotten, every panel dropped, and the scene starts again.
-    /// </summary>
-    public static void SaveAndReturnToTitle()
-    {
-        AccountDataExtend.SaveGameData(FileType.Normal, string.Empty);
-        if (NodeManager.Instance is { } board)
-        {
-            board.RecycleData();
-            board.page = 1;
-        }
+    /// <summary>Saves the page, forgets its bookkeeping and every panel, and starts the scene again at the title.</summary>
+    public static void SaveAndReturnToTitle() => GameLeaving.SaveAndReturnToTitle();
 
-        Nexting = false;
-        UIManager.Instance.uis = new Dictionary<string, UIBase>(StringComparer.Ordinal);
-        ReturnToTitle();
-    }
-
-    /// <summary>
-    /// The return to the title: the framework's surviving roots go and scene 0 is built again, so a fresh
-    /// controller starts the game from the beginning.
-    /// </summary>
-    public static void ReturnToTitle()
-    {
-        var host = GameRuntime.Host;
-        foreach (var name in PersistentRoots)
-        {
-            var obj = host.FindObject(name);
-            if (obj != null)
-                host.Destroy(obj);
-        }
-
-        if (Instance is { } main)
-        {
-            main.locksave = false;
-            main.speclocksave = false;
-        }
-
-        NodeManager.StepMult = 2f;
-        host.LoadScene(0);
-    }
-
-    private static readonly string[] PersistentRoots = ["MonoSingletionRoot", "AudioManage(Clone)", "Velkor", "TUIModeule"];
+    /// <summary>The framework's surviving roots go and scene 0 is built again.</summary>
+    public static void ReturnToTitle() => GameLeaving.ReturnToTitle();
 
     /// <summary>Ctrl+Q: saves the page as leaving the window does, then quits.</summary>
-    public void QuitSaving()
-    {
-        SaveOnLeave();
-        GameRuntime.Host.Platform.Quit();
-    }
-
-    // The window going to the background or closing saves the page, unless a board is being rebuilt or
-    // saving is off for development. The archive's own gate still refuses writes while saving is locked.
-    private void OnPauseChanged(bool paused)
-    {
-        SetBackgroundPaused(paused);
-        if (paused)
-            SaveOnLeave();
-    }
-
-    private void SetBackgroundPaused(bool paused)
-    {
-        BackgroundPaused = paused;
-        if (AudioManage.Instance is { } audio)
-            audio.MusicDucked = paused;
-    }
-
-    private void OnClosing() => SaveOnLeave();
-
-    private void SaveOnLeave()
-    {
-        if (DebugMode || isloadarchiveing || login)
-            return;
-        AccountDataExtend.SaveGameData(FileType.Normal, string.Empty);
-    }
+    public void QuitSaving() => Leaving.QuitSaving();
 
     protected override void OnDestroy()
     {
         var platform = GameRuntime.IsBound ? GameRuntime.Host.Platform : null;
         if (platform != null)
-        {
-            platform.PauseChanged -= OnPauseChanged;
-            platform.Closing -= OnClosing;
-        }
+            Leaving.Detach(platform);
 
         // A destroyed controller's locks decide nothing: until the next one, only achievements are written.
         if (_writeGate != null && SaveService.Instance.WriteGate == _writeGate)
@@ -335,77 +268,21 @@ public sealed partial class GameMain : SingletonGetMono<GameMain>
         base.OnDestroy();
     }
 
-    /// <summary>
-    /// The answer of the temporary and achievements reads: a missing (or unusable, now kept aside) archive
-    /// gives an empty record, and the achievements archive is written at once so that it exists from the
-    /// first run on.
-    /// </summary>
-    public void OnArchiveReaded(ArchiveRead read)
-    {
-        ArgumentNullException.ThrowIfNull(read);
-        DebugEX.Log("读取文件回调", read.Succeeded);
-        switch (read.FileType)
-        {
-            case FileType.Temp:
-                tempdata = read.RecordAs<TempData>() ?? new TempData();
-                break;
-            case FileType.Achievements:
-                if (read.RecordAs<Achievements>() is { } earned)
-                {
-                    achievements = earned;
-                }
-                else
-                {
-                    achievements = new Achievements();
-                    AccountDataExtend.SaveAchievement();
-                }
-
-                break;
-        }
-    }
+    /// <summary>The answer of the temporary and achievements reads (see <see cref="AchievementGrants.OnArchiveReaded"/>).</summary>
+    public void OnArchiveReaded(ArchiveRead read) => AchievementGrants.OnArchiveReaded(read);
 
     // The write gate of the archives, on this controller's locks.
     private bool IsSaveRefused(FileType fileType) =>
         SaveService.IsWriteRefused(fileType, speclocksave, Page, locksave, login);
 
     /// <summary>Grants an achievement once, with the local date and time, and saves the achievements.</summary>
-    public void TriggerAchievement(int id)
-    {
-        if (IsContainAchId(id))
-            return;
-        // Granted before the achievements archive was read (or without one): start a record for it.
-        achievements ??= new Achievements();
-        achievements.Achievedata.Add(new AchieveData { Id = id, Date = PlayerCulture.ShortDateTime(GameRuntime.Host.Platform.Clock.GetLocalNow().DateTime) });
-        AccountDataExtend.SaveAchievement();
-        DebugEX.LogWarrning("达成成就", id);
-    }
+    public void TriggerAchievement(int id) => AchievementGrants.Grant(id);
 
-    /// <summary>
-    /// Fires the page-reached key of every page from 1 to <see cref="MaxPage"/> that has one, so that
-    /// achievements tied to pages already reached are granted if they were missed (held ones are skipped).
-    /// </summary>
-    public void AutoTriggerAchievenment()
-    {
-        var events = GameEventMgr.Instance;
-        if (events == null)
-            return;
-        foreach (var key in AchievementUI.PageKeysReached(MaxPage))
-            events.TriggerEvent(key, null);
-    }
+    /// <summary>Fires the page-reached key of every page reached, so that achievements missed are granted.</summary>
+    public void AutoTriggerAchievenment() => AchievementGrants.GrantPagesReached();
 
     /// <summary>Whether the achievement is already earned.</summary>
-    public bool IsContainAchId(int id)
-    {
-        if (achievements == null)
-            return false;
-        foreach (var a in achievements.Achievedata)
-        {
-            if (a.Id == id)
-                return true;
-        }
-
-        return false;
-    }
+    public bool IsContainAchId(int id) => AchievementGrants.Holds(id);
 
     /// <summary>
     /// The end of a restore, when the last saved card has finished its creation: the interactions waiting

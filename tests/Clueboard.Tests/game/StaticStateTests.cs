@@ -23,7 +23,7 @@ public sealed class StaticStateTests : GameTest
         ["Clueboard.Events.GameEventFactory.Builders"] = "one builder per event class, filled by its initialiser and only read",
         ["Clueboard.Events.GameEventFactory.NotYetBuilt"] = "event class names known but not built, filled by its initialiser and only read",
         ["Clueboard.UI.GamePanels.Panels"] = "the game's panels by name, never written",
-        ["Clueboard.Game.GameMain.PersistentRoots"] = "names of the objects that survive a reload, never written",
+        ["Clueboard.Game.GameLeaving.PersistentRoots"] = "names of the objects that survive a reload, never written",
         ["Clueboard.Board.NodeComponentKey._table"] = "the component key table, filled by its initialiser and only read",
         ["Clueboard.UI.PanelKeys.CancelButtons"] = "button names Esc presses, never written",
         ["Clueboard.UI.PanelKeys.ConfirmButtons"] = "button names Enter presses, never written",

@@ -7,8 +7,12 @@ using Velkor;
 
 namespace Clueboard.Board;
 
-// Tapping, activation and the placement of children around the card.
-public sealed partial class Node
+/// <summary>
+/// A card's tap and activation: the first tap selects it, the next activates it, and the first activation
+/// brings its row's children out in batches, one every <see cref="ChildInterval"/> seconds, placed around
+/// the card (see <see cref="Placement"/>).
+/// </summary>
+public sealed class NodeUnfolder
 {
     /// <summary>Seconds between two children of a batch.</summary>
     public const float ChildInterval = 0.2f;
@@ -22,14 +26,29 @@ public sealed partial class Node
     /// <summary>Child of <see cref="LetterNodeId"/> before the letter flag is set.</summary>
     public const int LetterChildId = 673;
 
+    private readonly Node _card;
+    private int _batchesRunning;
+
+    /// <summary>The unfolding of <paramref name="card"/>.</summary>
+    public NodeUnfolder(Node card) => _card = card;
+
+    /// <summary>The highlight of the children is running.</summary>
+    public bool Marking { get; private set; }
+
+    /// <summary>No batch is making children and every child card has landed.</summary>
+    public bool AllChildrenLanded => _batchesRunning == 0 && _card.child == _card.m_ChildNodes.Count;
+
+    /// <summary>A card adopting a new record has no batch of its old life running.</summary>
+    public void Reset() => _batchesRunning = 0;
+
     /// <summary>
     /// The tap: the first selects the card, a tap on the selected card activates it. The card's button calls
     /// it with (true, true, false); the expand-child event with (false, move, true).
     /// </summary>
     public void OnPointClick(bool isPoint, bool isMovePlane, bool isconstraint)
     {
-        var data = m_nodeData;
-        if (destroying || data == null || m_IsRecycled)
+        var data = _card.m_nodeData;
+        if (_card.destroying || data == null || _card.m_IsRecycled)
             return;
         PanelDrag.Instance?.ResetPress();
         if (UiPinchZoom.zooming)
@@ -37,25 +56,26 @@ public sealed partial class Node
 
         if (!isconstraint)
         {
-            foreach (var component in m_nodeComponents.ToArray())
+            foreach (var component in _card.m_nodeComponents.ToArray())
             {
                 if (component is Node_UpdateTip && data.b_unFold)
-                    component.OnSelect([unfoldtipid]);
+                    component.OnSelect([_card.unfoldtipid]);
                 else
                     component.OnSelect([]);
             }
         }
 
-        var ad = LastComponentNamed(NodeComponentKey.Ad);
+        var components = _card.Components;
+        var ad = components.LastNamed(NodeComponentKey.Ad);
         if (ad != null)
             ad.OnPicth();
         else
             MsgManger.Instance.SendMsg(MsgName.UpdateAd, false);
 
-        if (!isconstraint && TipNode == null && !HasUnlockComponent())
+        if (!isconstraint && _card.TipNode == null && !components.HasUnlock())
             MsgManger.Instance.SendMsg(MsgName.UpdateTips);
 
-        if (!b_Pitch && isPoint)
+        if (!_card.b_Pitch && isPoint)
         {
             MsgManger.Instance.SendMsg(MsgName.NodePitch, data.i_NodeId);
             return;
@@ -68,44 +88,19 @@ public sealed partial class Node
         else
             UnFoldNode(isconstraint);
 
-        if (firstunlock)
+        if (_card.firstunlock)
         {
-            if (!HasComponentNamed(NodeComponentKey.Password) && isMovePlane)
-                StartRoutine(DelayPanelMoveAfter(0.1f));
+            if (components.LastNamed(NodeComponentKey.Password) == null && isMovePlane)
+                _card.StartRoutine(DelayPanelMoveAfter(0.1f));
         }
-        else if (!marking)
+        else if (!Marking)
         {
-            StartRoutine(MarkChildState());
+            _card.StartRoutine(MarkChildState());
         }
 
-        firstunlock = false;
-        foreach (var component in m_nodeComponents.ToArray())
+        _card.firstunlock = false;
+        foreach (var component in _card.m_nodeComponents.ToArray())
             component.OnUnfold();
-    }
-
-    /// <summary>Whether the card carries an ordered or unordered unlock component.</summary>
-    public bool HasUnlockComponent()
-    {
-        foreach (var component in m_nodeComponents)
-        {
-            if (IsUnlock(component))
-                return true;
-        }
-
-        return false;
-    }
-
-    private bool HasComponentNamed(string key) => LastComponentNamed(key) != null;
-
-    private NodeBaseComponent? LastComponentNamed(string key)
-    {
-        for (var i = m_nodeComponents.Count - 1; i >= 0; i--)
-        {
-            if (m_nodeComponents[i].m_name == key)
-                return m_nodeComponents[i];
-        }
-
-        return null;
     }
 
     private IEnumerator DelayPanelMoveAfter(float seconds)
@@ -115,28 +110,28 @@ public sealed partial class Node
     }
 
     /// <summary>Asks the board to glide to this card.</summary>
-    public void DelayPanelMove() => MsgManger.Instance.SendMsg(MsgName.PanelMoveItem, SceneObject);
+    public void DelayPanelMove() => MsgManger.Instance.SendMsg(MsgName.PanelMoveItem, _card.SceneObject);
 
     /// <summary>Points out the children already out: each flickers and breathes.</summary>
     public IEnumerator MarkChildState()
     {
-        marking = true;
-        foreach (var card in m_ChildNodes.ToArray())
+        Marking = true;
+        foreach (var card in _card.m_ChildNodes.ToArray())
             card.RefreshStateNode(true);
         yield return new WaitForSeconds(0.5f);
-        marking = false;
+        Marking = false;
     }
 
     /// <summary>Activation: the components hear the click and, the first time, the row's children fly out.</summary>
     public void UnFoldNode(bool isconstraint)
     {
         ClickComponents(isconstraint);
-        var data = m_nodeData;
+        var data = _card.m_nodeData;
         if (data == null || data.b_unFold)
             return;
         if (NodeManager.Instance is { } manager)
             manager.BornIndex = 0;
-        CreateNodes(m_nodecfg?.Nodes, true, false);
+        CreateNodes(_card.m_nodecfg?.Nodes, true, false);
         data.b_unFold = true;
     }
 
@@ -144,7 +139,7 @@ public sealed partial class Node
     public void UnFoldNode(IReadOnlyList<int> nodes, IReadOnlyList<Vector2> poslist, bool isconstraint)
     {
         ClickComponents(isconstraint);
-        var data = m_nodeData;
+        var data = _card.m_nodeData;
         if (data == null || data.b_unFold)
             return;
         CreateNodes(nodes, poslist);
@@ -154,7 +149,7 @@ public sealed partial class Node
     /// <summary>Unfolds the given ids as the card's children.</summary>
     public void UnFoldNode(IReadOnlyList<int> nodes)
     {
-        var data = m_nodeData;
+        var data = _card.m_nodeData;
         if (data == null || data.b_unFold)
             return;
         if (NodeManager.Instance is { } manager)
@@ -167,10 +162,10 @@ public sealed partial class Node
     {
         if (isconstraint)
             return;
-        foreach (var component in m_nodeComponents.ToArray())
+        foreach (var component in _card.m_nodeComponents.ToArray())
         {
-            if (component is Node_Text && unfoldtextid != 0)
-                component.NodeClick([unfoldtextid]);
+            if (component is Node_Text && _card.unfoldtextid != 0)
+                component.NodeClick([_card.unfoldtextid]);
             else
                 component.NodeClick([]);
         }
@@ -179,12 +174,12 @@ public sealed partial class Node
     /// <summary>Starts a batch of children, one every <see cref="ChildInterval"/> seconds.</summary>
     public void CreateNodes(IReadOnlyList<int>? nodeids, bool auto, bool eventtrigger)
     {
-        autoAudio = auto;
+        _card.autoAudio = auto;
         if (nodeids == null || nodeids.Count == 0)
             return;
-        ZHankaiModifyNodeImageRaycast(false);
+        _card.ZHankaiModifyNodeImageRaycast(false);
         var ids = new List<int>(nodeids);
-        if (IDDD == LetterNodeId)
+        if (_card.IDDD == LetterNodeId)
         {
             var letter = NodeManager.Instance?.letterignite == true;
             ids = [letter ? LetterIgnitedChildId : LetterChildId];
@@ -192,9 +187,9 @@ public sealed partial class Node
 
         DebugEX.Log("超过", ids.Count);
         if (eventtrigger)
-            StartRoutine(Batch(m_ChildNodes.Count == 0 ? StandardBatch(ids, true) : EventBatch(ids)));
+            _card.StartRoutine(Batch(_card.m_ChildNodes.Count == 0 ? StandardBatch(ids, true) : EventBatch(ids)));
         else
-            StartRoutine(Batch(ids.Count < 8 ? StandardBatch(ids, false) : RingBatch(ids)));
+            _card.StartRoutine(Batch(ids.Count < 8 ? StandardBatch(ids, false) : RingBatch(ids)));
     }
 
     /// <summary>Starts a batch with given offsets.</summary>
@@ -202,8 +197,8 @@ public sealed partial class Node
     {
         if (nodeids == null || nodeids.Count == 0)
             return;
-        ZHankaiModifyNodeImageRaycast(false);
-        StartRoutine(Batch(PositionedBatch(new List<int>(nodeids), new List<Vector2>(nodepos))));
+        _card.ZHankaiModifyNodeImageRaycast(false);
+        _card.StartRoutine(Batch(PositionedBatch(new List<int>(nodeids), new List<Vector2>(nodepos))));
     }
 
     // While a batch still has children to make the card waits for them even when those out have all
@@ -214,115 +209,98 @@ public sealed partial class Node
         while (children.MoveNext())
             yield return children.Current;
         _batchesRunning = Math.Max(0, _batchesRunning - 1);
-        if (AllChildrenLanded && isFinishUnfolding && !destroying)
-            ModifyNodeImageRaycast(true);
+        if (AllChildrenLanded && _card.isFinishUnfolding && !_card.destroying)
+            _card.ModifyNodeImageRaycast(true);
     }
-
-    /// <summary>No batch is making children and every child card has landed.</summary>
-    public bool AllChildrenLanded => _batchesRunning == 0 && child == m_ChildNodes.Count;
 
     // The unfold redirect of a child id, used up.
     private static int Redirect(int id) => NodeManager.Instance?.Registry.TakeUnfoldId(id) ?? id;
 
+    private static WaitForSeconds NextChild() => new(ChildInterval * PlayerSettings.MotionScale);
+
     private IEnumerator PositionedBatch(List<int> ids, List<Vector2> offsets)
     {
-        AniNodeExpand();
+        _card.AniNodeExpand();
         for (var i = 0; i < ids.Count; i++)
         {
             var offset = i < offsets.Count ? offsets[i] : Vector2.Zero;
-            CreateNode(Redirect(ids[i]), new Vector3(offset, 0f));
-            yield return new WaitForSeconds(ChildInterval * PlayerSettings.MotionScale);
+            _card.CreateNode(Redirect(ids[i]), new Vector3(offset, 0f));
+            yield return NextChild();
         }
     }
 
     private IEnumerator StandardBatch(List<int> ids, bool reset)
     {
-        AniNodeExpand();
+        var card = _card;
+        card.AniNodeExpand();
         if (reset)
-            area = 0;
-        if (m_NodeParent != null)
+            card.area = 0;
+        if (card.m_NodeParent != null)
         {
-            if (area != 0)
+            if (card.area != 0)
             {
-                BornIndex = 0;
+                card.BornIndex = 0;
             }
             else
             {
-                Angle = AngleToParent();
-                area = GetXX(Angle);
-                BornIndex = FirstIndex(area, ids.Count);
+                card.Angle = AngleToParent();
+                card.area = Placement.Area(card.Angle);
+                card.BornIndex = Placement.FirstIndex(card.area, ids.Count);
             }
         }
 
-        OrigBorn = BornIndex;
-        var direct = DirectOf(area);
+        card.OrigBorn = card.BornIndex;
+        var direct = Placement.Direct(card.area);
         for (var i = 0; i < ids.Count; i++)
         {
-            var offset = GetBornPos(direct, m_ChildNodes.Count + 1);
-            CreateNode(Redirect(ids[i]), new Vector3(offset, 0f));
-            yield return new WaitForSeconds(ChildInterval * PlayerSettings.MotionScale);
+            var offset = GetBornPos(direct, card.m_ChildNodes.Count + 1);
+            card.CreateNode(Redirect(ids[i]), new Vector3(offset, 0f));
+            yield return NextChild();
         }
     }
 
     private IEnumerator RingBatch(List<int> ids)
     {
-        AniNodeExpand();
-        OrigBorn = 0;
+        _card.AniNodeExpand();
+        _card.OrigBorn = 0;
         var n = ids.Count;
         for (var i = 0; i < n; i++)
         {
-            CreateNode(Redirect(ids[i]), new Vector3(RingOffset(i, n, NodeManager.Spacing * RingGrowth(n)), 0f));
-            yield return new WaitForSeconds(ChildInterval * PlayerSettings.MotionScale);
+            _card.CreateNode(Redirect(ids[i]), new Vector3(Node.RingOffset(i, n, NodeManager.Spacing * Placement.RingGrowth(n)), 0f));
+            yield return NextChild();
         }
     }
 
     private IEnumerator EventBatch(List<int> ids)
     {
-        AniNodeExpand();
+        _card.AniNodeExpand();
         var borns = NodeManager.Instance?.Borns ?? NodeManager.CreateBorns();
         for (var i = 0; i < ids.Count; i++)
         {
-            var m = m_ChildNodes.Count;
-            BornIndex = Placement.EventIndex(OrigBorn, m, area);
-            CreateNode(Redirect(ids[i]), new Vector3(NodeManager.BornOffset(borns[BornIndex]), 0f));
-            yield return new WaitForSeconds(ChildInterval * PlayerSettings.MotionScale);
+            var m = _card.m_ChildNodes.Count;
+            _card.BornIndex = Placement.EventIndex(_card.OrigBorn, m, _card.area);
+            _card.CreateNode(Redirect(ids[i]), new Vector3(NodeManager.BornOffset(borns[_card.BornIndex]), 0f));
+            yield return NextChild();
         }
     }
 
-    /// <summary>The ring grows by a tenth of its radius for every child beyond seven.</summary>
-    public static float RingGrowth(int n) => Placement.RingGrowth(n);
-
-    /// <summary>Offset of child <paramref name="i"/> of a ring of <paramref name="n"/>: the first straight up, then clockwise.</summary>
-    public static Vector2 RingOffset(int i, int n, float spacing) => Placement.RingOffset(i, n, spacing, NodeManager.max);
-
-    /// <summary>Direction from this card to its parent in whole degrees (halves to even), from world positions.</summary>
+    /// <summary>Direction from the card to its parent in whole degrees (halves to even), from world positions.</summary>
     public float AngleToParent()
     {
-        if (m_NodeParent == null)
+        var parentCard = _card.m_NodeParent;
+        if (parentCard == null)
             return 0f;
-        var own = SceneObject.Position;
-        var parent = m_NodeParent.SceneObject.Position;
+        var own = _card.SceneObject.Position;
+        var parent = parentCard.SceneObject.Position;
         return MathF.Round(ToolEx.PointToAngle(new Vector2(own.X, own.Y), new Vector2(parent.X, parent.Y)), MidpointRounding.ToEven);
     }
-
-    /// <summary>1 steps clockwise, 2 counter-clockwise: the diagonal areas 1 and 4 sweep the other way.</summary>
-    public static int DirectOf(int area) => Placement.Direct(area);
-
-    /// <summary>The first ring direction of a batch of <paramref name="n"/> for area code <paramref name="area"/>.</summary>
-    public static int FirstIndex(int area, int n) => Placement.FirstIndex(area, n);
-
-    /// <summary>Where a card lies relative to its parent, from the direction <paramref name="angle"/> from the card to the parent.</summary>
-    public static int GetXX(float angle) => Placement.Area(angle);
 
     /// <summary>The offset of the next child, stepping the ring cursor by <paramref name="direct"/>.</summary>
     public Vector2 GetBornPos(int direct, int count)
     {
         var borns = NodeManager.Instance?.Borns ?? NodeManager.CreateBorns();
-        var offset = Placement.BornOffset(BornIndex, count, borns, NodeManager.max, NodeManager.Spacing);
-        BornIndex = Placement.Step(BornIndex, direct);
+        var offset = Placement.BornOffset(_card.BornIndex, count, borns, NodeManager.max, NodeManager.Spacing);
+        _card.BornIndex = Placement.Step(_card.BornIndex, direct);
         return offset;
     }
-
-    /// <summary>Number of ids in the row's child list.</summary>
-    public int GetChildNodeNum() => m_nodecfg?.Nodes.Count ?? 0;
 }

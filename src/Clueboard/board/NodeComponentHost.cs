@@ -6,48 +6,72 @@ using Velkor;
 
 namespace Clueboard.Board;
 
-// The card as host of its components: building them from the row, rebuilding in place, access by class.
-public sealed partial class Node
+/// <summary>
+/// A card as host of its components: building them from its row, rebuilding them in place, finding them by
+/// class or key, and the screen effect the card carries.
+/// </summary>
+public sealed class NodeComponentHost
 {
+    private readonly Node _card;
+
+    /// <summary>The host of <paramref name="card"/>'s components.</summary>
+    public NodeComponentHost(Node card) => _card = card;
+
+    /// <summary>The card's components in build order.</summary>
+    public List<NodeBaseComponent> Components { get; set; } = new();
+
     /// <summary>The card's audio component: every card with components has exactly one, first in the list.</summary>
-    public Node_Audio? AudioComponent { get; private set; }
+    public Node_Audio? Audio { get; private set; }
+
+    /// <summary>The card's tip component, when it has one.</summary>
+    public NodeBaseComponent? Tip { get; set; }
+
+    /// <summary>The card's screen effect: effect, effect camera, effect image.</summary>
+    public SceneObject[]? Effect { get; set; }
+
+    /// <summary>Effect id written to the save for this card.</summary>
+    public int SavedEffectId { get; set; }
+
+    // The unlock classes come later; until then an unlock component is known by the key it was built for.
+    public static bool IsUnlock(NodeBaseComponent component) =>
+        component.m_name is NodeComponentKey.Unlock or NodeComponentKey.Unorderlock;
 
     /// <summary>Builds the components named by the row, in priority order, as <see cref="ComponentCatalogue"/> says.</summary>
-    public void InitComponent(bool isUpdate, bool isHide, bool isTrigger)
+    public void Build(bool isUpdate, bool isHide, bool isTrigger)
     {
-        b_Pitch = false;
-        var row = m_nodecfg;
-        var data = m_nodeData;
+        _card.b_Pitch = false;
+        var row = _card.m_nodecfg;
+        var data = _card.m_nodeData;
         var manager = NodeManager.Instance;
         if (row == null || data == null || string.IsNullOrEmpty(row.NodeComponents))
             return;
 
-        var catalogue = ComponentCatalogue.For(Host);
+        var catalogue = ComponentCatalogue.For(_card.Host);
         var bad = new List<string>();
         var entries = NodeComponentPriority.ParseAll(row.NodeComponents, bad, catalogue);
         foreach (var entry in bad)
             DebugEX.LogError("节点组件无法解析", $"NodeCfg row {row.NodeID}, field NodeComponents: '{entry}' has no ':'");
 
-        var audio = manager?.CreateNodeComponent<Node_Audio>(NodeChid, Vector3.Zero);
-        AudioComponent = audio;
+        var audio = manager?.CreateNodeComponent<Node_Audio>(_card.NodeChid, Vector3.Zero);
+        Audio = audio;
         if (audio != null)
         {
-            audio.Init(this, "0", NodeComponentKey.Audio);
-            m_nodeComponents.Add(audio);
+            audio.Init(_card, "0", NodeComponentKey.Audio);
+            Components.Add(audio);
         }
 
         foreach (var entry in entries)
         {
             if (manager != null)
-                catalogue.Build(manager, this, entry.key.ToLowerInvariant(), entry.value, isHide, isTrigger);
-            audio?.OnCreat(playexpanaudio);
+                catalogue.Build(manager, _card, entry.key.ToLowerInvariant(), entry.value, isHide, isTrigger);
+            audio?.OnCreat(_card.playexpanaudio);
             data.l_nodeComponents.Add(new NodeComponent(entry.key));
         }
 
         if (isUpdate)
         {
-            for (var i = 0; i < m_nodeComponents.Count; i++)
-                m_nodeComponents[i].OnUnfoldEnd();
+            for (var i = 0; i < Components.Count; i++)
+                Components[i].OnUnfoldEnd();
         }
     }
 
@@ -55,9 +79,9 @@ public sealed partial class Node
     /// Removes the children not named by <paramref name="updates"/> (or by <paramref name="needs"/> together
     /// with their parent) with the animated removal and, with <paramref name="auto"/>, every component.
     /// </summary>
-    public void RecoveryComponent(IReadOnlyList<int>? needs, IReadOnlyList<int>? updates, bool auto)
+    public void Recover(IReadOnlyList<int>? needs, IReadOnlyList<int>? updates, bool auto)
     {
-        var data = m_nodeData;
+        var data = _card.m_nodeData;
         if (data != null)
         {
             var snapshot = data.l_nodes.ToArray();
@@ -73,15 +97,15 @@ public sealed partial class Node
 
         if (!auto)
             return;
-        foreach (var component in m_nodeComponents)
+        foreach (var component in Components)
         {
             component.NodeOnDestroy();
-            Host?.Destroy(component.SceneObject);
+            _card.Host?.Destroy(component.SceneObject);
         }
 
-        m_nodeComponents = new List<NodeBaseComponent>();
-        AudioComponent = null;
-        TipNode = null;
+        Components = new List<NodeBaseComponent>();
+        Audio = null;
+        Tip = null;
     }
 
     private static bool Contains(IReadOnlyList<int>? ids, int id)
@@ -98,10 +122,10 @@ public sealed partial class Node
     }
 
     /// <summary>The first component that is a <typeparamref name="T"/>, or null.</summary>
-    public T? GetNodeComponent<T>()
+    public T? Get<T>()
         where T : class
     {
-        foreach (var component in m_nodeComponents)
+        foreach (var component in Components)
         {
             if (component is T t)
                 return t;
@@ -110,23 +134,39 @@ public sealed partial class Node
         return null;
     }
 
-    /// <summary>Whether the card has a <typeparamref name="T"/>.</summary>
-    public bool ExistComponent<T>()
-        where T : class => GetNodeComponent<T>() != null;
+    /// <summary>The last component built for <paramref name="key"/>, or null.</summary>
+    public NodeBaseComponent? LastNamed(string key)
+    {
+        for (var i = Components.Count - 1; i >= 0; i--)
+        {
+            if (Components[i].m_name == key)
+                return Components[i];
+        }
 
-    // The unlock classes come later; until then an unlock component is known by the key it was built for.
-    private static bool IsUnlock(NodeBaseComponent component) =>
-        component.m_name is NodeComponentKey.Unlock or NodeComponentKey.Unorderlock;
+        return null;
+    }
+
+    /// <summary>Whether the card carries an ordered or unordered unlock component.</summary>
+    public bool HasUnlock()
+    {
+        foreach (var component in Components)
+        {
+            if (IsUnlock(component))
+                return true;
+        }
+
+        return false;
+    }
 
     /// <summary>Builds a <typeparamref name="T"/> under the body; it joins the component list one frame later.</summary>
-    public T? AddNodeComponent<T>()
+    public T? Add<T>()
         where T : NodeBaseComponent
     {
-        var component = NodeManager.Instance?.CreateNodeComponent<T>(NodeChid, Vector3.Zero);
+        var component = NodeManager.Instance?.CreateNodeComponent<T>(_card.NodeChid, Vector3.Zero);
         if (component == null)
             return null;
-        component.Init(this, null, null);
-        StartRoutine(AppendNextFrame(component));
+        component.Init(_card, null, null);
+        _card.StartRoutine(AppendNextFrame(component));
         return component;
     }
 
@@ -134,55 +174,55 @@ public sealed partial class Node
     {
         yield return null;
         if (Behaviour.IsAlive(component))
-            m_nodeComponents.Add(component);
+            Components.Add(component);
     }
 
     /// <summary>Removes the first <typeparamref name="T"/>; the card's ad-hint id becomes 0.</summary>
-    public void RemoveNodeComponent<T>()
+    public void RemoveFirst<T>()
         where T : NodeBaseComponent
     {
-        for (var i = 0; i < m_nodeComponents.Count; i++)
+        for (var i = 0; i < Components.Count; i++)
         {
-            if (m_nodeComponents[i] is not T)
+            if (Components[i] is not T)
                 continue;
-            var component = m_nodeComponents[i];
-            if (m_nodeData != null)
-                m_nodeData.adid = 0;
+            var component = Components[i];
+            if (_card.m_nodeData != null)
+                _card.m_nodeData.adid = 0;
             component.NodeOnDestroy();
-            m_nodeComponents.RemoveAt(i);
-            Host?.Destroy(component.SceneObject);
+            Components.RemoveAt(i);
+            _card.Host?.Destroy(component.SceneObject);
             return;
         }
     }
 
     /// <summary>Removes every <typeparamref name="T"/>.</summary>
-    public void DestroyNodeComponent<T>()
+    public void RemoveAll<T>()
         where T : NodeBaseComponent
     {
-        for (var i = m_nodeComponents.Count - 1; i >= 0; i--)
+        for (var i = Components.Count - 1; i >= 0; i--)
         {
-            if (m_nodeComponents[i] is not T)
+            if (Components[i] is not T)
                 continue;
-            var component = m_nodeComponents[i];
+            var component = Components[i];
             component.NodeOnDestroy();
-            Host?.Destroy(component.SceneObject);
-            m_nodeComponents.RemoveAt(i);
+            _card.Host?.Destroy(component.SceneObject);
+            Components.RemoveAt(i);
         }
     }
 
     /// <summary>Runs the component trigger of every component, or of those named by <paramref name="isall"/> in its order.</summary>
-    public void ComponentTrigeer(IReadOnlyList<string>? isall)
+    public void Trigger(IReadOnlyList<string>? isall)
     {
         if (isall == null)
         {
-            foreach (var component in m_nodeComponents.ToArray())
+            foreach (var component in Components.ToArray())
                 component.ComponentTrigger();
             return;
         }
 
         foreach (var name in isall)
         {
-            foreach (var component in m_nodeComponents.ToArray())
+            foreach (var component in Components.ToArray())
             {
                 if (component.m_name == name)
                     component.ComponentTrigger();
@@ -193,7 +233,7 @@ public sealed partial class Node
     /// <summary>After a restore: text components refresh their colour, unlock components their data.</summary>
     public void RefreshTriggerState()
     {
-        foreach (var component in m_nodeComponents)
+        foreach (var component in Components)
         {
             if (component is Node_Text text)
                 text.RefreshState();
@@ -212,10 +252,10 @@ public sealed partial class Node
             return;
         }
 
-        Effect = NodeManager.Instance?.CreateNodeEffect(this, row.EffectName);
+        Effect = NodeManager.Instance?.CreateNodeEffect(_card, row.EffectName);
         // Recorded for the save, so the effect comes back with the card.
         if (Effect != null)
-            nodesaveeffectdataid = id;
+            SavedEffectId = id;
     }
 
     /// <summary>Returns the card's effect objects to the pool.</summary>
@@ -225,8 +265,8 @@ public sealed partial class Node
         if (effect != null)
         {
             var effects = NodeManager.Instance?.nodeeffectdic;
-            if (effects != null && effects.TryGetValue(IDDD, out var registered) && ReferenceEquals(registered, effect))
-                effects.Remove(IDDD);
+            if (effects != null && effects.TryGetValue(_card.IDDD, out var registered) && ReferenceEquals(registered, effect))
+                effects.Remove(_card.IDDD);
             foreach (var obj in effect)
             {
                 if (obj == null)
@@ -236,6 +276,6 @@ public sealed partial class Node
         }
 
         Effect = null;
-        nodesaveeffectdataid = 0;
+        SavedEffectId = 0;
     }
 }

@@ -1,0 +1,385 @@
+using System.Numerics;
+using Clueboard.Board;
+using Clueboard.Engine;
+using Clueboard.Persistence;
+using Clueboard.Services;
+using Clueboard.UI;
+using Velkor;
+
+namespace Clueboard.Game;
+
+/// <summary>
+/// Rebuilds a page's board from the controller's save record: the cards under their parents at their saved
+/// places with their component state, then each owner's part of the save (the dispatcher's bookkeeping, the
+/// tips, the id replacements, the music overrides). A countdown that had already run out is offered three
+/// more minutes for a rewarded ad first.
+/// </summary>
+public sealed class BoardRestore
+{
+    /// <summary>Seconds a watched ad adds to a countdown that had run out.</summary>
+    public const float ExpiredTimerBonusSeconds = 180f;
+
+    /// <summary>Seconds a restored card without parent takes to reach its saved place.</summary>
+    public const float NoParentMoveSeconds = 0.2f;
+
+    /// <summary>
+    /// Most cards a save may put back. A page of the story holds a few hundred cards at most, a stress board a
+    /// few thousand; a save that lists more is damaged, and the cards past this many are dropped (and logged)
+    /// rather than built.
+    /// </summary>
+    public const int MaxRestoredCards = 5000;
+
+    /// <summary>How many repeated card ids the log line of a damaged save names.</summary>
+    private const int NamedRepeats = 10;
+
+    private const string SettingsPanel = "SetUI";
+
+    private readonly GameMain _main;
+
+    // Entries that make no card, marked while the cards are placed and taken out of the save in one sweep
+    // at the end: removing each from the middle of a long save would make a damaged save slow to restore.
+    private readonly HashSet<NodeSaveData> _dropped = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Restores into the save record of <paramref name="main"/>.</summary>
+    public BoardRestore(GameMain main) => _main = main;
+
+    /// <summary>Saved cards whose parent is not on the board yet while a save is restored.</summary>
+    public List<NodeSaveData> Waiting { get; } = new();
+
+    /// <summary>How many cards the restore running waits for: the saved entries less those that make no card.</summary>
+    public int CardsAwaited => (_main.savedata?.Nodedata.Count ?? 0) - _dropped.Count;
+
+    /// <summary>
+    /// Offers the player a rewarded ad for a countdown that ran out in the save being restored. The offer
+    /// calls its first argument with the ad's result (true: watched to the end) once the ad is over, or its
+    /// second when the player declines. Unset (no ads in this build), the restore goes on as after an ad
+    /// that failed.
+    /// </summary>
+    public Action<Action<bool>, Action>? ExpiredTimerOffer { get; set; }
+
+    /// <summary>
+    /// Rebuilds the page from the save record; <paramref name="over"/> also puts the saved countdowns back.
+    /// When one of them had run out, the restore waits for the ad offer.
+    /// </summary>
+    public void LoadSaveData(bool over)
+    {
+        if (_main.savedata == null)
+        {
+            DebugEX.LogError("没有存档可以恢复");
+            return;
+        }
+
+        _main.adtimenodekey = LoadTimerNode(over);
+        if (_main.adtimenodekey == 0)
+        {
+            RestoreBoard();
+            return;
+        }
+
+        var offer = ExpiredTimerOffer;
+        if (offer == null)
+        {
+            DebugEX.LogWarrning("倒计时已结束，没有广告可看，继续恢复存档", _main.adtimenodekey);
+            ShowAd(false);
+            return;
+        }
+
+        offer(OnExpiredTimerAdWatched, OnExpiredTimerOfferDeclined);
+    }
+
+    /// <summary>
+    /// Puts the saved countdowns into <see cref="GameMain.timerdatadic"/> (a live one with the same id stays)
+    /// and answers the first saved card whose countdown has run out (0 seconds or less), or 0.
+    /// </summary>
+    public int LoadTimerNode(bool over)
+    {
+        var save = _main.savedata;
+        if (!over || save == null)
+            return 0;
+        var timers = GameMain.timerdatadic;
+        foreach (var timer in save.Timerdata)
+            timers.TryAdd(timer.ID, timer);
+        foreach (var entry in save.Nodedata)
+        {
+            if (timers.TryGetValue(entry.ID, out var timer) && timer.Time <= 0f)
+                return entry.ID;
+        }
+
+        return 0;
+    }
+
+    /// <summary>
+    /// The result of the ad offered for the run-out countdown <see cref="GameMain.adtimenodekey"/>: watched to
+    /// the end, the countdown gets three more minutes. The board is restored either way.
+    /// </summary>
+    public void ShowAd(bool success)
+    {
+        if (success && GameMain.timerdatadic.TryGetValue(_main.adtimenodekey, out var timer))
+            timer.Time += ExpiredTimerBonusSeconds;
+        DebugEX.Log("加时间是", _main.adtimenodekey);
+        RestoreBoard();
+    }
+
+    /// <summary>Places every saved card: under its parent when that is on the board, the rest once their parents are.</summary>
+    public void LoadNodeDatas()
+    {
+        Waiting.Clear();
+        var save = _main.savedata;
+        var board = NodeManager.Instance;
+        if (save == null || board == null)
+            return;
+        DropRepeatedAndExcessEntries(save);
+        try
+        {
+            // Over a copy: a card's creation may run story code, and nothing it does to the list may move the walk.
+            foreach (var entry in save.Nodedata.ToArray())
+            {
+                if (entry.ParentNode != 0)
+                {
+                    var parent = board.FindNode(entry.ParentNode);
+                    if (parent != null)
+                        LoadNodeData(parent, entry);
+                    else
+                        Waiting.Add(entry);
+                }
+                else
+                {
+                    LoadNodeNoParent(entry);
+                }
+            }
+
+            board.letterignite = save.Letterignite;
+            ResetLoadNodeData();
+        }
+        finally
+        {
+            SweepDropped(save);
+        }
+    }
+
+    /// <summary>
+    /// Places the waiting cards whose parent has appeared, in the order passes over the waiting list would
+    /// place them: a pass places, in list order, every entry whose parent stands when the pass reaches it, and
+    /// the passes stop when one places none. Cards whose parent never appears are logged and dropped from the
+    /// save, so that the restore still ends (it waits for as many creations as the save lists cards).
+    /// </summary>
+    /// <remarks>
+    /// The passes are not walked: the waiting entries wait by parent id, and a card made under an id releases
+    /// its children into the pass under way when they come later in the list, or into the next pass when they
+    /// came earlier. A save listing children before parents costs a heap step per card rather than a pass.
+    /// </remarks>
+    public void ResetLoadNodeData()
+    {
+        var board = NodeManager.Instance;
+        if (board == null || Waiting.Count == 0)
+            return;
+        var landing = new WaitingLanding<NodeSaveData, Node>(Waiting, static e => e.ParentNode, board.FindNodeQuiet);
+        var registry = board.Registry;
+        var previous = registry.Added;
+        registry.Added = previous + landing.Release;
+        try
+        {
+            while (landing.TryNext(out var entry, out var parent))
+            {
+                if (parent == null)
+                    LoadNodeNoParent(entry);
+                else
+                    LoadNodeData(parent, entry);
+            }
+        }
+        finally
+        {
+            registry.Added = previous;
+        }
+
+        foreach (var entry in landing.Unplaced())
+        {
+            DebugEX.LogError("存档节点的父节点不存在", entry.ID, entry.ParentNode);
+            _dropped.Add(entry);
+        }
+
+        Waiting.Clear();
+    }
+
+    /// <summary>
+    /// Creates the saved card <paramref name="entry"/> under <paramref name="parent"/>: it flies from the
+    /// parent to its saved offset (its saved place, as every parent still stands at the origin in the frame
+    /// of a restore) and takes back its flags, effect and component state.
+    /// </summary>
+    public void LoadNodeData(Node parent, NodeSaveData entry)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        ArgumentNullException.ThrowIfNull(entry);
+        // Another entry already made this card (two ids leading to one through the replacements, or the
+        // page's root listed as a child): a second card with one id would shadow the first.
+        var id = NodeManager.Instance?.GetUpdateNodeId(entry.ID) ?? entry.ID;
+        if (NodeManager.Instance?.FindNodeQuiet(id) != null)
+        {
+            DropEntry(entry, id);
+            return;
+        }
+
+        var card = parent.CreateNode(entry);
+        if (card == null)
+            return;
+        card.MarkRestoring();
+        SavedCardState.Apply(card, entry);
+    }
+
+    /// <summary>
+    /// Places a saved card without parent: a card already on the board with its id (the page's root, made
+    /// before the restore) takes the saved state and moves to its saved place; otherwise a new card is made
+    /// there, unless the id is the page's root.
+    /// </summary>
+    public void LoadNodeNoParent(NodeSaveData entry)
+    {
+        ArgumentNullException.ThrowIfNull(entry);
+        var board = NodeManager.Instance;
+        if (board == null)
+            return;
+        var place = new Vector3(entry.PosX, entry.PosY, 0f);
+        var existing = board.FindNodeQuiet(entry.ID);
+        if (existing != null && existing != board.m_RootNode)
+        {
+            DropEntry(entry, entry.ID);
+            return;
+        }
+
+        if (existing?.m_nodeData is { } data)
+        {
+            data.b_unFold = entry.UnFold;
+            data.istrigger = entry.TriggerState;
+            data.bIsLockIconDestroyed = entry.IsLockIconDestroyed;
+            // The page's root lands after the restore has placed the rest.
+            if (!existing.isFinishUnfolding)
+                existing.MarkRestoring();
+            SavedCardState.Apply(existing, entry);
+            existing.SceneObject.TweenLocalPosition(place, NoParentMoveSeconds);
+            return;
+        }
+
+        // No card is made for it, so the restore must not wait for one.
+        if (entry.ID == _main.savedata?.RootNode || entry.ID == board.m_nodeData?.i_NodeId)
+        {
+            _dropped.Add(entry);
+            return;
+        }
+
+        var obj = board.CreateNodeObj();
+        var card = obj?.GetBehaviour<Node>();
+        if (obj == null || card == null)
+            return;
+        var record = new NodeData(board.GetUpdateNodeId(entry.ID))
+        {
+            NodeIndex = card.NodeIndex + 1,
+            bIsLockIconDestroyed = entry.IsLockIconDestroyed,
+            b_unFold = entry.UnFold,
+            istrigger = entry.TriggerState,
+        };
+        // Placed at once rather than glided there: the end of its creation pushes it off any card under
+        // it, and a glide from wherever the pooled object last stood would be judged there instead.
+        obj.LocalPosition = place;
+        card.m_NodeParent = null;
+        card.Init(record, true);
+        card.MarkRestoring();
+        SavedCardState.Apply(card, record, entry);
+        card.OnCreat();
+    }
+
+    /// <summary>
+    /// Keeps the first entry of every card id and at most <see cref="MaxRestoredCards"/> entries; the rest
+    /// are logged and leave the save, so that the restore waits for exactly the cards it makes.
+    /// </summary>
+    public static void DropRepeatedAndExcessEntries(SaveData save)
+    {
+        ArgumentNullException.ThrowIfNull(save);
+        var entries = save.Nodedata;
+        var seen = new HashSet<int>();
+        var kept = new List<NodeSaveData>(Math.Min(entries.Count, MaxRestoredCards));
+        var repeated = 0;
+        var repeatedIds = new List<int>();
+        var excess = 0;
+        foreach (var entry in entries)
+        {
+            if (!seen.Add(entry.ID))
+            {
+                repeated++;
+                if (repeatedIds.Count < NamedRepeats && !repeatedIds.Contains(entry.ID))
+                    repeatedIds.Add(entry.ID);
+            }
+            else if (kept.Count >= MaxRestoredCards)
+            {
+                excess++;
+            }
+            else
+            {
+                kept.Add(entry);
+            }
+        }
+
+        if (repeated == 0 && excess == 0)
+            return;
+        if (repeated > 0)
+            DebugEX.LogError("存档 Nodedata 中重复的节点条目已跳过", repeated, string.Join(",", repeatedIds));
+        if (excess > 0)
+            DebugEX.LogError("存档 Nodedata 中节点过多，超出的已丢弃", excess, MaxRestoredCards);
+        entries.Clear();
+        entries.Add(kept);
+    }
+
+    private void DropEntry(NodeSaveData entry, int id)
+    {
+        DebugEX.LogError("存档 Nodedata 中重复的节点条目已跳过", 1, id);
+        _dropped.Add(entry);
+    }
+
+    // The entries marked as making no card leave the save, the others keeping their order.
+    private void SweepDropped(SaveData save)
+    {
+        if (_dropped.Count == 0)
+            return;
+        var entries = save.Nodedata;
+        var kept = new List<NodeSaveData>(entries.Count);
+        foreach (var entry in entries)
+        {
+            if (!_dropped.Contains(entry))
+                kept.Add(entry);
+        }
+
+        _dropped.Clear();
+        entries.Clear();
+        entries.Add(kept);
+    }
+
+    // The cards first: the board's part puts tips onto cards that must stand by then.
+    private void RestoreBoard()
+    {
+        LoadNodeDatas();
+        if (_main.savedata is not { } save)
+            return;
+        foreach (var part in _main.SaveContributors())
+            part.Restore(save);
+    }
+
+    private void OnExpiredTimerAdWatched(bool success)
+    {
+        DebugEX.Log("加时间是  事件执行");
+        DBManager.TrackEvent("Ads_Play", "#Ads_Play");
+        ShowAd(success);
+    }
+
+    // Declining the ad leaves the page unplayable as saved: the game starts again from its first scene.
+    private static void OnExpiredTimerOfferDeclined()
+    {
+        if (NodeManager.Instance is { } board)
+        {
+            board.RecycleData();
+            board.page = 1;
+        }
+
+        GameMain.Nexting = false;
+        UIManager.Instance.CloseUI(SettingsPanel);
+        UIManager.Instance.uis.Clear();
+        GameMain.ReturnToTitle();
+    }
+}
