@@ -31,6 +31,7 @@ public static class GameScene
         if (!host.Resources.HasTemplate(BoardTemplates.UIGame))
             RegisterTemplates(host.Resources);
         GamePanels.Install(host);
+        StoryWords.Install(host);
 
         var canvasObject = host.CreateObject("Canvas");
         var canvas = canvasObject.AddBehaviour<Canvas>();

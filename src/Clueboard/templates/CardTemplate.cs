@@ -5,7 +5,8 @@ namespace Clueboard;
 
 /// <summary>
 /// The card "Node/Node": a paper note whose body sizes to the components laid out in it, with the glow it
-/// shows while it is the drop target, the object an animation component plays on, and its retraction mover.
+/// shows while it is the drop target, the shadow it casts when lifted, its dog-ear and selection pin, the
+/// object an animation component plays on, and its retraction mover.
 /// </summary>
 public static class CardTemplate
 {
@@ -30,6 +31,20 @@ public static class CardTemplate
         glowImage.Color = new Color(1f, 1f, 1f, 0.9f);
         glowImage.RaycastTarget = false;
         glow.SetActive(false);
+
+        // Under the body, so the lifted card's paper stays on top of its own deeper shadow.
+        var lift = new SceneObject("LiftShadow")
+        {
+            SizeDelta = MinBodySize + new Vector2(2f * CardArt.LiftShadowOutset),
+            AnchoredPosition = LiftShadowDrop,
+        };
+        lift.SetParent(root);
+        var liftImage = lift.AddBehaviour<Image>();
+        liftImage.Sprite = CardArt.LiftShadow;
+        liftImage.Type = ImageType.Sliced;
+        liftImage.Color = new Color(1f, 1f, 1f, 0f);
+        liftImage.RaycastTarget = false;
+        lift.SetActive(false);
 
         var body = new SceneObject("NodeChid") { SizeDelta = MinBodySize };
         body.SetParent(root);
@@ -58,7 +73,12 @@ public static class CardTemplate
         animator.AddTrigger(Clueboard.Node.ExpandTrigger, Clueboard.Node.ExpandTrigger);
         animator.AddState(Clueboard.Node.DissolveTrigger, DissolveClip());
         animator.AddTrigger(Clueboard.Node.DissolveTrigger, Clueboard.Node.DissolveTrigger);
-        body.AddBehaviour<NodeBody>();
+        var look = body.AddBehaviour<NodeBody>();
+        look.LiftShadow = liftImage;
+        look.FoldMark = Mark(body, "FoldMark", CardArt.Fold, new Vector2(1f, 1f), new Vector2(1f, 1f),
+            new Vector2(-CardArt.PaperShadowMargin.Z, -CardArt.PaperShadowMargin.W), new Vector2(CardArt.FoldSize));
+        look.SelectPin = Mark(body, "SelectPin", CardArt.Pin, new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f),
+            new Vector2(0f, -CardArt.PaperShadowMargin.W - 3f), new Vector2(24f));
 
         var anim = new SceneObject("AnimObj");
         anim.SetParent(root);
@@ -71,6 +91,22 @@ public static class CardTemplate
         mover.mNode = card;
         card.nodemove = mover;
         return root;
+    }
+
+    /// <summary>How far the lifted card's shadow falls from the card: down and a little right, from the lamp.</summary>
+    public static readonly Vector2 LiftShadowDrop = new(3f, -7f);
+
+    // A small picture on the body that its layout leaves alone, hidden until the body's look shows it.
+    private static SceneObject Mark(SceneObject body, string name, Sprite sprite, Vector2 anchor, Vector2 pivot, Vector2 at, Vector2 size)
+    {
+        var mark = new SceneObject(name) { AnchorMin = anchor, AnchorMax = anchor, Pivot = pivot, AnchoredPosition = at, SizeDelta = size };
+        mark.SetParent(body);
+        mark.AddBehaviour<LayoutElement>().IgnoreLayout = true;
+        var image = mark.AddBehaviour<Image>();
+        image.Sprite = sprite;
+        image.RaycastTarget = false;
+        mark.SetActive(false);
+        return mark;
     }
 
     // A soft breath of the body: up a little and back.

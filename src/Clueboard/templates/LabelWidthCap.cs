@@ -19,6 +19,12 @@ public sealed class LabelWidthCap : Behaviour, ILayoutElement
     /// </summary>
     public bool GrowsWithText { get; set; }
 
+    /// <summary>
+    /// Text too wide for the cap takes the narrowest width that keeps its fewest lines, so the lines come
+    /// out even; a word wider than the cap widens the label rather than being cut.
+    /// </summary>
+    public bool EvenLines { get; set; }
+
     public float MinWidth => -1f;
 
     public float PreferredWidth
@@ -26,7 +32,10 @@ public sealed class LabelWidthCap : Behaviour, ILayoutElement
         get
         {
             _label ??= SceneObject.GetBehaviour<Text>();
-            return _label == null ? -1f : MathF.Min(_label.PreferredWidth, GrowsWithText ? MaxWidth * TextScale.Factor : MaxWidth);
+            if (_label == null)
+                return -1f;
+            var cap = GrowsWithText ? MaxWidth * TextScale.Factor : MaxWidth;
+            return EvenLines ? _label.FitWidth(cap) : MathF.Min(_label.PreferredWidth, cap);
         }
     }
 
