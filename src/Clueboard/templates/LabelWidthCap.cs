@@ -9,9 +9,21 @@ namespace Clueboard;
 public sealed class LabelWidthCap : Behaviour, ILayoutElement
 {
     private Text? _label;
+    private float _maxWidth = 220f;
 
-    /// <summary>Widest the label gets; longer text wraps.</summary>
-    public float MaxWidth { get; set; } = 220f;
+    /// <summary>Widest the label gets; longer text wraps. A new cap lays the label's group out again.</summary>
+    public float MaxWidth
+    {
+        get => _maxWidth;
+        set
+        {
+            if (_maxWidth == value)
+                return;
+            _maxWidth = value;
+            if (SceneObject is { } obj)
+                Host?.Layout.MarkDirty(obj);
+        }
+    }
 
     /// <summary>
     /// The cap grows with the player's text size, so a caption keeps its words per line (a card's note
