@@ -71,10 +71,30 @@ public sealed class NodeBody : Behaviour, IAnimationEventReceiver
         if (card == null)
             return;
         var live = card.m_nodeData != null && !card.destroying && !card.m_IsRecycled;
+        PlaceMarks();
         Show(FoldMark, live && CanBeOpened(card));
         Show(SelectPin, live && card.b_Pitch);
-        UpdateLift(live && (Hovered || NodeManager.Instance?.isPointNode.Contains(card) == true));
+        // A drop target is marked by its glow and its growth; a lift beside them would only blur the mark.
+        UpdateLift(live && !card.m_IsCovered && (Hovered || NodeManager.Instance?.isPointNode.Contains(card) == true));
         SetHeading(live && card.m_NodeParent == null);
+    }
+
+    // The dog-ear in the paper's top right corner, the pin through its top edge (the paper lies inside the
+    // body's rectangle by the picture's shadow margin).
+    private void PlaceMarks()
+    {
+        var half = SceneObject.RectSize / 2f;
+        var margin = CardArt.PaperShadowMargin;
+        if (FoldMark != null)
+            Place(FoldMark, new System.Numerics.Vector2(half.X - margin.Z, half.Y - margin.W));
+        if (SelectPin != null)
+            Place(SelectPin, new System.Numerics.Vector2(0f, half.Y - margin.W - 3f));
+    }
+
+    private static void Place(SceneObject mark, System.Numerics.Vector2 at)
+    {
+        if (mark.AnchoredPosition != at)
+            mark.AnchoredPosition = at;
     }
 
     private void UpdateLift(bool lifted)

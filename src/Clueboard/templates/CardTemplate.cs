@@ -23,16 +23,8 @@ public static class CardTemplate
     {
         var root = new SceneObject("Node");
 
-        var glow = new SceneObject("DropGlow") { SizeDelta = MinBodySize + new Vector2(2f * CardArt.DropGlowOutset, 2f * CardArt.DropGlowOutset) };
-        glow.SetParent(root);
-        var glowImage = glow.AddBehaviour<Image>();
-        glowImage.Sprite = CardArt.DropGlow;
-        glowImage.Type = ImageType.Sliced;
-        glowImage.Color = new Color(1f, 1f, 1f, 0.9f);
-        glowImage.RaycastTarget = false;
-        glow.SetActive(false);
-
-        // Under the body, so the lifted card's paper stays on top of its own deeper shadow.
+        // Under the body, so the lifted card's paper stays on top of its own deeper shadow, and under the drop
+        // glow, which no shadow may dim.
         var lift = new SceneObject("LiftShadow")
         {
             SizeDelta = MinBodySize + new Vector2(2f * CardArt.LiftShadowOutset),
@@ -45,6 +37,16 @@ public static class CardTemplate
         liftImage.Color = new Color(1f, 1f, 1f, 0f);
         liftImage.RaycastTarget = false;
         lift.SetActive(false);
+
+        var glow = new SceneObject("DropGlow") { SizeDelta = MinBodySize + new Vector2(2f * CardArt.DropGlowOutset, 2f * CardArt.DropGlowOutset) };
+        glow.SetParent(root);
+        var glowImage = glow.AddBehaviour<Image>();
+        glowImage.Sprite = CardArt.DropGlow;
+        glowImage.Type = ImageType.Sliced;
+        glowImage.Color = new Color(1f, 1f, 1f, 0.9f);
+        glowImage.RaycastTarget = false;
+        glow.SetActive(false);
+
 
         var body = new SceneObject("NodeChid") { SizeDelta = MinBodySize };
         body.SetParent(root);
@@ -75,10 +77,9 @@ public static class CardTemplate
         animator.AddTrigger(Clueboard.Node.DissolveTrigger, Clueboard.Node.DissolveTrigger);
         var look = body.AddBehaviour<NodeBody>();
         look.LiftShadow = liftImage;
-        look.FoldMark = Mark(body, "FoldMark", CardArt.Fold, new Vector2(1f, 1f), new Vector2(1f, 1f),
-            new Vector2(-CardArt.PaperShadowMargin.Z, -CardArt.PaperShadowMargin.W), new Vector2(CardArt.FoldSize));
-        look.SelectPin = Mark(body, "SelectPin", CardArt.Pin, new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f),
-            new Vector2(0f, -CardArt.PaperShadowMargin.W - 3f), new Vector2(24f));
+        // Beside the body, not in it: a card taken off the board loses everything its body holds.
+        look.FoldMark = Mark(root, "FoldMark", CardArt.Fold, new Vector2(1f, 1f), new Vector2(CardArt.FoldSize));
+        look.SelectPin = Mark(root, "SelectPin", CardArt.Pin, new Vector2(0.5f, 0.5f), new Vector2(24f));
 
         var anim = new SceneObject("AnimObj");
         anim.SetParent(root);
@@ -96,12 +97,11 @@ public static class CardTemplate
     /// <summary>How far the lifted card's shadow falls from the card: down and a little right, from the lamp.</summary>
     public static readonly Vector2 LiftShadowDrop = new(3f, -7f);
 
-    // A small picture on the body that its layout leaves alone, hidden until the body's look shows it.
-    private static SceneObject Mark(SceneObject body, string name, Sprite sprite, Vector2 anchor, Vector2 pivot, Vector2 at, Vector2 size)
+    // A small picture on the card, hidden until the body's look shows it where the body's edge is.
+    private static SceneObject Mark(SceneObject root, string name, Sprite sprite, Vector2 pivot, Vector2 size)
     {
-        var mark = new SceneObject(name) { AnchorMin = anchor, AnchorMax = anchor, Pivot = pivot, AnchoredPosition = at, SizeDelta = size };
-        mark.SetParent(body);
-        mark.AddBehaviour<LayoutElement>().IgnoreLayout = true;
+        var mark = new SceneObject(name) { Pivot = pivot, SizeDelta = size };
+        mark.SetParent(root);
         var image = mark.AddBehaviour<Image>();
         image.Sprite = sprite;
         image.RaycastTarget = false;
