@@ -8,7 +8,7 @@ namespace Clueboard;
 public static partial class CardArt
 {
     /// <summary>Side of the dog-ear in sprite pixels; it sits in the paper's top right corner.</summary>
-    public const int FoldSize = 18;
+    public const int FoldSize = 12;
 
     /// <summary>How far the lifted card's shadow reaches past the card body's rectangle on each side.</summary>
     public const float LiftShadowOutset = 10f;
