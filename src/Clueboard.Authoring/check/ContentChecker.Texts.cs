@@ -13,7 +13,7 @@ public sealed partial class ContentChecker
 {
     /// <summary>
     /// Most lines a card caption should take. The caption wraps at <see cref="NodeTextTemplate.WrapWidth"/>,
-    /// four Chinese characters at <see cref="NodeTextTemplate.FontSize"/>; beyond three lines the note turns
+    /// six Chinese characters at <see cref="NodeTextTemplate.FontSize"/>; beyond three lines the note turns
     /// into a narrow column that covers its neighbours' threads.
     /// </summary>
     public const int CaptionLines = 3;

@@ -28,6 +28,9 @@ public sealed class Text : Graphic, ILayoutElement
     private bool _arrangeChanged = true;
     private bool _measureFailed;
     private ITextMeasurer? _measuredWith;
+    private WordList? _wordsUsed;
+    private float _fitFor = float.NaN;
+    private float _fitWidth;
     private RectF _arrangedRect;
 
     /// <summary>The string shown, rich-text tags included.</summary>
@@ -160,6 +163,23 @@ public sealed class Text : Graphic, ILayoutElement
         }
     }
 
+    /// <summary>
+    /// The width the label needs when it may be at most <paramref name="maxWidth"/> wide: its unwrapped width
+    /// when that fits; otherwise the narrowest width that keeps the fewest lines (even lines), widened to
+    /// the widest word, which is never cut. Words are those of the host's <see cref="GameHost.WordList"/>.
+    /// </summary>
+    public float FitWidth(float maxWidth)
+    {
+        EnsureMeasured();
+        if (_measureFailed)
+            return 0;
+        if (maxWidth == _fitFor)
+            return _fitWidth;
+        _fitFor = maxWidth;
+        _fitWidth = _layout.FitWidth(maxWidth);
+        return _fitWidth;
+    }
+
     float ILayoutElement.MinWidth => 0;
 
     float ILayoutElement.FlexibleWidth => -1;
@@ -199,6 +219,8 @@ public sealed class Text : Graphic, ILayoutElement
 
     private ITextMeasurer Measurer => Host?.TextMeasurer ?? MonospaceTextMeasurer.Shared;
 
+    private WordList Words => Host?.WordList ?? WordList.Empty;
+
     private void SetArrangement<T>(ref T field, T value)
     {
         if (EqualityComparer<T>.Default.Equals(field, value))
@@ -211,14 +233,19 @@ public sealed class Text : Graphic, ILayoutElement
     private void EnsureMeasured()
     {
         var measurer = Measurer;
-        if (!_textChanged && !_measureChanged && ReferenceEquals(measurer, _measuredWith))
+        var words = Words;
+        if (!_textChanged && !_measureChanged && ReferenceEquals(measurer, _measuredWith) && ReferenceEquals(words, _wordsUsed))
             return;
+        _fitFor = float.NaN;
         try
         {
-            if (_textChanged)
+            if (_textChanged || !ReferenceEquals(words, _wordsUsed))
             {
+                if (_textChanged)
+                    _layout.SetText(RichTextParser.Shared.Parse(_value, _richText, _layout.Spans));
                 _textChanged = false;
-                _layout.SetText(RichTextParser.Shared.Parse(_value, _richText, _layout.Spans));
+                _wordsUsed = words;
+                _layout.MarkWords(words);
             }
 
             _measureChanged = false;

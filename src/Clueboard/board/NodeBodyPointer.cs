@@ -6,12 +6,32 @@ namespace Clueboard.Board;
 /// The card body's press relay. A press goes to one handler only, and on the body that would be its
 /// button, so the card's retraction mover on the card object above would never hear it. This relay sits
 /// before the button and hands each press and release to both: the button keeps its pressed look, and its
-/// click (which the event system finds on its own) stays the card's tap.
+/// click (which the event system finds on its own) stays the card's tap. The pointer coming and going is
+/// handed to the button and to the body's look, which lifts the card under it.
 /// </summary>
-public sealed class NodeBodyPointer : Behaviour, IPointerDownHandler, IPointerUpHandler
+public sealed class NodeBodyPointer : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
     private Selectable? _control;
     private NodeRetractionMove? _mover;
+    private NodeBody? _look;
+
+    public void OnPointerEnter(PointerEventData data)
+    {
+        Resolve();
+        if (_control is { IsActiveAndEnabled: true })
+            _control.OnPointerEnter(data);
+        if (_look != null)
+            _look.Hovered = true;
+    }
+
+    public void OnPointerExit(PointerEventData data)
+    {
+        Resolve();
+        if (_control is { IsActiveAndEnabled: true })
+            _control.OnPointerExit(data);
+        if (_look != null)
+            _look.Hovered = false;
+    }
 
     public void OnPointerDown(PointerEventData data)
     {
@@ -38,5 +58,7 @@ public sealed class NodeBodyPointer : Behaviour, IPointerDownHandler, IPointerUp
             _control = SceneObject.GetBehaviour<Selectable>();
         if (!IsAlive(_mover))
             _mover = SceneObject.Parent?.GetBehaviour<NodeRetractionMove>();
+        if (!IsAlive(_look))
+            _look = SceneObject.GetBehaviour<NodeBody>();
     }
 }

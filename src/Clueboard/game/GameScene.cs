@@ -36,6 +36,7 @@ public static class GameScene
             RegisterTemplates(host.Resources);
         GamePanels.Install(host);
         SaveService.Instance.TellPlayer ??= static (title, message) => UI_Message.Show(title, message, canContinue: true);
+        StoryWords.Install(host);
 
         var canvasObject = host.CreateObject("Canvas");
         var canvas = canvasObject.AddBehaviour<Canvas>();

@@ -8,7 +8,7 @@ namespace Clueboard.Templates;
 /// pictures keep their shadow, edge and corners inside the nine-slice borders, so only flat paper (or flat
 /// glow) is stretched.
 /// </summary>
-public static class CardArt
+public static partial class CardArt
 {
     /// <summary>
     /// Transparent-to-shadow margin around the card paper in sprite pixels (left, bottom, right, top): the

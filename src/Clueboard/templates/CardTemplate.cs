@@ -6,7 +6,8 @@ namespace Clueboard.Templates;
 
 /// <summary>
 /// The card "Node/Node": a paper note whose body sizes to the components laid out in it, with the glow it
-/// shows while it is the drop target, the object an animation component plays on, and its retraction mover.
+/// shows while it is the drop target, the shadow it casts when lifted, its dog-ear and selection pin, the
+/// object an animation component plays on, and its retraction mover.
 /// </summary>
 public static class CardTemplate
 {
@@ -23,6 +24,21 @@ public static class CardTemplate
     {
         var root = new SceneObject("Node");
 
+        // Under the body, so the lifted card's paper stays on top of its own deeper shadow, and under the drop
+        // glow, which no shadow may dim.
+        var lift = new SceneObject("LiftShadow")
+        {
+            SizeDelta = MinBodySize + new Vector2(2f * CardArt.LiftShadowOutset),
+            AnchoredPosition = LiftShadowDrop,
+        };
+        lift.SetParent(root);
+        var liftImage = lift.AddBehaviour<Image>();
+        liftImage.Sprite = CardArt.LiftShadow;
+        liftImage.Type = ImageType.Sliced;
+        liftImage.Color = new Color(1f, 1f, 1f, 0f);
+        liftImage.RaycastTarget = false;
+        lift.SetActive(false);
+
         var glow = new SceneObject("DropGlow") { SizeDelta = MinBodySize + new Vector2(2f * CardArt.DropGlowOutset, 2f * CardArt.DropGlowOutset) };
         glow.SetParent(root);
         var glowImage = glow.AddBehaviour<Image>();
@@ -31,6 +47,7 @@ public static class CardTemplate
         glowImage.Color = new Color(1f, 1f, 1f, 0.9f);
         glowImage.RaycastTarget = false;
         glow.SetActive(false);
+
 
         var body = new SceneObject("NodeChid") { SizeDelta = MinBodySize };
         body.SetParent(root);
@@ -59,7 +76,11 @@ public static class CardTemplate
         animator.AddTrigger(Clueboard.Board.Node.ExpandTrigger, Clueboard.Board.Node.ExpandTrigger);
         animator.AddState(Clueboard.Board.Node.DissolveTrigger, DissolveClip());
         animator.AddTrigger(Clueboard.Board.Node.DissolveTrigger, Clueboard.Board.Node.DissolveTrigger);
-        body.AddBehaviour<NodeBody>();
+        var look = body.AddBehaviour<NodeBody>();
+        look.LiftShadow = liftImage;
+        // Beside the body, not in it: a card taken off the board loses everything its body holds.
+        look.FoldMark = Mark(root, "FoldMark", CardArt.Fold, new Vector2(1f, 1f), new Vector2(CardArt.FoldSize));
+        look.SelectPin = Mark(root, "SelectPin", CardArt.Pin, new Vector2(0.5f, 0.5f), new Vector2(24f));
 
         var anim = new SceneObject("AnimObj");
         anim.SetParent(root);
@@ -72,6 +93,21 @@ public static class CardTemplate
         mover.mNode = card;
         card.nodemove = mover;
         return root;
+    }
+
+    /// <summary>How far the lifted card's shadow falls from the card: down and a little right, from the lamp.</summary>
+    public static readonly Vector2 LiftShadowDrop = new(3f, -7f);
+
+    // A small picture on the card, hidden until the body's look shows it where the body's edge is.
+    private static SceneObject Mark(SceneObject root, string name, Sprite sprite, Vector2 pivot, Vector2 size)
+    {
+        var mark = new SceneObject(name) { Pivot = pivot, SizeDelta = size };
+        mark.SetParent(root);
+        var image = mark.AddBehaviour<Image>();
+        image.Sprite = sprite;
+        image.RaycastTarget = false;
+        mark.SetActive(false);
+        return mark;
     }
 
     // A soft breath of the body: up a little and back.

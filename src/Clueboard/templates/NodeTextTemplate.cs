@@ -7,14 +7,21 @@ namespace Clueboard.Templates;
 
 /// <summary>
 /// The template "Node/Node_Text": the caption written on the card's paper note. The label is as wide as its
-/// text up to <see cref="WrapWidth"/> and wraps beyond it, so the note around it grows to fit.
+/// text up to <see cref="WrapWidth"/>; beyond it the caption takes the fewest even lines, broken between
+/// words (the story's word list) and never inside one, so the note around it grows to fit.
 /// </summary>
 public static class NodeTextTemplate
 {
-    /// <summary>Widest a caption line gets before it wraps.</summary>
-    public const float WrapWidth = 80f;
+    /// <summary>
+    /// Widest a caption line gets before it wraps: six Chinese characters, so every short caption (a name,
+    /// a thing, a few words) stays on one line and a card stays narrower than the fan's spacing.
+    /// </summary>
+    public const float WrapWidth = 6 * FontSize;
 
     public const int FontSize = 20;
+
+    /// <summary>The root card's caption, the heading of its board, in the brush face.</summary>
+    public const int HeadingFontSize = 22;
 
     /// <summary>Dark ink of a card not yet opened.</summary>
     public static readonly Color ClosedInk = Color.FromBytes(0x3A, 0x31, 0x28);
@@ -37,6 +44,7 @@ public static class NodeTextTemplate
         var cap = obj.AddBehaviour<LabelWidthCap>();
         cap.MaxWidth = WrapWidth;
         cap.GrowsWithText = true;
+        cap.EvenLines = true;
 
         var animator = obj.AddBehaviour<Animator>();
         animator.AddState(Node_Text.ExpandTrigger, ExpandClip());

@@ -91,13 +91,14 @@ public sealed class CheckCommandTests : IDisposable
 
     [Theory]
     [InlineData("钥匙", 1)]
-    [InlineData("旧书桌前的信", 2)]
-    [InlineData("一二三四五六七八九十一二", 3)]
-    [InlineData("一二三四五六七八九十一二三", 4)]
-    [InlineData("ABCDEFGH", 1)]
+    [InlineData("旧书桌前的信", 1)]
+    [InlineData("旧书桌前的一封信", 2)]
+    [InlineData("一二三四五六七八九十一二三四五六七八", 3)]
+    [InlineData("一二三四五六七八九十一二三四五六七八九", 4)]
+    [InlineData("ABCDEFGHIJKL", 1)]
     [InlineData("<color=#E63B17>怀表</color>停了", 1)]
     [InlineData("怀表\n停了", 2)]
-    public void A_caption_takes_a_line_for_every_four_chinese_characters(string caption, int lines)
+    public void A_caption_takes_a_line_for_every_six_chinese_characters(string caption, int lines)
     {
         Assert.Equal(lines, ContentChecker.CaptionLinesOf(caption));
     }

@@ -68,7 +68,8 @@ public sealed class Node_TextTests : IDisposable
         _board.Board.Step(2);
         var label = card.GetNodeComponent<Node_Text>()!.m_text!;
 
-        Assert.Equal(NodeTextTemplate.WrapWidth, label.SceneObject.RectSize.X, 1);
+        // The card is its board's root: its caption is the heading, in larger type and as many characters a line.
+        Assert.Equal(NodeTextTemplate.WrapWidth * NodeTextTemplate.HeadingFontSize / NodeTextTemplate.FontSize, label.SceneObject.RectSize.X, 1);
         Assert.True(label.Layout.Lines.Length > 1);
         Assert.False(label.RaycastTarget);
         Assert.True(card.NodeChid!.RectSize.Y >= label.SceneObject.RectSize.Y);

@@ -50,7 +50,8 @@ public sealed class TextSizeFitTests
 
         var made = board.CreateRoot(NodeManager.GAMETITLENODEID);
         board.Step(2);
-        Assert.Equal(TextScale.Scaled(NodeTextTemplate.FontSize), Caption(made).FontSize);
+        // A card made alone is its board's root, captioned as the board's heading.
+        Assert.Equal(TextScale.Scaled(NodeTextTemplate.HeadingFontSize), Caption(made).FontSize);
         Assert.True(PaperHeight(made) >= Caption(made).PreferredHeight);
     }
 

@@ -4,9 +4,10 @@ namespace Clueboard.Engine;
 internal static class TextChars
 {
     // Characters that must not begin a line: closing brackets and quotes, sentence punctuation,
-    // iteration marks and small kana, in both their Latin and CJK forms.
+    // iteration marks and small kana, in both their Latin and CJK forms. The middle dot joins what it
+    // separates ("一·雨夜来信" breaks after it) and a dash stays whole with the word before it.
     private const string Closing =
-        "!),.:;?]}%" +
+        "!),.:;?]}%\u00B7\u2014" +
         "、。，．：；！？）］｝〕〉》」』】〗〙〛’”…‥～・％々ゝゞヽヾ" +
         "ーぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ";
 

@@ -10,8 +10,17 @@ namespace Clueboard.Engine;
 /// </summary>
 public sealed class TextLayout
 {
+    /// <summary>
+    /// The zero-width space: an author's mark of where a line may break. It is taken out of the visible text;
+    /// a text that has marks breaks between its Chinese characters only at them.
+    /// </summary>
+    public const char BreakMark = '\u200B';
+
     // Slack for float sums, so text measured to exactly the rectangle's width does not wrap.
     private const float Epsilon = 0.01f;
+
+    // Halving steps of the search for the narrowest width that keeps a text's number of lines.
+    private const int FitSteps = 16;
 
     private readonly List<StyleSpan> _spans = new() { new StyleSpan(0, default) };
     private readonly List<TextLine> _lines = new();
@@ -21,6 +30,11 @@ public sealed class TextLayout
     private float[] _x = Array.Empty<float>();
     private int[] _lineOf = Array.Empty<int>();
     private int[] _spanOf = Array.Empty<int>();
+
+    // Per character: a line must not break before it (it is inside a word), or the author marked a break before it.
+    private bool[] _insideWord = Array.Empty<bool>();
+    private bool[] _marked = Array.Empty<bool>();
+    private bool _hasMarks;
 
     /// <summary>The label's string without its rich-text tags; runs and lines index into it.</summary>
     public string VisibleText { get; private set; } = string.Empty;
@@ -68,11 +82,147 @@ public sealed class TextLayout
 
     internal List<StyleSpan> Spans => _spans;
 
-    /// <summary>Takes new visible text; <see cref="Spans"/> must already describe it.</summary>
+    /// <summary>Marks the characters inside the words of <paramref name="words"/>, where no line may break.</summary>
+    internal void MarkWords(WordList words)
+    {
+        var n = VisibleText.Length;
+        Array.Fill(_insideWord, false, 0, n);
+        words.MarkInsideWords(VisibleText, _insideWord.AsSpan(0, n));
+    }
+
+    /// <summary>
+    /// The width the text needs when it may be at most <paramref name="maxWidth"/> wide: its unwrapped width
+    /// when that fits; otherwise the narrowest width that keeps the fewest lines, so the lines come out even
+    /// rather than one full line over a short one. A word wider than the limit widens it: a word is never cut.
+    /// </summary>
+    internal float FitWidth(float maxWidth)
+    {
+        if (VisibleText.Length == 0 || PreferredWidth <= maxWidth + Epsilon)
+            return PreferredWidth;
+        var narrowest = WidestUnbreakable();
+        var lines = Simulate(MathF.Max(maxWidth, narrowest), out var best);
+        var low = narrowest;
+        for (var step = 0; step < FitSteps && best - low > 0.5f; step++)
+        {
+            var mid = (low + best) / 2f;
+            if (Simulate(mid, out var widest) <= lines)
+                best = widest;
+            else
+                low = mid;
+        }
+
+        return best;
+    }
+
+    // Lines at the width, and the widest of them; the scratch breaks are free between arrangements.
+    private int Simulate(float maxWidth, out float widest)
+    {
+        _breaks.Clear();
+        var s = VisibleText;
+        for (var start = 0; ;)
+        {
+            var end = s.IndexOf('\n', start);
+            BreakParagraph(start, end < 0 ? s.Length : end, maxWidth, null, string.Empty, 0);
+            if (end < 0)
+                break;
+            start = end + 1;
+        }
+
+        widest = 0;
+        foreach (var b in _breaks)
+            widest = MathF.Max(widest, b.Width);
+        var count = _breaks.Count;
+        _breaks.Clear();
+        return count;
+    }
+
+    /// <summary>The widest stretch of text with no break opportunity in it (a word, a name, a number).</summary>
+    private float WidestUnbreakable()
+    {
+        var s = VisibleText.AsSpan();
+        float widest = 0, run = 0, ink = 0;
+        for (var i = 0; i < s.Length; i++)
+        {
+            if (s[i] == '\n' || (i > 0 && s[i - 1] != '\n' && CanBreakBefore(s, i)))
+            {
+                widest = MathF.Max(widest, ink);
+                run = ink = 0;
+                if (s[i] == '\n')
+                    continue;
+            }
+
+            run += _advance[i];
+            if (!TextChars.IsSpace(s[i]))
+                ink = run;
+        }
+
+        return MathF.Max(widest, ink);
+    }
+
+    /// <summary>
+    /// Whether a line may break before <c>s[i]</c>: where the characters allow it (<see cref="TextChars"/>)
+    /// and not inside a listed word; in a text with break marks, between Chinese characters only at a mark.
+    /// </summary>
+    private bool CanBreakBefore(ReadOnlySpan<char> s, int i)
+    {
+        if (_marked[i])
+            return !char.IsLowSurrogate(s[i]);
+        if (_insideWord[i] || !TextChars.CanBreakBefore(s, i))
+            return false;
+        return !_hasMarks || TextChars.IsSpace(s[i - 1]) || TextChars.IsClosingPunctuation(s[i - 1]);
+    }
+
+    private static int CountMarks(string s)
+    {
+        var count = 0;
+        foreach (var c in s)
+        {
+            if (c == BreakMark)
+                count++;
+        }
+
+        return count;
+    }
+
+    // The text without its marks; each mark becomes a flag on the character after it, and the style spans
+    // move back by the marks before them.
+    private string TakeOutMarks(string s, int length)
+    {
+        var chars = new char[length];
+        var n = 0;
+        var span = 0;
+        for (var i = 0; i < s.Length; i++)
+        {
+            while (span < _spans.Count && _spans[span].Start <= i)
+            {
+                _spans[span] = _spans[span] with { Start = n };
+                span++;
+            }
+
+            if (s[i] == BreakMark)
+            {
+                if (n < length)
+                    _marked[n] = n > 0;
+                continue;
+            }
+
+            chars[n++] = s[i];
+        }
+
+        while (span < _spans.Count)
+        {
+            _spans[span] = _spans[span] with { Start = n };
+            span++;
+        }
+
+        return new string(chars);
+    }
+
+    /// <summary>Takes new visible text; <see cref="Spans"/> must already describe it. Break marks are taken out here.</summary>
     internal void SetText(string visible)
     {
-        VisibleText = visible;
-        var n = visible.Length;
+        var marks = visible.Contains(BreakMark) ? CountMarks(visible) : 0;
+        var n = visible.Length - marks;
         if (_advance.Length < n)
         {
             var capacity = Math.Max(n, _advance.Length * 2);
@@ -80,7 +230,14 @@ public sealed class TextLayout
             _x = new float[capacity];
             _lineOf = new int[capacity];
             _spanOf = new int[capacity];
+            _insideWord = new bool[capacity];
+            _marked = new bool[capacity];
         }
+
+        Array.Fill(_marked, false, 0, n);
+        Array.Fill(_insideWord, false, 0, n);
+        _hasMarks = marks > 0;
+        VisibleText = _hasMarks ? TakeOutMarks(visible, n) : visible;
 
         var span = 0;
         for (var i = 0; i < n; i++)
@@ -184,25 +341,30 @@ public sealed class TextLayout
 
     /// <summary>
     /// Greedy line breaking of <c>[start, end)</c>: a line ends at the last break opportunity that fits; a
-    /// line without one (a long word) breaks at the character that overflows. Spaces hang past the end.
+    /// line without one breaks where the characters alone would allow it (inside a listed word, as a last
+    /// resort), and a line without even that (a long Latin word) at the character that overflows. Spaces hang
+    /// past the end. Without a measurer the lines are only counted and their widths taken.
     /// </summary>
-    private void BreakParagraph(int start, int end, float maxWidth, ITextMeasurer measurer, string font, int baseSize)
+    private void BreakParagraph(int start, int end, float maxWidth, ITextMeasurer? measurer, string font, int baseSize)
     {
         var s = VisibleText.AsSpan();
         var lineStart = start;
         var breakAt = -1;
+        var lastResort = -1;
         var x = 0f;
         for (var i = start; i < end; i++)
         {
             var c = s[i];
-            if (i > lineStart && TextChars.CanBreakBefore(s, i))
+            if (i > lineStart && CanBreakBefore(s, i))
                 breakAt = i;
+            else if (i > lineStart && TextChars.CanBreakBefore(s, i))
+                lastResort = i;
             if (i > lineStart && x + _advance[i] > maxWidth + Epsilon && !TextChars.IsSpace(c) && !char.IsLowSurrogate(c))
             {
-                var cut = breakAt > lineStart ? breakAt : ForcedCut(s, lineStart, i);
+                var cut = breakAt > lineStart ? breakAt : lastResort > lineStart ? lastResort : ForcedCut(s, lineStart, i);
                 AddBreak(lineStart, cut, measurer, font, baseSize);
                 lineStart = cut;
-                breakAt = -1;
+                breakAt = lastResort = -1;
                 x = 0;
                 for (var k = cut; k < i; k++)
                     x += _advance[k];
@@ -225,7 +387,7 @@ public sealed class TextLayout
         return cut;
     }
 
-    private void AddBreak(int start, int next, ITextMeasurer measurer, string font, int baseSize)
+    private void AddBreak(int start, int next, ITextMeasurer? measurer, string font, int baseSize)
     {
         var s = VisibleText;
         var end = next;
@@ -234,6 +396,11 @@ public sealed class TextLayout
         var width = 0f;
         for (var i = start; i < end; i++)
             width += _advance[i];
+        if (measurer == null)
+        {
+            _breaks.Add(new LineBreak(start, end, next, width, 0, 0));
+            return;
+        }
 
         // The tallest size on the line sets its box; an empty line takes the size where it stands.
         var lastSize = -1;
