@@ -6,7 +6,7 @@ namespace Clueboard;
 /// <summary>Pictures of the board drawn in code, made once per run: the felt, the lamp's light on it and the dark round it.</summary>
 public static class BoardArt
 {
-    private static readonly Vector3 LampTone = new(255f, 206f, 140f);
+    private static readonly Vector3 LampTone = new(255f, 184f, 100f);
     private static readonly Vector3 NightTone = new(2f, 4f, 10f);
 
     private static Sprite? _felt;
@@ -61,7 +61,7 @@ public static class BoardArt
                 var r = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(n / 2f)) / (n / 2f);
                 var fall = MathF.Pow(1f - ArtCanvas.Smooth(0f, 1f, r), 1.6f);
                 var dither = (ArtCanvas.Hash(x, y, 61) - 0.5f) / 255f;
-                c.Over(x, y, LampTone, (0.3f * fall) + dither);
+                c.Over(x, y, LampTone, (0.32f * fall) + dither);
             }
         }
 
