@@ -13,9 +13,7 @@ public static class BaseUITemplates
     public static SceneObject Build()
     {
         var root = new SceneObject("BaseUI") { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero };
-        // The shadow is the button's elder sibling, so it draws under the paper.
-        var shadow = Corner("SetBtnShadow", root, new Vector2(-36, -66));
-        PanelTemplates.Fill(shadow, PanelTemplates.Shadow);
+        // The paper tag carries its own soft shadow in its picture.
         var obj = Corner("SetBtn", root, new Vector2(-40, -60));
         var face = obj.AddBehaviour<Image>();
         face.Sprite = CardArt.Paper;

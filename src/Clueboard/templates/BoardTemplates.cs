@@ -36,6 +36,8 @@ public static class BoardTemplates
         var image = felt.AddBehaviour<Image>();
         image.Sprite = BoardArt.Felt;
         image.RaycastTarget = false;
+        SceneTemplates.BuildLamp().SetParent(root);
+        SceneTemplates.BuildTitleScene().SetParent(root);
 
         var content = Centred("NodeContent");
         content.SetParent(root);
@@ -56,6 +58,7 @@ public static class BoardTemplates
         Centred("content").SetParent(panel);
         panel.AddBehaviour<PanelDrag>();
 
+        SceneTemplates.BuildVignette().SetParent(root);
         BuildOrigin().SetParent(root);
         HintTemplates.BuildInitClickText().SetParent(root);
         HintTemplates.BuildHintBar().SetParent(root);

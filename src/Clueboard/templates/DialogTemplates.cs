@@ -117,8 +117,11 @@ public static class DialogTemplates
         descText.VerticalOverflow = VerticalOverflow.Truncate;
         var time = new SceneObject("FinishTime", item) { AnchorMin = new Vector2(1, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(1, 1), SizeDelta = new Vector2(320, 50), AnchoredPosition = new Vector2(-30, -22) };
         PanelTemplates.Label(time, string.Empty, 24, FadedInk, Alignment.MiddleRight);
+        // The grey of what is not earned yet lies on the note's own shape, never as a square over its shadow.
         var mask = PanelTemplates.Stretched("Mask", item);
-        PanelTemplates.Fill(mask, new Color(0.1f, 0.1f, 0.12f, 0.18f));
+        var veil = PanelTemplates.Fill(mask, new Color(0.1f, 0.1f, 0.12f, 0.22f));
+        veil.Sprite = CardArt.Paper;
+        veil.Type = ImageType.Sliced;
 
         var content = item.AddBehaviour<AchvContent>();
         content.colors = [FadedInk, PanelTemplates.Accent, Ink];
@@ -179,6 +182,7 @@ public static class DialogTemplates
         PanelTemplates.Fill(PanelTemplates.Stretched("Backdrop", window), PanelTemplates.Backdrop, touches: true);
         var sheet = Sheet(window, new Vector2(880, 1200));
         Title(sheet, "隐私政策", 1200);
+        PanelTemplates.Clip(sheet, new Vector2(880, 1200));
         var body = PanelTemplates.Centred("Message", sheet, new Vector2(740, 700), new Vector2(0, 60));
         var text = PanelTemplates.Label(body, "欢迎来到线索板。\n游戏进度、设置与成就只保存在本机。为了改进游戏，我们会记录匿名的游玩事件，不收集你的个人信息。\n点击“同意”即表示你已阅读并同意本隐私政策。", 32, Ink, Alignment.UpperLeft);
         text.Wrap = true;
@@ -200,18 +204,16 @@ public static class DialogTemplates
         PanelTemplates.Fill(PanelTemplates.Stretched("Backdrop", root), PanelTemplates.Backdrop, touches: true);
         var sheet = Sheet(root, size);
         Title(sheet, title, size.Y);
+        PanelTemplates.Clip(sheet, size);
         return (root, sheet);
     }
 
+    // A deckled sheet with its shadow; the dialog clips it at the top once its title is on it.
     private static SceneObject Sheet(SceneObject parent, Vector2 size)
     {
-        var shadow = PanelTemplates.Centred("SheetShadow", parent, size + new Vector2(16, 16), new Vector2(6, -10));
-        PanelTemplates.Fill(shadow, PanelTemplates.Shadow);
+        PanelTemplates.SheetShadow("SheetShadow", parent, size, Vector2.Zero);
         var sheet = PanelTemplates.Centred("Sheet", parent, size, Vector2.Zero);
-        var paper = sheet.AddBehaviour<Image>();
-        paper.Sprite = CardArt.Paper;
-        paper.Type = ImageType.Sliced;
-        paper.RaycastTarget = true;
+        PanelTemplates.Deckled(sheet, size).RaycastTarget = true;
         return sheet;
     }
 
@@ -220,8 +222,10 @@ public static class DialogTemplates
         var top = (sheetHeight / 2) - 80;
         var label = PanelTemplates.Centred("Title", sheet, new Vector2(700, 90), new Vector2(0, top));
         PanelTemplates.Label(label, title, 50, PanelTemplates.Accent);
-        var thread = PanelTemplates.Centred("Thread", sheet, new Vector2(700, 5), new Vector2(0, top - 60));
-        PanelTemplates.Fill(thread, PanelTemplates.Accent);
+        var thread = PanelTemplates.Centred("Thread", sheet, new Vector2(700, 6), new Vector2(0, top - 60));
+        var twist = thread.AddBehaviour<Image>();
+        twist.Sprite = CardArt.Thread;
+        twist.RaycastTarget = false;
     }
 
     private static Text Message(SceneObject sheet, string value)
@@ -272,16 +276,25 @@ public static class DialogTemplates
         AnchoredPosition = new Vector2(-10, 0),
     };
 
-    // A caption and a slider whose red fill and paper handle follow the value.
+    // A caption and a slider: a groove between brass lips, polished brass up to the knob.
     private static void VolumeRow(SceneObject list, string label, string sliderName)
     {
-        var obj = Control(Row(list, sliderName, label), sliderName, 40);
-        PanelTemplates.Fill(obj, PanelTemplates.Charcoal, touches: true);
-        var fill = PanelTemplates.Stretched("Fill", PanelTemplates.Stretched("Fill Area", obj));
-        PanelTemplates.Fill(fill, PanelTemplates.Accent);
-        var area = PanelTemplates.Stretched("Handle Slide Area", obj);
-        var handle = new SceneObject("Handle", area) { SizeDelta = new Vector2(56, 36) };
-        var knob = PanelTemplates.Fill(handle, Ink);
+        var obj = Control(Row(list, sliderName, label), sliderName, 44);
+        var rail = obj.AddBehaviour<Image>();
+        rail.Sprite = PanelArt.BrassRail;
+        rail.Type = ImageType.Sliced;
+        rail.RaycastTarget = true;
+        var fillArea = new SceneObject("Fill Area", obj) { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = new Vector2(-16, 0) };
+        var fill = PanelTemplates.Stretched("Fill", fillArea);
+        var brass = fill.AddBehaviour<Image>();
+        brass.Sprite = PanelArt.BrassFill;
+        brass.Type = ImageType.Sliced;
+        brass.RaycastTarget = false;
+        var area = new SceneObject("Handle Slide Area", obj) { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = new Vector2(-44, 0) };
+        var handle = new SceneObject("Handle", area) { SizeDelta = new Vector2(72, 72) };
+        var knob = handle.AddBehaviour<Image>();
+        knob.Sprite = PanelArt.BrassKnob;
+        knob.RaycastTarget = true;
         var slider = obj.AddBehaviour<Slider>();
         slider.FillRect = fill;
         slider.HandleRect = handle;

@@ -69,22 +69,56 @@ public static class PanelTemplates
         return text;
     }
 
-    /// <summary>A sheet of paper with its shadow, centred in <paramref name="parent"/>.</summary>
+    /// <summary>A sheet of paper with deckled edges and its soft shadow, centred in <paramref name="parent"/>.</summary>
     internal static SceneObject PaperSheet(string name, SceneObject parent, Vector2 size)
     {
-        var shadow = Centred(name + "Shadow", parent, size + new Vector2(16, 16), new Vector2(6, -10));
-        Fill(shadow, Shadow);
+        SheetShadow(name + "Shadow", parent, size, Vector2.Zero);
         var sheet = Centred(name, parent, size, Vector2.Zero);
         // The sheet takes touches so a tap on it never reaches what lies under the dialog.
-        Fill(sheet, Paper, touches: true);
+        Deckled(sheet, size).RaycastTarget = true;
         return sheet;
     }
 
-    /// <summary>A button with its label as a child "Text".</summary>
+    /// <summary>Gives <paramref name="sheet"/> the picture of a deckled sheet of its <paramref name="size"/>.</summary>
+    internal static Image Deckled(SceneObject sheet, Vector2 size)
+    {
+        var paper = sheet.AddBehaviour<Image>();
+        paper.Sprite = PanelArt.Sheet((int)MathF.Round(size.X), (int)MathF.Round(size.Y));
+        paper.RaycastTarget = false;
+        return paper;
+    }
+
+    /// <summary>The soft shadow a sheet of <paramref name="size"/> at <paramref name="at"/> throws; light falls from the top left.</summary>
+    internal static SceneObject SheetShadow(string name, SceneObject parent, Vector2 size, Vector2 at)
+    {
+        var shadow = Centred(name, parent, size + new Vector2(64, 64), at + new Vector2(8, -14));
+        var image = shadow.AddBehaviour<Image>();
+        image.Sprite = PanelArt.SoftShadow;
+        image.Type = ImageType.Sliced;
+        image.RaycastTarget = false;
+        return shadow;
+    }
+
+    /// <summary>A paper clip over the top edge of a sheet of <paramref name="size"/>, near its left corner.</summary>
+    internal static SceneObject Clip(SceneObject sheet, Vector2 size)
+    {
+        var clip = Centred("Clip", sheet, new Vector2(56, 150), new Vector2((-size.X / 2) + 110, (size.Y / 2) - 30));
+        clip.LocalEulerAngles = new Vector3(0f, 0f, -6f);
+        var image = clip.AddBehaviour<Image>();
+        image.Sprite = PanelArt.PaperClip;
+        image.RaycastTarget = false;
+        return clip;
+    }
+
+    /// <summary>A button stamped on the paper in <paramref name="color"/>'s ink, with its label as a child "Text" in the paper's colour.</summary>
     internal static Button LabelledButton(string name, SceneObject parent, string label, Color color, Vector2 size, Vector2 at)
     {
         var obj = Centred(name, parent, size, at);
-        Fill(obj, color, touches: true);
+        var stamp = obj.AddBehaviour<Image>();
+        stamp.Sprite = PanelArt.Stamp;
+        stamp.Type = ImageType.Sliced;
+        stamp.Color = color;
+        stamp.RaycastTarget = true;
         var button = obj.AddBehaviour<Button>();
         Label(Stretched("Text", obj), label, 40, Paper);
         return button;

@@ -19,6 +19,9 @@ public sealed class ChatAnswer : Behaviour
 
     public Text? text;
 
+    /// <summary>The numeral in the card's corner: the number key that picks it.</summary>
+    public Text? place;
+
     /// <summary>The line the answer leads to.</summary>
     public int NextTextId;
 
@@ -45,6 +48,13 @@ public sealed class ChatAnswer : Behaviour
 
         m_bt.OnClick.RemoveAllListeners();
         m_bt.OnClick.AddListener(OnChoose);
+    }
+
+    /// <summary>Shows the number key that picks this answer (1 the top one).</summary>
+    public void ShowPlace(int number)
+    {
+        if (place != null)
+            place.Value = number is > 0 and < 10 ? number.ToString(System.Globalization.CultureInfo.InvariantCulture) : string.Empty;
     }
 
     private void OnChoose()

@@ -38,6 +38,9 @@ public sealed class ChatText : Behaviour
     /// <summary>The background's rectangle.</summary>
     public SceneObject? bubble;
 
+    /// <summary>The speaker's name over the note.</summary>
+    public Text? speaker;
+
     /// <summary>Fills the bubble with <paramref name="text"/> and sizes its row, text and background to it.</summary>
     public void SetText(string text)
     {
@@ -54,6 +57,8 @@ public sealed class ChatText : Behaviour
         var max = Chat?.maxTextWidth ?? UI_Chat.DefaultMaxTextWidth;
 
         m_text.Value = text ?? string.Empty;
+        if (speaker != null)
+            speaker.Value = isLeft ? Chat?.Speaker ?? ChatSpeaker.Unknown : ChatSpeaker.Self;
         var element = textRect.GetBehaviour<LayoutElement>() ?? textRect.AddBehaviour<LayoutElement>();
         // A pooled or refilled bubble starts from the one-line width again.
         element.PreferredWidth = -1;

@@ -58,6 +58,12 @@ public sealed class UI_Chat : UIBase, IPointerClickHandler
 
     public ScrollRect? scrollRect;
 
+    /// <summary>The window's heading, which names the other person.</summary>
+    public Text? titleText;
+
+    /// <summary>The other person's name, over their lines and in the heading.</summary>
+    public string Speaker { get; private set; } = ChatSpeaker.Unknown;
+
     /// <summary>The lines shown in this conversation, in order.</summary>
     public List<int> textid { get; } = new();
 
@@ -120,6 +126,9 @@ public sealed class UI_Chat : UIBase, IPointerClickHandler
         }
 
         chatindex = first;
+        Speaker = ChatSpeaker.Find(first);
+        if (titleText != null)
+            titleText.Value = Speaker;
         data = FindRecord(chatindex);
         if (data != null)
         {
@@ -400,6 +409,7 @@ public sealed class UI_Chat : UIBase, IPointerClickHandler
                 continue;
             var label = i < labels.Count ? TextCfg.Get(labels[i])?.CNValuea ?? string.Empty : string.Empty;
             answer.Init(ids[i], label, chosen.Contains(ids[i]));
+            answer.ShowPlace(i + 1);
         }
 
         WaitingForAnswer = true;

@@ -31,6 +31,7 @@ public sealed class StaticStateTests : GameTest
         ["Clueboard.Game.TableReload.Tables"] = "one reader per table file, filled by its initialiser and only read",
         ["Velkor.TMonoBehaviourManger.FixedStepTypes"] = "which behaviour types have a fixed step: facts about types, thread-safe",
         ["Clueboard.Engine.Selectable._groupsEpoch"] = "a change count: a canvas-group change in any run only makes buttons check their groups again",
+        ["Clueboard.Templates.PanelArt.Sheets"] = "paper sheets painted once per size: the same pixels for every run, thread-safe",
         ["Velkor.ExcelList.UnsafeNameChars"] = "characters refused in a table name, never written",
         ["Velkor.HttpDownloadMgr.JsonHeaders"] = "the request headers of a JSON post, never written",
         ["Clueboard.Persistence.SavedataReflection.descriptor"] = "generated: the save format's descriptor, set once by its type initialiser",

@@ -264,6 +264,23 @@ public sealed class ChatTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(false, ChatSpeaker.Unknown)]
+    [InlineData(true, "码头的船夫")]
+    public void The_heading_and_the_other_persons_notes_name_the_card_that_opens_the_chat_and_the_players_notes_say_me(bool fromCard, string speaker)
+    {
+        if (fromCard)
+            _board.CreateRoot(11);
+        var chat = Open(QuietChat);
+        StepUntil(() => chat.IsEnded);
+
+        Assert.Equal(speaker, chat.titleText!.Value);
+        Assert.Equal(speaker, Assert.Single(Under<ChatText>(chat.content)).speaker!.Value);
+        var own = chat.Createtext(false)!;
+        own.SetText("我来了。");
+        Assert.Equal(ChatSpeaker.Self, own.speaker!.Value);
+    }
+
     [Fact]
     public void A_line_missing_from_the_table_ends_the_chat_without_storing_or_firing_so_it_plays_again()
     {

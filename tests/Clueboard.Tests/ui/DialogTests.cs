@@ -53,7 +53,8 @@ public sealed class DialogTests : IDisposable
     // A press on the slider at the given share of its length.
     private void SlideTo(Slider slider, float share)
     {
-        var rect = slider.SceneObject.WorldRect;
+        // The knob travels along its own area (inside the rail's rounded ends), which is what a press is measured on.
+        var rect = (slider.HandleRect?.Parent ?? slider.SceneObject).WorldRect;
         var at = new Vector2(rect.X + (rect.Width * share), rect.Y + (rect.Height / 2f));
         Host.Input.PointerDown(0, at);
         Game.Step();
