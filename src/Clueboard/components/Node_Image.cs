@@ -27,7 +27,14 @@ public sealed class Node_Image : NodeBaseComponent
 
     private const string StampName = "Stamp";
 
+    // Below the caption the paper's lower edge and shadow: a caption under a picture no longer sits in the
+    // middle of the smallest card, so the card keeps this much paper free under it.
+    private const int CaptionFoot = 12;
+
     private static readonly ConditionalWeakTable<GameHost, HashSet<(int Row, string Name)>> Reported = new();
+
+    // The card body's layout while this component holds room at its foot; given back when the picture goes.
+    private VerticalLayoutGroup? _footLayout;
 
     /// <summary>The picture's name, or null when the value names none.</summary>
     public string? PictureName { get; private set; }
@@ -112,6 +119,19 @@ public sealed class Node_Image : NodeBaseComponent
     {
     }
 
+    public override void NodeOnDestroy()
+    {
+        base.NodeOnDestroy();
+        ReleaseFoot();
+    }
+
+    // Cards are pooled: a body must not keep the foot of a picture it no longer has.
+    protected override void OnDestroy()
+    {
+        ReleaseFoot();
+        base.OnDestroy();
+    }
+
     // Without its picture the card is its caption alone: the room leaves the layout with the stamp.
     private void Show(Sprite? sprite)
     {
@@ -124,6 +144,32 @@ public sealed class Node_Image : NodeBaseComponent
         var element = SceneObject.GetBehaviour<LayoutElement>();
         if (element != null)
             element.IgnoreLayout = sprite == null;
+        if (sprite == null)
+            ReleaseFoot();
+        else
+            HoldFoot();
+    }
+
+    private void HoldFoot()
+    {
+        if (_footLayout != null)
+            return;
+        var layout = SceneObject.Parent?.GetBehaviour<VerticalLayoutGroup>();
+        if (layout == null)
+            return;
+        var padding = layout.Padding;
+        layout.Padding = padding with { Bottom = padding.Bottom + CaptionFoot };
+        _footLayout = layout;
+    }
+
+    private void ReleaseFoot()
+    {
+        var layout = _footLayout;
+        _footLayout = null;
+        if (layout == null || layout.IsDestroyed)
+            return;
+        var padding = layout.Padding;
+        layout.Padding = padding with { Bottom = Math.Max(0, padding.Bottom - CaptionFoot) };
     }
 
     private void ReportMissing(Node node, string key, string? value)
