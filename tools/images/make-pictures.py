@@ -397,21 +397,21 @@ def load_icons():
     return data["icons"]
 
 
-def icon_ids(style, spec):
-    return [entry[0] for entry in spec] if style == PHOTO else list(spec)
+def icon_ids(style, layout):
+    return [entry[0] for entry in layout] if style == PHOTO else list(layout)
 
 
 def build(out_dir):
     icons = load_icons()
     out_dir.mkdir(parents=True, exist_ok=True)
     lines = ["name\ticons\tstyle\tsize\tsha256"]
-    for name, style, spec in PICTURES:
-        ids = icon_ids(style, spec)
+    for name, style, layout in PICTURES:
+        ids = icon_ids(style, layout)
         missing = [i for i in ids if i not in icons]
         if missing:
             sys.exit(f"{name}: icons.json has no {', '.join(missing)}; add it to the extract and run it again")
         if style == PHOTO:
-            width, height, pixels = photo(name, [icons[i] for i in ids], spec)
+            width, height, pixels = photo(name, [icons[i] for i in ids], layout)
         else:
             width, height, pixels = stamp(name, icons[ids[0]], style == SMUDGED)
         data = write_png(out_dir / f"{name}.png", width, height, pixels)
@@ -446,7 +446,7 @@ def extract(tgz):
     with tarfile.open(tgz, "r:gz") as tar:
         source = json.load(tar.extractfile("package/icons.json"))
         info = json.load(tar.extractfile("package/info.json"))
-    wanted = sorted({i for _, style, spec in PICTURES for i in icon_ids(style, spec)})
+    wanted = sorted({i for _, style, layout in PICTURES for i in icon_ids(style, layout)})
     subset = {}
     for i in wanted:
         icon = dict(source["icons"][i])
