@@ -141,6 +141,10 @@ public sealed partial class ContentChecker
             case NodeComponentKey.Diary:
                 CheckDiary(i, row, key, value, out error);
                 break;
+            case NodeComponentKey.Image:
+                if (Node_Image.Parse(value, out error) is { } picture)
+                    RequirePicture(i, row, key, value, Node_Image.Folder + picture, "the card shows its caption alone");
+                break;
             case NodeComponentKey.LetterLock:
                 if (!_passWordIds.Contains(CharPassWord.AlphabetId))
                 {
@@ -167,7 +171,7 @@ public sealed partial class ContentChecker
             if (first.Length == 0)
                 error = "names no picture";
             else
-                RequirePicture(i, row, key, value, DiaryPictureFolder + first);
+                RequirePicture(i, row, key, value, DiaryPictureFolder + first, "the diary does not open");
         }
         else if (!ComponentValue.TryParseInt(first, out var text))
         {
@@ -180,12 +184,12 @@ public sealed partial class ContentChecker
     }
 
     // A name no file can have is a miss too, as the game's loader treats it.
-    private void RequirePicture(int i, NodeCfg row, string key, string value, string resource)
+    private void RequirePicture(int i, NodeCfg row, string key, string value, string resource, string consequence)
     {
         if (Clueboard.Engine.AssetPath.IsUsable(resource) && HasResource(resource, PictureExtensions))
             return;
         NodeError(i, row, DiagnosticCodes.MissingPicture,
-            $"'{key}:{value}' shows the picture {resource}, which has no .png, .jpg or .jpeg file under {ContentPackage.ResourcesFolder}/; the diary does not open");
+            $"'{key}:{value}' shows the picture {resource}, which has no .png, .jpg or .jpeg file under {ContentPackage.ResourcesFolder}/; {consequence}");
     }
 
     // Where the board's diary looks for a picture, and the image files the loader tries.

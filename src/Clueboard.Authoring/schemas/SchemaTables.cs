@@ -22,7 +22,7 @@ internal static class SchemaTables
             ["Id"] = "The row number; other tables, events and saves name a node by NodeID, not by this.",
             ["NodeID"] = "The node's id, by which every other table, event and save names it.",
             ["Nodes"] = "The node ids of the children that appear when the node unfolds, in placement order.",
-            ["NodeComponents"] = "The node's components: key:value pairs joined by |; the first key containing Text names its caption.",
+            ["NodeComponents"] = "The node's components: key:value pairs joined by |; the first key containing Text names its caption. Keys: " + ComponentKeys() + ".",
             ["Born"] = "The page this node is the root of (the first row with that Born wins); 0 for none.",
             ["Special"] = "On a page's root row, 1 keeps the page's board in the temporary archive when it is left.",
         }),
@@ -79,6 +79,15 @@ internal static class SchemaTables
             ["PassWord"] = "For a password component the answer, in order; for row 3 the alphabet.",
         }),
     ];
+
+    // The keys as the game's catalogue has them, so the editor's hover text lists a key as soon as it is registered.
+    private static string ComponentKeys()
+    {
+        var keys = new List<string>();
+        foreach (var registration in ComponentCatalogue.Game.Registrations)
+            keys.Add(registration.Key);
+        return string.Join(", ", keys);
+    }
 
     // The current and the earlier interaction tables have the same fields; only what their ids mean differs.
     private static Dictionary<string, string> Interactions(string id) => new()

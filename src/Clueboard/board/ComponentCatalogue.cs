@@ -85,6 +85,7 @@ public sealed class ComponentCatalogue
         ComponentRegistration.Of<Node_LoadArchive>(NodeComponentKey.LoadArchivePoint, 0),
         ComponentRegistration.NotBuilt(NodeComponentKey.LetterLock, 0, "Node_LetterLock"),
         ComponentRegistration.Of<Node_OnCombined>(NodeComponentKey.OnCombined, 0),
+        ComponentRegistration.Of<Node_Image>(NodeComponentKey.Image, 0, Node_Image.BuildTemplate),
     ];
 
     /// <summary>Every registration, the game's first (a stand-in in the place of the key it builds), then the added ones.</summary>

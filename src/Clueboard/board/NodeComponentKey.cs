@@ -108,6 +108,9 @@ public static class NodeComponentKey
     /// <summary>Ad hint.</summary>
     public const string Ad = "ad";
 
+    /// <summary>Picture above the caption.</summary>
+    public const string Image = "image";
+
     private static readonly Dictionary<string, (int Priority, string? ComponentClass, string? Template)> _table = MakeTable();
 
     // The table is read from the catalogue, so that a key, its class and its template are written once.

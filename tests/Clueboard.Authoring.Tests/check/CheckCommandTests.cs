@@ -34,6 +34,7 @@ public sealed class CheckCommandTests : IDisposable
     [InlineData("argument-not-integer", "CB0403", "NodeInteractCfg.json", 4, "$.datas[0].TriggerArgs[0]")]
     [InlineData("missing-audio-file", "CB0501", "AudioCfg.json", 4, "$.datas[0].AudioName")]
     [InlineData("missing-picture", "CB0502", "NodeCfg.json", 5, "$.datas[1].NodeComponents")]
+    [InlineData("missing-card-picture", "CB0502", "NodeCfg.json", 5, "$.datas[1].NodeComponents")]
     [InlineData("missing-glyph", "CB0503", "TextCfg.json", 5, "$.datas[1].CNValuea")]
     [InlineData("unreadable-font", "CB0504", "Broken-Regular.ttf", 1, null)]
     [InlineData("never-created", "CB0601", "NodeCfg.json", 5, "$.datas[1].NodeID")]

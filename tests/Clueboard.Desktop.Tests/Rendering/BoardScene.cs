@@ -23,7 +23,8 @@ internal sealed class BoardScene : IDisposable
 
     public GameHost Host { get; }
 
-    public static BoardScene Start(FontLibrary fonts)
+    /// <summary>Starts the game on the fixture tables; <paramref name="editTables"/> may change the table folder first.</summary>
+    public static BoardScene Start(FontLibrary fonts, Action<string>? editTables = null)
     {
         var host = new GameHost(new PlatformLog { WriteToConsole = false });
         host.SetScreenSize(540, 960);
@@ -37,6 +38,7 @@ internal sealed class BoardScene : IDisposable
             File.Copy(file, Path.Combine(tables, Path.GetFileName(file)));
         foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Fixtures", "board"), "*.json"))
             File.Copy(file, Path.Combine(tables, Path.GetFileName(file)), overwrite: true);
+        editTables?.Invoke(tables);
         host.Platform.StreamingAssetsPath = package;
 
         var scene = new BoardScene(host, package);

@@ -14,7 +14,7 @@ public sealed class NodeComponentKeyTests
     [Fact]
     public void Every_key_constant_is_lower_case_and_in_the_table_and_the_table_holds_nothing_else()
     {
-        Assert.Equal(34, Constants.Length);
+        Assert.Equal(35, Constants.Length);
         Assert.All(Constants, k => Assert.Equal(k.ToLowerInvariant(), k));
         Assert.Equal(Constants.Order(), NodeComponentKey.Table.Keys.Order());
     }
