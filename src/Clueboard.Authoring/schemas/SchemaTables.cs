@@ -1,3 +1,4 @@
+using Clueboard.Board;
 using Clueboard.Config;
 
 namespace Clueboard.Authoring;

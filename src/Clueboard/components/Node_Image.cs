@@ -1,9 +1,11 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Clueboard.Board;
 using Clueboard.Engine;
+using Clueboard.Templates;
 using Velkor;
 
-namespace Clueboard;
+namespace Clueboard.Components;
 
 /// <summary>
 /// A picture above the card's caption (<c>image:&lt;name&gt;</c>): the ink stamp "Image/" + name on the

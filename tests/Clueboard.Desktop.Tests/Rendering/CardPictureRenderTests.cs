@@ -1,3 +1,5 @@
+using Clueboard.Components;
+
 using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Clueboard.Desktop.Tests.Rendering;

@@ -1,3 +1,5 @@
+using Clueboard.Board;
+using Clueboard.Components;
 using Clueboard.Engine;
 
 namespace Clueboard.Tests;

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Security.Cryptography;
 using System.Text.Json;
+using Clueboard.Board;
+using Clueboard.Components;
 
 namespace Clueboard.Tests;
 
