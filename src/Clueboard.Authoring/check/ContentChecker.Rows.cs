@@ -141,6 +141,12 @@ public sealed partial class ContentChecker
             case NodeComponentKey.Diary:
                 CheckDiary(i, row, key, value, out error);
                 break;
+            case NodeComponentKey.Unlock or NodeComponentKey.Unorderlock:
+                CheckSlotLock(i, row, key, value, k == NodeComponentKey.Unlock, out error);
+                break;
+            case NodeComponentKey.Distance:
+                Node_Distance.Parse(value, out error);
+                break;
             case NodeComponentKey.LetterLock:
                 if (!_passWordIds.Contains(CharPassWord.AlphabetId))
                 {

@@ -137,6 +137,9 @@ public sealed class Node_unlock : NodeBaseComponent, ISavedCardState
             return;
         }
 
+        // Kept, so the card still reads as a lock; the report tells the writer it can never open.
+        if (node.m_nodecfg is { } row && value.Unsolvable(row.NodeID, order) is { } why)
+            ComponentValue.Report(node, name ?? NodeComponentKey.Unlock, data, why);
         IsReadable = true;
         l_unlockNodeids.AddRange(value.Required);
         m_TipsID_Normal = value.LockedTip;
