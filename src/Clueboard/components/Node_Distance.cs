@@ -2,6 +2,7 @@ using System.Globalization;
 using Clueboard.Board;
 using Clueboard.Engine;
 using Clueboard.Events;
+using Clueboard.Game;
 
 namespace Clueboard.Components;
 
@@ -71,8 +72,12 @@ public sealed class Node_Distance : NodeBaseComponent
         var parent = parentObj;
         if (!IsReadable || own == null || parent == null || parent.IsPendingDestroy || parent.IsDestroyed || !parent.ActiveInHierarchy || !Behaviour.IsAlive(own))
             return;
-        // Measured on the screen and divided by the zoom, so the threshold reads in board units.
-        Distance = System.Numerics.Vector3.Distance(own.SceneObject.Position, parent.Position) / NodeManager.StepMult;
+        // Measured on the screen and divided by the canvas's fit to the window and by the zoom, as the
+        // thread's length is, so the threshold reads in board units at any window size.
+        var canvasScale = GameMain.Instance?.canvas?.SceneObject.LocalScale.X ?? 1f;
+        if (canvasScale == 0f)
+            canvasScale = 1f;
+        Distance = System.Numerics.Vector3.Distance(own.SceneObject.Position, parent.Position) / canvasScale / NodeManager.StepMult;
         if (trigger || Distance < TriggerDistance)
             return;
         trigger = true;

@@ -58,15 +58,15 @@ public static class SlotLockArt
                 var socket = Vector2.Distance(p, new Vector2(15.5f, 15.5f));
                 Over(px, n, x, y, Socket, Coverage(socket - 7f) * 0.55f);
                 Over(px, n, x, y, Pale, Coverage(MathF.Abs(socket - 7.6f) - 0.6f) * 0.5f);
-                foreach (var screw in Screws)
-                    Over(px, n, x, y, Socket, Coverage(Vector2.Distance(p, screw) - 1.4f) * 0.7f);
+                // Four screws, one in from each corner.
+                var sx = p.X < n / 2f ? 6f : 25f;
+                var sy = p.Y < n / 2f ? 6f : 25f;
+                Over(px, n, x, y, Socket, Coverage(Vector2.Distance(p, new Vector2(sx, sy)) - 1.4f) * 0.7f);
             }
         }
 
         return ToTexture("SlotPlate", n, n, px);
     }
-
-    private static readonly Vector2[] Screws = [new(6f, 6f), new(25f, 6f), new(6f, 25f), new(25f, 25f)];
 
     private static Texture PadlockTexture()
     {
