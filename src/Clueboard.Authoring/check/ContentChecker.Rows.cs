@@ -145,6 +145,12 @@ public sealed partial class ContentChecker
                 if (Node_Image.Parse(value, out error) is { } picture)
                     RequirePicture(i, row, key, value, Node_Image.Folder + picture, "the card shows its caption alone");
                 break;
+            case NodeComponentKey.Unlock or NodeComponentKey.Unorderlock:
+                CheckSlotLock(i, row, key, value, k == NodeComponentKey.Unlock, out error);
+                break;
+            case NodeComponentKey.Distance:
+                Node_Distance.Parse(value, out error);
+                break;
             case NodeComponentKey.LetterLock:
                 if (!_passWordIds.Contains(CharPassWord.AlphabetId))
                 {

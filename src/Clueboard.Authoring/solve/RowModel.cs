@@ -102,7 +102,7 @@ internal sealed class RowModel
                 break;
             case NodeComponentKey.Unlock:
             case NodeComponentKey.Unorderlock:
-                Unlock = UnlockValue.Parse(value, key == NodeComponentKey.Unlock);
+                Unlock = SlotLockValue.Parse(value, out _) is { } slots ? new UnlockValue(slots.Required, key == NodeComponentKey.Unlock) : null;
                 break;
             default:
                 if (AnsweredLocks.Contains(key))
@@ -112,24 +112,5 @@ internal sealed class RowModel
     }
 }
 
-/// <summary>
-/// A slot lock's required cards, in slot order: "unlock:301/900/901,302" (the tip ids after "/" only label
-/// the lock). Read here because the game has no unlock component yet; the game's own parser replaces this
-/// one when it comes.
-/// </summary>
-internal sealed record UnlockValue(IReadOnlyList<int> Required, bool Ordered)
-{
-    public static UnlockValue? Parse(string value, bool ordered)
-    {
-        var required = new List<int>();
-        foreach (var item in value.Split(','))
-        {
-            var slash = item.IndexOf('/', StringComparison.Ordinal);
-            if (!ComponentValue.TryParseInt(slash < 0 ? item : item[..slash], out var id))
-                return null;
-            required.Add(id);
-        }
-
-        return required.Count == 0 ? null : new UnlockValue(required, ordered);
-    }
-}
+/// <summary>A slot lock as the solver plays it: the cards it takes, in slot order, and whether in that order.</summary>
+internal sealed record UnlockValue(IReadOnlyList<int> Required, bool Ordered);

@@ -1,4 +1,5 @@
 using Clueboard.Board;
+using Clueboard.Components;
 
 namespace Clueboard.Events;
 
@@ -14,9 +15,11 @@ public sealed class DestroyLockEvent : BaseGameEvent
             return;
         foreach (var id in args)
         {
-            // The card's lock component is removed here as well once the game has one.
-            if (board.FindNode(id)?.m_nodeData is { } data)
-                data.bIsLockIconDestroyed = true;
+            var card = board.FindNode(id);
+            if (card?.m_nodeData is not { } data)
+                continue;
+            card.DestroyNodeComponent<Node_Lock>();
+            data.bIsLockIconDestroyed = true;
         }
     }
 }

@@ -1,5 +1,4 @@
 using Clueboard.Components;
-
 using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Clueboard.Desktop.Tests.Rendering;

@@ -20,8 +20,7 @@ public sealed class NodeLifecycleTests : IDisposable
         // lock (17), unlock (1), text (0): higher priority first; keys of later components record all the same.
         Assert.Equal(["lock", "unlock", "Text"], card.m_nodeData!.l_nodeComponents.Select(c => c.s_name));
         Assert.All(card.m_nodeData.l_nodeComponents, c => Assert.False(c.b_unlock));
-        Assert.IsType<Node_Audio>(card.m_nodeComponents[0]);
-        Assert.IsType<Node_Text>(card.m_nodeComponents[1]);
+        Assert.Equal([typeof(Node_Audio), typeof(Node_Lock), typeof(Node_unlock), typeof(Node_Text)], card.m_nodeComponents.Select(c => c.GetType()));
     }
 
     [Fact]
