@@ -37,13 +37,12 @@ internal sealed class FrameRows(GraphicsDevice device, string fontDirectory)
             var frames = Math.Clamp(20000 / cards, 6, 60);
             var layout = Layout(cards);
             var host = Board(layout, fonts);
-            var game = Time(frames, () =>
+            var (game, bare) = TimeSideBySide(frames, () =>
             {
                 host.RunFrame(1f / 60f);
                 renderer.Draw(host.DrawList, Width, Height, EngineColor.Black, target);
-            }, target);
+            }, () => floor.Draw(layout, target), target);
             var calls = renderer.LastDrawCalls;
-            var bare = Time(frames, () => floor.Draw(layout, target), target);
             yield return new Row($"full frame, {cards:N0} cards and their threads", game, bare, Note: $"{calls} draw calls (floor {floor.LastDrawCalls})");
 
             var work = Time(frames * 4, () =>
@@ -102,6 +101,29 @@ internal sealed class FrameRows(GraphicsDevice device, string fontDirectory)
             AnchoredPosition = at,
             LocalEulerAngles = new Vector3(0, 0, turn),
         };
+
+    // A frame of each in turn, so that a busy machine slows both alike rather than whichever ran second.
+    private static (double[] Game, double[] Floor) TimeSideBySide(int frames, Action game, Action floor, RenderTarget2D target)
+    {
+        var pixel = new XnaColor[1];
+        var times = (Game: new double[frames], Floor: new double[frames]);
+        for (var i = -3; i < frames; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            game();
+            target.GetData(0, new Rectangle(0, 0, 1, 1), pixel, 0, 1);
+            var gameTime = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            start = Stopwatch.GetTimestamp();
+            floor();
+            target.GetData(0, new Rectangle(0, 0, 1, 1), pixel, 0, 1);
+            if (i < 0)
+                continue;
+            times.Floor[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            times.Game[i] = gameTime;
+        }
+
+        return times;
+    }
 
     private static double[] Time(int frames, Action frame, RenderTarget2D? target)
     {

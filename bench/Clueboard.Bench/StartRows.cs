@@ -6,48 +6,85 @@ using Microsoft.Xna.Framework.Graphics;
 namespace Clueboard.Bench;
 
 /// <summary>
-/// Rows that run the built game as a player would: a warm start to its first title frame beside the bare
+/// Rows that run the game as a player would: a warm start to its first title frame beside the bare
 /// program's first frame (each a whole process, started, drawn once and closed), and the processor time
-/// the idle title takes over ten seconds.
+/// the idle title takes over ten seconds. Both programs run from a publish of this benchmark, made as a
+/// player's build is (compiled ahead of time), so that neither start is measured with a JIT the other
+/// does not pay.
 /// </summary>
 internal static class StartRows
 {
     public const string FloorFirstFrame = "--floor-first-frame";
 
-    private static string GameDll => Path.Combine(AppContext.BaseDirectory, "clueboard.dll");
-
-    private static string BenchDll => Path.Combine(AppContext.BaseDirectory, "Clueboard.Bench.dll");
 
     public static IEnumerable<Row> Run(int runs, bool idle)
     {
         var data = Path.Combine(Path.GetTempPath(), "clueboard-bench-" + Guid.NewGuid().ToString("N"));
+        var published = Path.Combine(Path.GetTempPath(), "clueboard-bench-app-" + Guid.NewGuid().ToString("N"));
         try
         {
+            var programs = Publish(published) ?? AppContext.BaseDirectory;
+            var how = programs == published ? "published" : "built (not compiled ahead of time: the sources were not found)";
+            Console.WriteLine($"Warm starts run the {how} programs in {programs}.");
+            var gameDll = Path.Combine(programs, "clueboard.dll");
+            var benchDll = Path.Combine(programs, "Clueboard.Bench.dll");
             // The first start installs the tables; the starts measured find them there, as a player's do.
-            Wall(GameDll, "--data-dir", data, "--frames", "1");
-            Wall(BenchDll, FloorFirstFrame);
+            Wall(gameDll, "--data-dir", data, "--frames", "1");
+            Wall(benchDll, FloorFirstFrame);
             var game = new double[runs];
             var floor = new double[runs];
             for (var i = 0; i < runs; i++)
             {
-                game[i] = Wall(GameDll, "--data-dir", data, "--frames", "1");
-                floor[i] = Wall(BenchDll, FloorFirstFrame);
+                game[i] = Wall(gameDll, "--data-dir", data, "--frames", "1");
+                floor[i] = Wall(benchDll, FloorFirstFrame);
             }
 
             yield return new Row("warm start to the first title frame (whole process)", game, floor);
             if (idle)
-                yield return new Row("CPU at the idle title, over 10 s", [IdleCpu(data)], null, "% of a core");
+                yield return new Row("CPU at the idle title, over 10 s", [IdleCpu(gameDll, data)], null, "% of a core");
         }
         finally
         {
-            try
+            foreach (var folder in new[] { data, published })
             {
-                Directory.Delete(data, recursive: true);
-            }
-            catch (IOException)
-            {
+                try
+                {
+                    if (Directory.Exists(folder))
+                        Directory.Delete(folder, recursive: true);
+                }
+                catch (IOException)
+                {
+                }
             }
         }
+    }
+
+    // A publish of this project holds the game too, both as a player's build has them.
+    private static string? Publish(string folder)
+    {
+        var project = FindProject();
+        if (project == null)
+            return null;
+        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false };
+        foreach (var a in (string[])["publish", project, "-c", "Release", "-o", folder, "--nologo", "-v", "quiet"])
+            info.ArgumentList.Add(a);
+        using var p = Process.Start(info) ?? throw new InvalidOperationException("dotnet publish did not start");
+        p.WaitForExit();
+        if (p.ExitCode != 0)
+            throw new InvalidOperationException($"dotnet publish of {project} failed with {p.ExitCode}");
+        return folder;
+    }
+
+    private static string? FindProject()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "bench", "Clueboard.Bench", "Clueboard.Bench.csproj");
+            if (File.Exists(candidate))
+                return candidate;
+        }
+
+        return null;
     }
 
     /// <summary>The bare program: a window, the UI font, one string drawn, closed after its first frame.</summary>
@@ -66,9 +103,9 @@ internal static class StartRows
         return watch.Elapsed.TotalMilliseconds;
     }
 
-    private static double IdleCpu(string data)
+    private static double IdleCpu(string gameDll, string data)
     {
-        using var p = Start(GameDll, "--data-dir", data, "--frames", "100000000");
+        using var p = Start(gameDll, "--data-dir", data, "--frames", "100000000");
         try
         {
             // The title's opening motion settles first; a still title is what is measured.

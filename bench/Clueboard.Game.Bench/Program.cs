@@ -188,28 +188,38 @@ internal static class Tables
         {
             var folder = Path.Combine(package, "JsonV1");
             var files = Directory.GetFiles(folder, "*.json");
-            var bare = new double[7];
-            var game = new double[7];
-            for (var run = 0; run < bare.Length; run++)
+            // Two runs of each first, for the code to be compiled; then both start every run from a collected
+            // heap, as the game's start does, so that one side does not pay for the other's garbage.
+            const int warmUp = 2;
+            var bare = new double[15];
+            var game = new double[15];
+            for (var run = -warmUp; run < bare.Length; run++)
             {
+                Collect();
                 var watch = Stopwatch.StartNew();
                 foreach (var file in files)
                 {
                     using var document = JsonDocument.Parse(File.ReadAllBytes(file));
                 }
 
-                bare[run] = watch.Elapsed.TotalMilliseconds;
+                var bareTime = watch.Elapsed.TotalMilliseconds;
+                Collect();
                 watch.Restart();
                 var errors = ReadAll();
-                game[run] = watch.Elapsed.TotalMilliseconds;
-                if (errors > 0 && run == 0)
+                var gameTime = watch.Elapsed.TotalMilliseconds;
+                if (errors > 0 && run == -warmUp)
                     Console.WriteLine($"tables: {errors} faults reported");
+                if (run < 0)
+                    continue;
+                bare[run] = bareTime;
+                game[run] = gameTime;
             }
 
             Array.Sort(bare);
             Array.Sort(game);
+            var median = bare.Length / 2;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"tables 10,000 cards, 20,000 interactions: game median {game[3]:0.0} ms (min {game[0]:0.0}), bare parse median {bare[3]:0.0} ms (min {bare[0]:0.0}), ratio {game[3] / bare[3]:0.00}"));
+                $"tables 10,000 cards, 20,000 interactions: game median {game[median]:0.0} ms (min {game[0]:0.0}), bare parse median {bare[median]:0.0} ms (min {bare[0]:0.0}), ratio {game[median] / bare[median]:0.00}"));
         }
         finally
         {
@@ -218,6 +228,13 @@ internal static class Tables
             host.Log.Dispose();
             Directory.Delete(package, recursive: true);
         }
+    }
+
+    private static void Collect()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
     }
 
     private static int ReadAll()

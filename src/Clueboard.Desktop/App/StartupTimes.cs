@@ -12,6 +12,7 @@ public sealed class StartupTimes
 {
     private readonly List<(string Step, double Ms)> _marks = new();
     private readonly long _origin;
+    private readonly DateTime _originClock;
     private double _last;
     private bool _reported;
 
@@ -19,25 +20,15 @@ public sealed class StartupTimes
     public StartupTimes()
     {
         _origin = Stopwatch.GetTimestamp();
-        try
-        {
-            _last = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-            _marks.Add(("runtime", _last));
-        }
-        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
-        {
-            // Without the process's start time the marks count from the program's first line.
-        }
+        _originClock = DateTime.Now;
     }
-
-    private double Now => _marks.Count > 0 && _marks[0].Step == "runtime" ? _marks[0].Ms + Stopwatch.GetElapsedTime(_origin).TotalMilliseconds : Stopwatch.GetElapsedTime(_origin).TotalMilliseconds;
 
     /// <summary>Notes that <paramref name="step"/> has just finished.</summary>
     public void Mark(string step)
     {
         if (_reported)
             return;
-        var now = Now;
+        var now = Stopwatch.GetElapsedTime(_origin).TotalMilliseconds;
         _marks.Add((step, now - _last));
         _last = now;
     }
@@ -48,9 +39,28 @@ public sealed class StartupTimes
         if (_reported)
             return null;
         _reported = true;
-        var line = new StringBuilder($"The first frame was drawn {_last:0} ms after the process started:");
+        // Asking for the process's start time costs a first frame several milliseconds (the process
+        // machinery loads and reads the system's tables), and the answer is the same later.
+        var runtime = RuntimeStart();
+        var line = new StringBuilder($"The first frame was drawn {runtime + _last:0} ms after the process started:");
+        if (runtime > 0)
+            line.Append(" runtime ").Append(runtime.ToString("0", System.Globalization.CultureInfo.InvariantCulture)).Append(" ms");
         for (var i = 0; i < _marks.Count; i++)
-            line.Append(i == 0 ? " " : ", ").Append(_marks[i].Step).Append(' ').Append(_marks[i].Ms.ToString("0", System.Globalization.CultureInfo.InvariantCulture)).Append(" ms");
+            line.Append(i == 0 && runtime <= 0 ? " " : ", ").Append(_marks[i].Step).Append(' ').Append(_marks[i].Ms.ToString("0", System.Globalization.CultureInfo.InvariantCulture)).Append(" ms");
         return line.Append('.').ToString();
+    }
+
+    // Without the process's start time the marks count from the program's first line.
+    private double RuntimeStart()
+    {
+        try
+        {
+            using var process = Process.GetCurrentProcess();
+            return Math.Max(0, (_originClock - process.StartTime).TotalMilliseconds);
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return 0;
+        }
     }
 }

@@ -8,7 +8,9 @@ namespace Clueboard.Desktop.Rendering;
 /// The fonts of the font folder, one per engine font name: a file's name up to its first '-'
 /// ("NotoSansSC-Regular.otf" is "NotoSansSC"). Files sharing a name form one face, the first (by file
 /// name) setting its metrics and the others filling in missing characters. A character no file has
-/// draws as a visible box (U+25A1), never as nothing.
+/// draws as a visible box (U+25A1), never as nothing. Every file is read and checked at the start; only
+/// the default face is made ready then, the others when first asked for (the diary face is not on the
+/// title, and readying a face costs milliseconds of the first frame).
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
@@ -23,6 +25,8 @@ public sealed class FontLibrary : IDisposable
     private readonly Dictionary<string, FontFace> _faces = new(StringComparer.OrdinalIgnoreCase);
     private readonly List<FontFace> _ordered = new();
     private readonly Dictionary<string, FontFace> _lookups = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<FontFile>> _waiting = new(StringComparer.OrdinalIgnoreCase);
+    private readonly List<string> _fileOrder = new();
     private readonly PlatformLog _log;
 
     /// <summary>Loads every .ttf and .otf file of the folder; unreadable files are logged and skipped.</summary>
@@ -47,25 +51,36 @@ public sealed class FontLibrary : IDisposable
 
         files.Sort(StringComparer.Ordinal);
         foreach (var file in files)
-            AddFile(file);
-        foreach (var face in _ordered)
-            ChooseReplacementCharacter(face);
+            CheckFile(file);
+
+        // The face that stands in for the others must be there from the start: the default, else the
+        // first in file order that can be made.
+        if (_waiting.ContainsKey(DefaultFontName))
+            Ready(DefaultFontName);
+        for (var i = 0; _ordered.Count == 0 && i < _fileOrder.Count; i++)
+            Ready(_fileOrder[i]);
         if (_faces.Count == 0)
             log.Error($"Font folder '{fontDirectory}' holds no usable .ttf or .otf font: no text can be drawn.");
     }
 
-    /// <summary>The engine font names loaded, in file order.</summary>
+    /// <summary>The engine font names loaded, in file order (every face is made ready for it).</summary>
     public IEnumerable<string> Names
     {
         get
         {
-            foreach (var f in _ordered)
-                yield return f.Name;
+            foreach (var name in _fileOrder)
+            {
+                if (Ready(name) is { } face)
+                    yield return face.Name;
+            }
         }
     }
 
     /// <summary>Whether any font loaded at all.</summary>
     public bool HasAny => _ordered.Count > 0;
+
+    /// <summary>Whether the face of that engine name has been made from its files yet (it is when first asked for).</summary>
+    internal bool IsReady(string name) => _faces.ContainsKey(name);
 
     /// <summary>Whether the name (or a file name such as "UKaiCN-Regular") finds a face without falling back.</summary>
     public bool Has(string name) => name != null && FindDirect(name) != null;
@@ -88,6 +103,7 @@ public sealed class FontLibrary : IDisposable
         _ordered.Clear();
         _faces.Clear();
         _lookups.Clear();
+        _waiting.Clear();
     }
 
     /// <summary>The engine font name of a font file: its name up to the first '-'.</summary>
@@ -124,14 +140,29 @@ public sealed class FontLibrary : IDisposable
 
     private FontFace? FindDirect(string name)
     {
-        if (_faces.TryGetValue(name, out var face))
+        if (Ready(name) is { } face)
             return face;
         // Resource paths and file names name a face too: "Font/UKaiCN-Regular", "UKaiCN-Regular.ttf".
         var faceName = FaceNameOf(name.Replace('\\', '/'));
-        return faceName.Length > 0 && _faces.TryGetValue(faceName, out face) ? face : null;
+        return faceName.Length > 0 ? Ready(faceName) : null;
     }
 
-    private void AddFile(string file)
+    // The face of that name, made from its files now if it is still waiting; null when there is none.
+    private FontFace? Ready(string name)
+    {
+        if (_faces.TryGetValue(name, out var face))
+            return face;
+        if (!_waiting.Remove(name, out var files))
+            return null;
+        foreach (var file in files)
+            AddFile(file);
+        if (_faces.TryGetValue(name, out face))
+            ChooseReplacementCharacter(face);
+        return face;
+    }
+
+    // Read and checked at the start, so that a broken file is reported there, whenever its face is used.
+    private void CheckFile(string file)
     {
         byte[] data;
         try
@@ -150,6 +181,19 @@ public sealed class FontLibrary : IDisposable
             return;
         }
 
+        var name = FaceNameOf(file);
+        if (!_waiting.TryGetValue(name, out var files))
+        {
+            _waiting[name] = files = new List<FontFile>();
+            _fileOrder.Add(name);
+        }
+
+        files.Add(new FontFile(file, data, metrics));
+    }
+
+    private void AddFile(FontFile font)
+    {
+        var (file, data, metrics) = font;
         var name = FaceNameOf(file);
         var existing = _faces.GetValueOrDefault(name);
         var system = existing?.System ?? new FontSystem(new FontSystemSettings
@@ -193,6 +237,8 @@ public sealed class FontLibrary : IDisposable
         face.System.DefaultCharacter = fallback;
         _log.Warning($"Font '{face.Name}' has no box character (U+25A1); characters it lacks are drawn as '{fallback}'.");
     }
+
+    private sealed record FontFile(string Path, byte[] Data, FontFileMetrics Metrics);
 
     // Without a default character FontStashSharp still lists a missing character, with no advance.
     private static bool HasGlyph(SpriteFontBase font, char c)

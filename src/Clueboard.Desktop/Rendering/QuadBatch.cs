@@ -8,19 +8,22 @@ namespace Clueboard.Desktop.Rendering;
 /// as the order allows: a batch ends when the texture or the clip rectangle changes, or when it is full.
 /// A texture with a copy on the glyph page (an <see cref="AtlasSlot"/> in its tag) is drawn from the page,
 /// so art and text in turn do not break the batch.
-/// Colours are premultiplied, as are the textures. Nothing is allocated once the batch exists.
+/// Colours are premultiplied, as are the textures. The batch grows to the largest board drawn, so that a
+/// board of thousands of cards is still one call; nothing is allocated once it has.
 /// </summary>
 internal sealed class QuadBatch : IDisposable
 {
-    private const int MaxVertices = 16384;
-    private const int MaxIndices = MaxVertices * 3 / 2;
+    // Room for a few hundred cards to begin with; 32-bit indices let one call reach past 65,536 vertices, up
+    // to about 10,000 cards with their threads and captions. Past that a board takes more than one call.
+    private const int FirstVertices = 16_384;
+    private const int MaxVertices = 1 << 20;
 
     private readonly GraphicsDevice _device;
     private readonly BasicEffect _effect;
     private readonly RasterizerState _plain = new() { CullMode = CullMode.None, Name = "QuadBatch.Plain" };
     private readonly RasterizerState _scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true, Name = "QuadBatch.Scissored" };
-    private readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MaxVertices];
-    private readonly short[] _indices = new short[MaxIndices];
+    private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[FirstVertices];
+    private int[] _indices = new int[IndicesFor(FirstVertices)];
     private int _vertexCount;
     private int _indexCount;
     private Texture2D? _texture;
@@ -100,12 +103,12 @@ internal sealed class QuadBatch : IDisposable
         if (slot != null)
             MapToPage(slot, v, 4);
         var i = _indexCount;
-        _indices[i] = (short)v;
-        _indices[i + 1] = (short)(v + 1);
-        _indices[i + 2] = (short)(v + 2);
-        _indices[i + 3] = (short)v;
-        _indices[i + 4] = (short)(v + 2);
-        _indices[i + 5] = (short)(v + 3);
+        _indices[i] = v;
+        _indices[i + 1] = v + 1;
+        _indices[i + 2] = v + 2;
+        _indices[i + 3] = v;
+        _indices[i + 4] = v + 2;
+        _indices[i + 5] = v + 3;
         _vertexCount += 4;
         _indexCount += 6;
     }
@@ -121,9 +124,9 @@ internal sealed class QuadBatch : IDisposable
         if (slot != null)
             MapToPage(slot, v, 3);
         var i = _indexCount;
-        _indices[i] = (short)v;
-        _indices[i + 1] = (short)(v + 1);
-        _indices[i + 2] = (short)(v + 2);
+        _indices[i] = v;
+        _indices[i + 1] = v + 1;
+        _indices[i + 2] = v + 2;
         _vertexCount += 3;
         _indexCount += 3;
     }
@@ -174,9 +177,22 @@ internal sealed class QuadBatch : IDisposable
             Flush();
             _texture = texture;
         }
-        else if (_vertexCount + vertices > MaxVertices || _indexCount + indices > MaxIndices)
+        else if (_vertexCount + vertices > _vertices.Length || _indexCount + indices > _indices.Length)
         {
-            Flush();
+            if (_vertices.Length < MaxVertices)
+                Grow();
+            else
+                Flush();
         }
+    }
+
+    // Six indices for every four vertices of a quad; a triangle takes three for three, so this is enough.
+    private static int IndicesFor(int vertices) => vertices * 3 / 2;
+
+    private void Grow()
+    {
+        var size = Math.Min(MaxVertices, _vertices.Length * 2);
+        Array.Resize(ref _vertices, size);
+        Array.Resize(ref _indices, IndicesFor(size));
     }
 }

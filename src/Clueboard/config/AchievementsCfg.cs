@@ -1,3 +1,5 @@
+using System.Text.Json;
+
 namespace Clueboard.Config;
 
 /// <summary>A row of the achievement table: a name and a description, each with a variant for open and one for earned.</summary>
@@ -23,5 +25,31 @@ public sealed class AchievementsCfg : ConfigBase<AchievementsCfg>
     {
         var parts = text.Split('|');
         return earned && parts.Length > 1 ? parts[1] : parts[0];
+    }
+
+    /// <summary>The row the reader stands on (its opening brace), read field by field; the reader is left on its closing brace.</summary>
+    internal static AchievementsCfg ReadRow(ref Utf8JsonReader reader, RowFields fields)
+    {
+        int id = 0;
+        string? achName = null;
+        string? achDesc = null;
+        while (RowFields.NextKey(ref reader))
+        {
+            if (reader.ValueTextEquals("Id"u8))
+                id = fields.Int(ref reader, nameof(Id));
+            else if (reader.ValueTextEquals("AchName"u8))
+                achName = fields.Text(ref reader, nameof(AchName));
+            else if (reader.ValueTextEquals("AchDesc"u8))
+                achDesc = fields.Text(ref reader, nameof(AchDesc));
+            else
+                RowFields.Skip(ref reader);
+        }
+
+        return new AchievementsCfg
+        {
+            Id = id,
+            AchName = achName!,
+            AchDesc = achDesc!,
+        };
     }
 }

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace Clueboard.Config;
@@ -23,4 +24,30 @@ public sealed class AudioCfg : ConfigBase<AudioCfg>
     /// <summary>For page music, the page it belongs to; null for other sounds or when the page is not given.</summary>
     [JsonIgnore]
     public int? MusicPage => Role == AudioRole.PageMusic && _type.Count > 1 ? _type[1] : null;
+
+    /// <summary>The row the reader stands on (its opening brace), read field by field; the reader is left on its closing brace.</summary>
+    internal static AudioCfg ReadRow(ref Utf8JsonReader reader, RowFields fields)
+    {
+        int id = 0;
+        string? audioName = null;
+        int[]? type = null;
+        while (RowFields.NextKey(ref reader))
+        {
+            if (reader.ValueTextEquals("Id"u8))
+                id = fields.Int(ref reader, nameof(Id));
+            else if (reader.ValueTextEquals("AudioName"u8))
+                audioName = fields.Text(ref reader, nameof(AudioName));
+            else if (reader.ValueTextEquals("Type"u8))
+                type = fields.Ints(ref reader, nameof(Type));
+            else
+                RowFields.Skip(ref reader);
+        }
+
+        return new AudioCfg
+        {
+            Id = id,
+            AudioName = audioName!,
+            Type = type!,
+        };
+    }
 }

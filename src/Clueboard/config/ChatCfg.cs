@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace Clueboard.Config;
@@ -38,4 +39,50 @@ public sealed class ChatCfg : ConfigBase<ChatCfg>
     /// <summary>Whether the conversation ends after this line; otherwise a line without answers moves on to <see cref="NextChatIndex"/>.</summary>
     [JsonIgnore]
     public bool EndsChat => !HasAnswers && End == 1;
+
+    /// <summary>The row the reader stands on (its opening brace), read field by field; the reader is left on its closing brace.</summary>
+    internal static ChatCfg ReadRow(ref Utf8JsonReader reader, RowFields fields)
+    {
+        int id = 0;
+        int nextChatIndex = 0;
+        int textId = 0;
+        int[]? answerOptionsId = null;
+        int[]? answerOptionsTextId = null;
+        int selfChat = 0;
+        int end = 0;
+        string[]? triggerEvents = null;
+        while (RowFields.NextKey(ref reader))
+        {
+            if (reader.ValueTextEquals("Id"u8))
+                id = fields.Int(ref reader, nameof(Id));
+            else if (reader.ValueTextEquals("NextChatIndex"u8))
+                nextChatIndex = fields.Int(ref reader, nameof(NextChatIndex));
+            else if (reader.ValueTextEquals("TextId"u8))
+                textId = fields.Int(ref reader, nameof(TextId));
+            else if (reader.ValueTextEquals("AnswerOptionsId"u8))
+                answerOptionsId = fields.Ints(ref reader, nameof(AnswerOptionsId));
+            else if (reader.ValueTextEquals("AnswerOptionsTextId"u8))
+                answerOptionsTextId = fields.Ints(ref reader, nameof(AnswerOptionsTextId));
+            else if (reader.ValueTextEquals("isSelfChat"u8))
+                selfChat = fields.Int(ref reader, nameof(isSelfChat));
+            else if (reader.ValueTextEquals("End"u8))
+                end = fields.Int(ref reader, nameof(End));
+            else if (reader.ValueTextEquals("TriggerEvents"u8))
+                triggerEvents = fields.Texts(ref reader, nameof(TriggerEvents));
+            else
+                RowFields.Skip(ref reader);
+        }
+
+        return new ChatCfg
+        {
+            Id = id,
+            NextChatIndex = nextChatIndex,
+            TextId = textId,
+            AnswerOptionsId = answerOptionsId!,
+            AnswerOptionsTextId = answerOptionsTextId!,
+            isSelfChat = selfChat,
+            End = end,
+            TriggerEvents = triggerEvents!,
+        };
+    }
 }

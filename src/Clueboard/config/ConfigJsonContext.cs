@@ -3,8 +3,9 @@ using System.Text.Json.Serialization;
 namespace Clueboard.Config;
 
 /// <summary>
-/// Contracts for reading the table rows, made at build time: no reflection at run time, safe to trim.
-/// Keys match the property names exactly, letter case included; keys a row type does not know are ignored.
+/// The row types' JSON contracts, made at build time: what the schemas are written from, and what each row
+/// type's hand-written reader (its <c>ReadRow</c>) is held to by the tests. Keys match the property names
+/// exactly, letter case included; keys a row type does not know are ignored.
 /// </summary>
 [JsonSerializable(typeof(NodeCfg))]
 [JsonSerializable(typeof(NodeInteractCfg))]

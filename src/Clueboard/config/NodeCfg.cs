@@ -1,3 +1,5 @@
+using System.Text.Json;
+
 namespace Clueboard.Config;
 
 /// <summary>A row of the node table: one clue card, the children it unfolds, its components, and the page it starts.</summary>
@@ -50,5 +52,43 @@ public sealed class NodeCfg : ConfigBase<NodeCfg>
         }
 
         return null;
+    }
+
+    /// <summary>The row the reader stands on (its opening brace), read field by field; the reader is left on its closing brace.</summary>
+    internal static NodeCfg ReadRow(ref Utf8JsonReader reader, RowFields fields)
+    {
+        int id = 0;
+        int nodeID = 0;
+        int[]? nodes = null;
+        string? nodeComponents = null;
+        int born = 0;
+        int special = 0;
+        while (RowFields.NextKey(ref reader))
+        {
+            if (reader.ValueTextEquals("Id"u8))
+                id = fields.Int(ref reader, nameof(Id));
+            else if (reader.ValueTextEquals("NodeID"u8))
+                nodeID = fields.Int(ref reader, nameof(NodeID));
+            else if (reader.ValueTextEquals("Nodes"u8))
+                nodes = fields.Ints(ref reader, nameof(Nodes));
+            else if (reader.ValueTextEquals("NodeComponents"u8))
+                nodeComponents = fields.Text(ref reader, nameof(NodeComponents));
+            else if (reader.ValueTextEquals("Born"u8))
+                born = fields.Int(ref reader, nameof(Born));
+            else if (reader.ValueTextEquals("Special"u8))
+                special = fields.Int(ref reader, nameof(Special));
+            else
+                RowFields.Skip(ref reader);
+        }
+
+        return new NodeCfg
+        {
+            Id = id,
+            NodeID = nodeID,
+            Nodes = nodes!,
+            NodeComponents = nodeComponents!,
+            Born = born,
+            Special = special,
+        };
     }
 }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using System.Text.Json.Serialization.Metadata;
 
 namespace Clueboard.Config;
 
@@ -32,14 +31,43 @@ public static class TableReader
     {
         ArgumentNullException.ThrowIfNull(file);
         ArgumentNullException.ThrowIfNull(errors);
-        if (ConfigJsonContext.Default.GetTypeInfo(typeof(T)) is not JsonTypeInfo<T> contract)
+        if (Rows<T>.Read is not { } read)
         {
             errors.Add(new TableError(file, TableErrorKind.MissingContract, null, null, null,
-                $"the row type {typeof(T).Name} has no JSON contract; the table is empty"));
+                $"the row type {typeof(T).Name} has no row reader; the table is empty"));
             return new ConfigTable<T>(string.Empty, []);
         }
 
-        return new Walk<T>(utf8, file, contract, errors).Run();
+        return new Walk<T>(utf8, file, read, errors).Run();
+    }
+
+    /// <summary>Reads the row the reader stands on (its opening brace) and leaves the reader on its closing brace.</summary>
+    internal delegate T RowRead<T>(ref Utf8JsonReader reader, RowFields fields);
+
+    /// <summary>
+    /// Each row type's own reader: the serializer's general path costs several times the parse itself on a
+    /// table of thousands of rows, a hand-written one about as much as the parse.
+    /// </summary>
+    private static class Rows<T>
+    {
+        public static readonly RowRead<T>? Read = (RowRead<T>?)Find();
+
+        private static Delegate? Find()
+        {
+            var type = typeof(T);
+            return type == typeof(NodeCfg) ? new RowRead<NodeCfg>(NodeCfg.ReadRow)
+                : type == typeof(NodeInteractCfg) ? new RowRead<NodeInteractCfg>(NodeInteractCfg.ReadRow)
+                : type == typeof(LastNodeInteractCfg) ? new RowRead<LastNodeInteractCfg>(LastNodeInteractCfg.ReadRow)
+                : type == typeof(TextCfg) ? new RowRead<TextCfg>(TextCfg.ReadRow)
+                : type == typeof(PageTextCfg) ? new RowRead<PageTextCfg>(PageTextCfg.ReadRow)
+                : type == typeof(ChatCfg) ? new RowRead<ChatCfg>(ChatCfg.ReadRow)
+                : type == typeof(AudioCfg) ? new RowRead<AudioCfg>(AudioCfg.ReadRow)
+                : type == typeof(EffectCfg) ? new RowRead<EffectCfg>(EffectCfg.ReadRow)
+                : type == typeof(AchievementsCfg) ? new RowRead<AchievementsCfg>(AchievementsCfg.ReadRow)
+                : type == typeof(AdTipsCfg) ? new RowRead<AdTipsCfg>(AdTipsCfg.ReadRow)
+                : type == typeof(CharPassWord) ? new RowRead<CharPassWord>(CharPassWord.ReadRow)
+                : null;
+        }
     }
 
     // Long enough to recognise a value by, short enough for one log line.
@@ -53,11 +81,12 @@ public static class TableReader
     }
 
     /// <summary>The state of one read: where it is, for the report of a file that breaks off, and what it has.</summary>
-    private sealed class Walk<T>(ReadOnlyMemory<byte> utf8, string file, JsonTypeInfo<T> contract, ICollection<TableError> errors)
+    private sealed class Walk<T>(ReadOnlyMemory<byte> utf8, string file, RowRead<T> read, ICollection<TableError> errors)
         where T : ConfigBase<T>
     {
         private readonly List<T> _rows = new();
         private readonly List<int> _fileRows = new();
+        private readonly RowFields _fields = new();
         private string _version = string.Empty;
         private int? _row;
         private int? _rowId;
@@ -167,78 +196,37 @@ public static class TableReader
             }
 
             var start = reader;
-            _rowId = ReadId(start);
             var rowReader = reader;
             try
             {
-                var row = JsonSerializer.Deserialize(ref rowReader, contract);
+                var row = read(ref rowReader, _fields);
                 reader = rowReader;
-                if (row != null)
-                {
-                    _rows.Add(row);
-                    _fileRows.Add(index);
-                }
+                _rows.Add(row);
+                _fileRows.Add(index);
             }
-            catch (JsonException e)
+            catch (Exception e) when (e is RowValueException or JsonException)
             {
+                // The row's Id is looked for only now, for the report: most rows never need it.
+                _rowId = ReadId(start);
                 // Skipping the row tells a value of the wrong type (only this row is lost) from a file that
                 // breaks off inside the row: then the skip throws too, and the whole read reports it.
+                reader = start;
                 reader.Skip();
-                ReportBadValue(start.TokenStartIndex, reader.BytesConsumed, index, RowPath(index), e.Path);
+                ReportBadValue(start.TokenStartIndex, reader.BytesConsumed, index, RowPath(index), e as RowValueException);
             }
         }
 
         // Made only for a report: one string per row of a large table would be most of what a read allocates.
         private static string RowPath(int index) => "$.datas[" + index.ToString(CultureInfo.InvariantCulture) + "]";
 
-        private void ReportBadValue(long begin, long end, int index, string rowPath, string? valuePath)
+        private void ReportBadValue(long begin, long end, int index, string rowPath, RowValueException? value)
         {
-            // The serializer's path is relative to the row ("$.Nodes[1]"); the report's is in the file.
-            var relative = valuePath is { Length: > 1 } && valuePath[0] == '$' ? valuePath[1..] : string.Empty;
+            // The value's path is relative to the row (".Nodes[1]"); the report's is in the file.
+            var relative = value?.Path ?? string.Empty;
             var text = FindText(begin, end, relative);
             var found = text == null ? string.Empty : ", found " + text;
             Report(TableErrorKind.BadValue, index, rowPath + relative,
-                $"expected {Expected(relative)}{found}; the row is skipped", text);
-        }
-
-        // What the row type wants at a path such as ".Nodes[1]", from the contract's property types.
-        private string Expected(string relative)
-        {
-            if (!TrySplitFirst(relative, out var name, out var indexed))
-                return "a row of " + typeof(T).Name;
-            foreach (var property in contract.Properties)
-            {
-                if (property.Name != name)
-                    continue;
-                var type = property.PropertyType;
-                if (indexed)
-                {
-                    if (type == typeof(IReadOnlyList<int>))
-                        return "a 32-bit integer";
-                    if (type == typeof(IReadOnlyList<string>))
-                        return "a text";
-                }
-
-                return type == typeof(int) ? "a 32-bit integer"
-                    : type == typeof(string) ? "a text"
-                    : type == typeof(IReadOnlyList<int>) ? "a list of 32-bit integers"
-                    : type == typeof(IReadOnlyList<string>) ? "a list of texts"
-                    : "a value of type " + type.Name;
-            }
-
-            return "a readable value";
-        }
-
-        private static bool TrySplitFirst(string relative, out string name, out bool indexed)
-        {
-            name = string.Empty;
-            indexed = false;
-            if (relative.Length < 2 || relative[0] != '.')
-                return false;
-            var stop = relative.IndexOfAny(['.', '['], 1);
-            name = stop < 0 ? relative[1..] : relative[1..stop];
-            indexed = stop >= 0 && relative[stop] == '[';
-            return name.Length > 0;
+                $"expected {value?.Expected ?? "a row of " + typeof(T).Name}{found}; the row is skipped", text);
         }
 
         // The JSON text at a path such as ".Nodes[1]" inside the row's bytes; null when the path is not one

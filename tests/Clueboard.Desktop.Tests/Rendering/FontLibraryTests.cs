@@ -22,6 +22,21 @@ public sealed class FontLibraryTests
     }
 
     [Fact]
+    public void Only_the_default_face_is_ready_at_the_start_and_another_is_made_when_first_asked_for()
+    {
+        var log = new PlatformLog { WriteToConsole = false };
+        using var fonts = new FontLibrary(RenderFixture.FontDirectory, log);
+        Assert.Equal((true, false), (fonts.IsReady("NotoSansSC"), fonts.IsReady("UKaiCN")));
+
+        var diary = fonts.Get("Font/UKaiCN-Regular", 30);
+
+        Assert.True(fonts.IsReady("UKaiCN"));
+        Assert.NotSame(fonts.Get(FontLibrary.DefaultFontName, 30), diary);
+        Assert.Same(diary, fonts.Get("UKaiCN", 30));
+        Assert.DoesNotContain(log.Recent(), l => l.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
     public void An_unknown_name_draws_with_the_default_font_and_is_reported_once()
     {
         var log = new PlatformLog { WriteToConsole = false };

@@ -357,6 +357,7 @@ public sealed class ImageRenderTests(RenderFixture fixture)
     [Theory]
     [InlineData(30)]
     [InlineData(300)]
+    [InlineData(3000)]
     public async Task A_board_of_threads_paper_cards_and_labels_draws_in_one_call_whatever_its_number_of_cards(int cards)
     {
         var scene = new TestScene(fixture.Fonts);
