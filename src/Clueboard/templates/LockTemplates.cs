@@ -27,7 +27,7 @@ public static class LockTemplates
     public static readonly Color SignInk = Color.FromBytes(0x24, 0x30, 0x52);
 
     /// <summary>The progress dots: empty, entered, solved, error flash.</summary>
-    public static readonly Color[] DotColours =
+    public static readonly IReadOnlyList<Color> DotColours =
     [
         new(0.36f, 0.31f, 0.26f, 0.35f),
         Color.FromBytes(0xE0, 0xA8, 0x48),
@@ -137,7 +137,7 @@ public static class LockTemplates
         keyTemplate.SetActive(false);
 
         var pad = root.AddBehaviour<Node_PianoItem>();
-        pad.colors = DotColours;
+        pad.colors = [.. DotColours];
         pad.DotFactory = Dot;
         pad.KeyFactory = key;
         pad.ShowCharacters = piano;
