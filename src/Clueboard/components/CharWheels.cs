@@ -19,6 +19,10 @@ public abstract class CharWheels : NodeBaseComponent, ISavedCardState, ILockKeys
     public const string LabelName = "text";
     public const string DissolveTrigger = "Dissolve";
 
+    // Inner margins of the card around the wheels: the paper note's edge lies 10 units inside its picture, so
+    // the wheels keep a little paper on either side instead of hanging over the edge.
+    protected static readonly Padding WheelMargins = new(12, 12, 10, 10);
+
     private readonly List<Animator> _animators = new();
     private int _cursor;
     private bool _touchAsked = true;

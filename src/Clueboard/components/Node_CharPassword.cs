@@ -86,7 +86,7 @@ public sealed class Node_CharPassword : CharWheels
         InitPassWord(value, alphabet);
         CreateUnlock();
         if (node.m_verticallayout is { } layout)
-            layout.Padding = new Padding(-5, -5, 10, 10);
+            layout.Padding = WheelMargins;
         IsBuilt = true;
     }
 

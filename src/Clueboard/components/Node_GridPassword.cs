@@ -96,7 +96,7 @@ public sealed class Node_GridPassword : CharWheels
         InitPassWord(value, alphabet);
         CreateUnlock();
         if (node.m_verticallayout is { } layout)
-            layout.Padding = new Padding(-5, -5, 10, 10);
+            layout.Padding = WheelMargins;
         IsBuilt = true;
     }
 

@@ -194,7 +194,7 @@ public sealed class Node_LetterLock : NodeBaseComponent, ILetterLock, ILockKeys
     {
         _typing = true;
         for (var i = 0; i < lockItems.Count; i++)
-            lockItems[i].SceneObject.FindChild(CursorName)?.SetActive(_typing && i == _cursor);
+            lockItems[i].SceneObject.Find(CursorName)?.SetActive(_typing && i == _cursor);
     }
 
     private static int IndexOf(List<string> values, char c)

@@ -59,8 +59,8 @@ public static class LockTemplates
         var tipObj = tip.SceneObject;
         tipObj.AnchorMin = tipObj.AnchorMax = new Vector2(0f, 1f);
         tipObj.Pivot = new Vector2(0f, 1f);
-        tipObj.AnchoredPosition = new Vector2(4f, -2f);
-        tipObj.SizeDelta = new Vector2(18f, 14f);
+        tipObj.AnchoredPosition = new Vector2(3f, 0f);
+        tipObj.SizeDelta = new Vector2(22f, 18f);
         tipObj.AddBehaviour<LayoutElement>().IgnoreLayout = true;
         root.AddBehaviour<Node_Password>();
         return root;
@@ -190,6 +190,8 @@ public static class LockTemplates
         caret.AnchoredPosition = new Vector2(0f, 3f);
         var caretImage = caret.AddBehaviour<Image>();
         caretImage.Sprite = LockArt.Caret;
+        // Thread red, so the mark reads on the ivory drum.
+        caretImage.Color = Color.FromBytes(0x9E, 0x2A, 0x2B);
         caretImage.RaycastTarget = false;
         caret.SetActive(false);
         Arrow(drum, lockItem.BottomName, LockArt.ArrowDown);
