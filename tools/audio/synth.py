@@ -15,6 +15,7 @@ import math
 import pathlib
 import random
 import struct
+import sys
 import wave
 
 ROOT = pathlib.Path(__file__).resolve().parents[2]
@@ -388,6 +389,33 @@ def music_chapter2():
     return finish_loop(loop)
 
 
+# The piano lock's keys: one octave of C major from middle C, named as the keys' notes are sung.
+PIANO_NOTES = (("do", 60), ("re", 62), ("mi", 64), ("fa", 65), ("so", 67), ("la", 69), ("si", 71))
+
+
+def piano_note(midi):
+    """One key of the piano lock: the felted piano tone with a faint hammer knock, 0.9 s."""
+    rng = random.Random(800 + midi)
+    tone = piano(midi, 0.9, 1.0)
+    knock = lowpass(noise(int(0.01 * RATE), rng), 2500.0)
+    for i, x in enumerate(knock):
+        tone[i] += 0.08 * x * math.exp(-i / RATE * 500.0)
+    return normalise(fade_ends(tone, 0.001, 0.05), EFFECT_PEAK_DB)
+
+
+def piano_key():
+    """A piano key going down without a note: the wooden key hitting its felt, 70 ms."""
+    rng = random.Random(909)
+    n = int(0.07 * RATE)
+    thud = lowpass(noise(n, rng), 1200.0)
+    out = []
+    for i in range(n):
+        t = i / RATE
+        s = thud[i] * math.exp(-t * 120.0) + 0.4 * math.sin(TAU * 240.0 * t) * math.exp(-t * 90.0)
+        out.append(s)
+    return normalise(fade_ends(highpass(out, 80.0), 0.001, 0.015), EFFECT_PEAK_DB)
+
+
 EFFECTS = {
     "tap": tap,
     "unfold": unfold,
@@ -396,6 +424,8 @@ EFFECTS = {
     "diary_open": diary_open,
     "diary_close": diary_close,
     "password_key": password_key,
+    "piano_key": piano_key,
+    **{"piano_" + name: (lambda m=midi: piano_note(m)) for name, midi in PIANO_NOTES},
 }
 
 MUSIC = {
@@ -405,10 +435,16 @@ MUSIC = {
 }
 
 
-def main():
-    for name, make in {**EFFECTS, **MUSIC}.items():
-        write_wav(name, make())
+def main(names):
+    """Writes every sound, or only those named on the command line (python3 synth.py piano_do piano_key)."""
+    made = {**EFFECTS, **MUSIC}
+    unknown = [n for n in names if n not in made]
+    if unknown:
+        raise SystemExit("unknown sound: " + ", ".join(unknown) + "; known: " + ", ".join(made))
+    for name, make in made.items():
+        if not names or name in names:
+            write_wav(name, make())
 
 
 if __name__ == "__main__":
-    main()
+    main(sys.argv[1:])

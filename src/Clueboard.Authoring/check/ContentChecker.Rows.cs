@@ -151,13 +151,8 @@ public sealed partial class ContentChecker
             case NodeComponentKey.Distance:
                 Node_Distance.Parse(value, out error);
                 break;
-            case NodeComponentKey.LetterLock:
-                if (!_passWordIds.Contains(CharPassWord.AlphabetId))
-                {
-                    NodeError(i, row, DiagnosticCodes.MissingCharPassWord,
-                        $"'{key}:{value}' needs the letter wheel's alphabet, CharPassWord row {Number(CharPassWord.AlphabetId)}, which is missing");
-                }
-
+            case var typed when IsTypedLock(typed):
+                CheckLock(i, row, k, key, value, out error);
                 break;
         }
 

@@ -38,6 +38,7 @@ public static class DiagnosticCodes
     public const string MissingAdTip = "CB0309";
     public const string MissingCharPassWord = "CB0310";
     public const string UnevenAnswers = "CB0311";
+    public const string UnsolvableLock = "CB0312";
 
     public const string UnknownEvent = "CB0401";
     public const string WrongArgumentCount = "CB0402";

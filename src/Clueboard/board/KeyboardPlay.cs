@@ -77,6 +77,8 @@ public sealed class KeyboardPlay : Behaviour
     {
         ArgumentNullException.ThrowIfNull(input);
         var host = RequiredHost;
+        if (Clueboard.Components.LockKeys.Handle(input, Focused))
+            return;
         if (input.GetKeyDown(Key.Tab))
             MoveFocus(input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) ? -1 : 1);
         if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Space))

@@ -1,4 +1,5 @@
 using Clueboard.Board;
+using Clueboard.Components;
 using Clueboard.Config;
 using Clueboard.Engine;
 using Clueboard.Events;
@@ -205,6 +206,7 @@ public sealed partial class GameMain : SingletonGetMono<GameMain>
         login = false;
         InitGameData();
         ConfigTool.Init();
+        NodePassManager.Instance.Init();
         // The two reads finish on later frames, in either order; each fills only its own record.
         StartRoutine(SaveService.Instance.Read(FileType.Temp, string.Empty, OnArchiveReaded));
         StartRoutine(SaveService.Instance.Read(FileType.Achievements, string.Empty, OnArchiveReaded));

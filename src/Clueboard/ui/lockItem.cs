@@ -9,7 +9,7 @@ namespace Clueboard.UI;
 /// values. Each turn shows the new value, asks the lock to check its combination and plays the key sound.
 /// </summary>
 #pragma warning disable IDE1006 // The wheel's class name is the game's own.
-public sealed class lockItem : Behaviour
+public sealed class lockItem : Behaviour, IScrollHandler
 #pragma warning restore IDE1006
 {
     public const string TopName = "top";
@@ -66,6 +66,24 @@ public sealed class lockItem : Behaviour
         nowKey = index >= 0 && index < values.Count ? values[index] : string.Empty;
         if (content != null)
             content.Value = nowKey;
+    }
+
+    /// <summary>Turns straight to the value at <paramref name="at"/> (a typed letter), checked and sounded as one turn.</summary>
+    public void SetIndex(int at)
+    {
+        if (at < 0 || at >= values.Count)
+            return;
+        Turn(at - index);
+    }
+
+    /// <summary>The mouse wheel turns the drum: away from the player as the up button, toward as the down button.</summary>
+    public void OnScroll(PointerEventData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (data.ScrollDelta.Y > 0f)
+            OnTop();
+        else if (data.ScrollDelta.Y < 0f)
+            OnBottom();
     }
 
     /// <summary>The up button: one value back, from the first round to the last.</summary>

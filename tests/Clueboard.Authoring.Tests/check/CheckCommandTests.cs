@@ -29,6 +29,8 @@ public sealed class CheckCommandTests : IDisposable
     [InlineData("missing-audio-row", "CB0304", "NodeCfg.json", 5, "$.datas[1].NodeComponents")]
     [InlineData("missing-chat", "CB0306", "NodeCfg.json", 5, "$.datas[1].NodeComponents")]
     [InlineData("missing-achievement", "CB0307", "NodeInteractCfg.json", 4, "$.datas[0].TriggerArgs[0]")]
+    [InlineData("missing-charpassword-row", "CB0310", "NodeCfg.json", 5, "$.datas[1].NodeComponents")]
+    [InlineData("unsolvable-lock", "CB0312", "NodeCfg.json", 5, "$.datas[1].NodeComponents")]
     [InlineData("unknown-event", "CB0401", "NodeInteractCfg.json", 4, "$.datas[0].TriggerEvent")]
     [InlineData("wrong-argument-count", "CB0402", "NodeInteractCfg.json", 4, "$.datas[0].TriggerArgs")]
     [InlineData("argument-not-integer", "CB0403", "NodeInteractCfg.json", 4, "$.datas[0].TriggerArgs[0]")]

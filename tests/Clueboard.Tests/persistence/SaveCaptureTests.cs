@@ -216,21 +216,21 @@ public sealed class SaveCaptureTests : IDisposable
 /// <summary>
 /// The real board with this folder's tables (a page-5 board under root 500, a card with saved puzzle state,
 /// a card with an ad hint, an effect), saving allowed, and the live save record of page 5. The components
-/// of the "gridpassword" and "ad" keys are the stand-ins below.
+/// of the test's own "stateprobe" key and of the "ad" key are the stand-ins below.
 /// </summary>
 internal sealed class SaveBoard : IDisposable
 {
-    public SaveBoard()
+    public SaveBoard(string fixture = "persistence/Fixtures/saves", int page = 5, int root = 500)
     {
-        Board = new BoardHost("persistence/Fixtures/saves");
-        StandIn<StateProbe>(NodeComponentKey.GridPassword);
+        Board = new BoardHost(fixture);
+        ComponentCatalogue.Register(Host, ComponentRegistration.Of<StateProbe>(StateProbe.Key, 0, Component<StateProbe>));
         StandIn<AdProbe>(NodeComponentKey.Ad);
         Host.Resources.RegisterTemplate("Effect/Sparks", () => new SceneObject("Sparks"));
         Events = GameEventMgr.Instance ?? Host.CreateObject("GameEventMgr").AddBehaviour<GameEventMgr>();
 
         Main.locksave = false;
-        Main.Page = 5;
-        Main.savedata = new SaveData { Uid = 1, Page = 5, RootNode = 500 };
+        Main.Page = page;
+        Main.savedata = new SaveData { Uid = 1, Page = page, RootNode = root };
         Host.Log.ClearRecent();
     }
 
@@ -362,6 +362,8 @@ internal sealed record SavedCard(int Id, int Parent, int X, int Y, bool UnFold, 
 /// </summary>
 internal sealed class StateProbe : NodeBaseComponent, ISavedCardState
 {
+    public const string Key = "stateprobe";
+
     public int Count { get; set; }
 
     public List<int> Placed { get; } = new();
