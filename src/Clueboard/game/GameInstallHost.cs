@@ -1,3 +1,4 @@
+using Clueboard.Components;
 using Clueboard.Config;
 using Clueboard.Services;
 using Clueboard.UI;
@@ -50,7 +51,12 @@ public sealed class GameInstallHost : IInstallHost
         AchievementsCfg.GetAll();
         AdTipsCfg.GetAll();
         CharPassWord.GetAll();
-        return ConfigManger.Instance.Errors;
+        var locks = LockRowCheck.Check();
+        if (locks.Count == 0)
+            return ConfigManger.Instance.Errors;
+        foreach (var e in locks)
+            DebugEX.LogError("Table error", e.ToString());
+        return [.. ConfigManger.Instance.Errors, .. locks];
     }
 
     private static string KindText(TableErrorKind kind) => kind switch

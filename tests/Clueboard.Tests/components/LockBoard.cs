@@ -26,6 +26,9 @@ internal sealed class LockBoard : IDisposable
     public LockBoard()
     {
         Saves = new SaveBoard(Fixture, page: 1, root: 101);
+        // The board holds locks that can never open on purpose (the bad-value cases), which the start-up
+        // lists in its table dialog over the board; the player reads it and goes on.
+        StartupDialog.Dismiss();
         var clips = new MemoryAssetLoader();
         foreach (var name in (string[])[KeySound, "piano_do", "piano_re", "piano_mi", "piano_fa", "piano_so", "piano_la", "piano_si"])
             clips.Add(AudioManage.path + name, new AudioClip(name, 0.1f));

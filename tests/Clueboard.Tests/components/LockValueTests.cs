@@ -38,6 +38,26 @@ public sealed class LockValueTests
     }
 
     [Fact]
+    public void Locks_that_can_never_open_are_table_errors_when_the_tables_are_read()
+    {
+        using var locks = new LockBoard();
+
+        var found = LockRowCheck.Check();
+
+        // 73 names a missing alphabet, 74 a character its wheels lack, 76 a word longer than its drums, 79
+        // a key the piano does not have; the values that do not read at all (70, 77, 82...) are reported
+        // when their card is built instead, and the locks that can be opened are not reported.
+        Assert.Equal([73, 74, 76, 79], found.Select(e => e.RowId ?? 0).Order());
+        Assert.All(found, e =>
+        {
+            Assert.Equal(Clueboard.Config.TableErrorKind.BadValue, e.Kind);
+            Assert.EndsWith("NodeCfg.json", e.File, StringComparison.Ordinal);
+            Assert.EndsWith("].NodeComponents", e.Field, StringComparison.Ordinal);
+            Assert.Contains("can never open", e.Message, StringComparison.Ordinal);
+        });
+    }
+
+    [Fact]
     public void A_digit_without_a_parent_is_a_table_error()
     {
         using var locks = new LockBoard();

@@ -21,6 +21,8 @@ public sealed class SlotLockTests : IDisposable
     public SlotLockTests()
     {
         _board = new BoardHost(Fixture);
+        // The fixture's bad-value cases include locks that can never open, listed in the start-up dialog.
+        StartupDialog.Dismiss();
         _ = GameEventMgr.Instance ?? _board.Host.CreateObject("GameEventMgr").AddBehaviour<GameEventMgr>();
         var main = Main;
         main.Page = 5;
