@@ -205,14 +205,14 @@ public sealed class PageFlow
     /// <summary>An ending is reached: the page is saved, the board goes behind the curtain and the ending's screens are typed.</summary>
     public void ReachEnding(int page) => _guard.Run(() =>
     {
-        if (page == NodeManager.ContinuingEnding)
+        if (page == PageNumbers.ContinuingEnding)
         {
             _board.m_nodeData = null;
             GameEventMgr.Instance?.TriggerEvent(page.ToString(CultureInfo.InvariantCulture) + "|End", null);
         }
 
         Takes = PageTexts.Screens(page);
-        _board.HideTip();
+        _board.Hints.Hide();
         IsEnding = true;
         Index = 0;
         Page = page;
@@ -236,7 +236,7 @@ public sealed class PageFlow
         _board.m_nodeData = null;
         Index = 0;
         Takes = PageTexts.Screens(textRow);
-        _board.HideTip();
+        _board.Hints.Hide();
         Page = page;
         // A page asked for during an ending's screens replaces the ending.
         IsEnding = false;
@@ -266,7 +266,7 @@ public sealed class PageFlow
     {
         LeavePage();
         var main = GameMain.Instance;
-        if (Page != NodeManager.TitlePage && main != null)
+        if (Page != PageNumbers.TitlePage && main != null)
             main.Page = Page;
         if (!forceNormal)
             _readType = Load || main == null || !main.isSpecialpage ? FileType.Normal : FileType.Temp;
@@ -305,16 +305,16 @@ public sealed class PageFlow
         if (Page == 0 && main.savedata != null)
             main.Page = main.savedata.Page;
 
-        if (Page == NodeManager.TitlePage)
+        if (Page == PageNumbers.TitlePage)
         {
             PageArchiveRecords.TakeProgress(main);
             _board.LoadInitScaneData(state);
-            BuildBoard(NodeManager.TitlePage);
+            BuildBoard(PageNumbers.TitlePage);
             _board.StartRoutine(PageArchiveRecords.CheckBrokenArchivesNextFrame(_board));
             return;
         }
 
-        if (Page is NodeManager.ChapterSelectPage or NodeManager.ArchivePointSelectPage)
+        if (Page is PageNumbers.ChapterSelectPage or PageNumbers.ArchivePointSelectPage)
         {
             BuildBoard(Page);
             return;
@@ -367,7 +367,7 @@ public sealed class PageFlow
     {
         if (IsEnding)
         {
-            if (page != NodeManager.ContinuingEnding)
+            if (page != PageNumbers.ContinuingEnding)
             {
                 ReturnToTitle();
                 return;
@@ -376,8 +376,8 @@ public sealed class PageFlow
             IsEnding = false;
         }
 
-        if (page == NodeManager.ContinuingEnding)
-            page = NodeManager.PageAfterContinuingEnding;
+        if (page == PageNumbers.ContinuingEnding)
+            page = PageNumbers.PageAfterContinuingEnding;
         var main = GameMain.Instance;
         if (page != Page && main != null)
         {
@@ -458,9 +458,9 @@ public sealed class PageFlow
             main.locksave = true;
         }
 
-        if (_board.nodes.Count == 0 && failed != NodeManager.TitlePage && main != null && !main.login)
+        if (_board.nodes.Count == 0 && failed != PageNumbers.TitlePage && main != null && !main.login)
         {
-            RequestPage(NodeManager.TitlePage, true, string.Empty, 0, true);
+            RequestPage(PageNumbers.TitlePage, true, string.Empty, 0, true);
             return;
         }
 
