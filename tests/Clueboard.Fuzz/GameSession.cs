@@ -122,7 +122,7 @@ internal sealed partial class GameSession : IDisposable
     }
 
     /// <summary>The card <paramref name="id"/> when it is on the board.</summary>
-    public static Node? Card(int id) => Board?.FindNodeQuiet(id);
+    public static Node? Card(int id) => Board?.Registry.FindQuiet(id);
 
     public void Dispose()
     {

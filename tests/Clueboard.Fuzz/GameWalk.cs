@@ -349,7 +349,7 @@ internal sealed class GameWalk
 
     // On a page of the story (or an ending), not on a menu board, with something on it.
     private static bool InPage => GameSession.Main is { Page: > 0 } && GameSession.Board is { } board
-        && board.FindNodeQuiet(NodeManager.GAMETITLENODEID) == null && board.FindNodeQuiet(NodeManager.DOWNPARTNOMAINID) == null
+        && board.Registry.FindQuiet(NodeManager.GAMETITLENODEID) == null && board.Registry.FindQuiet(NodeManager.DOWNPARTNOMAINID) == null
         && board.nodes.Count > 0;
 
     // The page text types on the fixed step, with no routine or tween to show for it.

@@ -105,9 +105,9 @@ public sealed partial class ContentChecker
     // "Font/" + the diary's font when that font file is in the package, else the default diary face.
     private string DiaryFaceOf(string font)
     {
-        if (font.Length == 0 || "Font/" + font == NodeManager.DefaultDiaryFontPath || !Clueboard.Engine.AssetPath.IsUsable(font))
-            return NodeManager.DiaryFace;
-        return HasResource(ContentPackage.FontSubfolder + "/" + font, FontExtensions) ? FontCoverage.FaceNameOf(font) : NodeManager.DiaryFace;
+        if (font.Length == 0 || "Font/" + font == BoardOverlays.DefaultDiaryFontPath || !Clueboard.Engine.AssetPath.IsUsable(font))
+            return BoardOverlays.DiaryFace;
+        return HasResource(ContentPackage.FontSubfolder + "/" + font, FontExtensions) ? FontCoverage.FaceNameOf(font) : BoardOverlays.DiaryFace;
     }
 
     private static readonly string[] FontExtensions = [".ttf", ".otf"];

@@ -34,7 +34,7 @@ public sealed class BoardSaveState(NodeManager? board) : ISaveContributor
             // Kept in the board's map as well, or the next save of this page would lose the replacement.
             board.refreshtip[tip.Nodeid] = tip.Retip;
             // Tips of cards of other pages are kept for their pages; only this board's cards take theirs now.
-            var component = board.FindNodeQuiet(tip.Nodeid)?.GetNodeComponent<Node_UpdateTip>();
+            var component = board.Registry.FindQuiet(tip.Nodeid)?.GetNodeComponent<Node_UpdateTip>();
             if (component != null)
                 component.tipid = tip.Retip;
         }

@@ -47,7 +47,7 @@ public sealed class CardMoves
         var board = _board;
         if (oldid == 900 && newid == 901)
             board.letterignite = true;
-        var onBoard = board.FindNodeQuiet(oldid);
+        var onBoard = board.Registry.FindQuiet(oldid);
         if (onBoard != null)
         {
             onBoard.UpdateNode(newid, board.needupdatenodes, board.updatenodes, isHide);

@@ -33,9 +33,7 @@ public sealed class KeyboardPlay : Behaviour
     public const string FocusRingName = "FocusRing";
     public const string PickRingName = "PickRing";
 
-    private readonly List<Node> _order = new();
-    private readonly List<NodeData> _orderData = new();
-    private readonly List<Node> _candidates = new();
+    private readonly FocusWalk _walk = new();
     private SceneObject? _focusRing;
     private SceneObject? _pickRing;
     private float _zoomHeld;
@@ -141,20 +139,7 @@ public sealed class KeyboardPlay : Behaviour
     /// <summary>Moves the focus <paramref name="step"/> places along the walk (negative: back).</summary>
     public void MoveFocus(int step)
     {
-        var current = Focused;
-        CollectCandidates();
-        if (_candidates.Count == 0)
-        {
-            SetFocus(null);
-            return;
-        }
-
-        if (current == null || !SameCards())
-            BuildOrder(current);
-        var at = current != null ? _order.IndexOf(current) : -1;
-        if (at < 0)
-            at = step > 0 ? -1 : 0;
-        SetFocus(_order[(((at + step) % _order.Count) + _order.Count) % _order.Count]);
+        SetFocus(_walk.Step(Focused, step, RequiredHost.ScreenSize * 0.5f));
     }
 
     /// <summary>Enter or Space: places a lifted card on the focused one, or taps the focused card.</summary>
@@ -310,74 +295,8 @@ public sealed class KeyboardPlay : Behaviour
         zoom.ZoomAround(host.ScreenSize * 0.5f, content.LocalScale.X * factor);
     }
 
-    // The walk: from the focused card (or the screen centre) to the nearest card not yet visited, and on
-    // from there, so each Tab moves to a neighbour rather than across the board. Ties go to the lower id.
-    private void BuildOrder(Node? from)
-    {
-        _order.Clear();
-        _orderData.Clear();
-        var host = RequiredHost;
-        var point = from != null ? ScreenCentre(from) : host.ScreenSize * 0.5f;
-        var left = new List<Node>(_candidates);
-        if (from != null && left.Remove(from))
-            Add(from);
-        while (left.Count > 0)
-        {
-            var best = 0;
-            var bestDistance = float.MaxValue;
-            for (var i = 0; i < left.Count; i++)
-            {
-                var d = Vector2.DistanceSquared(point, ScreenCentre(left[i]));
-                if (d < bestDistance - 1e-3f || (MathF.Abs(d - bestDistance) <= 1e-3f && left[i].IDDD < left[best].IDDD))
-                {
-                    best = i;
-                    bestDistance = d;
-                }
-            }
-
-            var next = left[best];
-            left.RemoveAt(best);
-            Add(next);
-            point = ScreenCentre(next);
-        }
-
-        void Add(Node card)
-        {
-            _order.Add(card);
-            _orderData.Add(card.m_nodeData!);
-        }
-    }
-
-    private bool SameCards()
-    {
-        if (_order.Count != _candidates.Count)
-            return false;
-        for (var i = 0; i < _order.Count; i++)
-        {
-            if (!Valid(_order[i], _orderData[i]) || !_candidates.Contains(_order[i]))
-                return false;
-        }
-
-        return true;
-    }
-
-    private void CollectCandidates()
-    {
-        _candidates.Clear();
-        var board = NodeManager.Instance;
-        if (board == null)
-            return;
-        foreach (var card in board.nodes.Values)
-        {
-            if (Valid(card, card.m_nodeData) && card.isFinishUnfolding)
-                _candidates.Add(card);
-        }
-
-        _candidates.Sort(static (a, b) => a.IDDD.CompareTo(b.IDDD));
-    }
-
     // The same card as when it was chosen: alive, on the board, not leaving it, and still that record.
-    private static bool Valid(Node? card, NodeData? data) =>
+    internal static bool Valid(Node? card, NodeData? data) =>
         card != null && IsAlive(card) && data != null && card.m_nodeData == data && !card.m_IsRecycled && !card.destroying
         && card.SceneObject.ActiveInHierarchy && NodeManager.Instance is { } board && board.nodes.TryGetValue(card.IDDD, out var registered) && registered == card;
 
@@ -385,15 +304,9 @@ public sealed class KeyboardPlay : Behaviour
     private static bool Touchable(Node card) =>
         card.m_Nodeimg is { RaycastTarget: true } && card.m_Bt is { } button && button.IsInteractable() && button.SceneObject.ActiveInHierarchy;
 
-    private static Vector2 ScreenCentre(Node card)
-    {
-        var rect = (card.NodeChid ?? card.SceneObject).WorldRect;
-        return new Vector2(rect.X + (rect.Width / 2f), rect.Y + (rect.Height / 2f));
-    }
-
     private static bool OnScreen(Node card, Vector2 screen)
     {
-        var p = ScreenCentre(card);
+        var p = FocusWalk.ScreenCentre(card);
         return p.X >= 0f && p.Y >= 0f && p.X <= screen.X && p.Y <= screen.Y;
     }
 

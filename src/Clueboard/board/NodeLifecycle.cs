@@ -12,6 +12,9 @@ namespace Clueboard.Board;
 /// </summary>
 public sealed class NodeLifecycle
 {
+    /// <summary>Node that makes saving stop on its page (see <see cref="GameMain.speclocksave"/>).</summary>
+    public const int SpecialLockSaveNodeId = 10714;
+
     public const int LayoutPaddingLeft = 17;
     public const int LayoutPaddingRight = 18;
     public const int LayoutPaddingTop = 3;
@@ -92,7 +95,7 @@ public sealed class NodeLifecycle
         card.Components.Build(false, false, false);
         card.IDDD = nodeData.i_NodeId;
         card.ModifyNodeImageRaycast(false);
-        if (nodeData.i_NodeId == NodeManager.SpecialLockSaveNodeId && GameMain.Instance is { } main)
+        if (nodeData.i_NodeId == SpecialLockSaveNodeId && GameMain.Instance is { } main)
             main.speclocksave = true;
     }
 

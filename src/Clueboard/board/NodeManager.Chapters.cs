@@ -1,7 +1,5 @@
 using System.Numerics;
-using Clueboard.Components;
 using Clueboard.Config;
-using Clueboard.Events;
 using Clueboard.Game;
 using Clueboard.Persistence;
 using Clueboard.UI;
@@ -12,24 +10,6 @@ namespace Clueboard.Board;
 // curtain and the page-text screen. The order of a page change, its texts and endings is the page flow's.
 public sealed partial class NodeManager
 {
-    /// <summary>The title board.</summary>
-    public const int TitlePage = -1;
-
-    /// <summary>The part-one chapter select.</summary>
-    public const int ChapterSelectPage = -2;
-
-    /// <summary>The part-two archive-point select.</summary>
-    public const int ArchivePointSelectPage = -3;
-
-    /// <summary>The ending that goes on with the story instead of returning to the title.</summary>
-    public const int ContinuingEnding = 101;
-
-    /// <summary>The page that ending goes on with.</summary>
-    public const int PageAfterContinuingEnding = 10;
-
-    /// <summary>Last page number of the ending chapters (exclusive).</summary>
-    public const int EndingChaptersEnd = 300;
-
     private PageFlow? _flow;
     private PageBoards? _boards;
     private BoardCurtain? _curtain;
@@ -50,22 +30,11 @@ public sealed partial class NodeManager
         set => Flow.Page = value;
     }
 
-    /// <summary>The text screens of the page being entered.</summary>
+    // The page flow's state under its given names (documented there).
     public string[]? pagetakes => Flow.Takes;
-
-    /// <summary>Index of the screen being shown.</summary>
     public int pageindex => Flow.Index;
-
-    /// <summary>The page is to be rebuilt from a save.</summary>
     public bool load => Flow.Load;
-
-    /// <summary>Handed to the restore: whether saved countdowns come back.</summary>
-    public bool overtimer => Flow.RestoreTimers;
-
-    /// <summary>An ending's screens are being shown.</summary>
     public bool isend => Flow.IsEnding;
-
-    /// <summary>The last read of the normal archive found one.</summary>
     public bool havaarchive => Flow.FoundArchive;
 
     /// <summary>The title menu's children.</summary>
@@ -78,7 +47,7 @@ public sealed partial class NodeManager
     public CutPage? cutPage => cutpage?.GetBehaviour<CutPage>();
 
     /// <summary>Pages 100 to 299 are endings.</summary>
-    public static bool IsEndingChapter(int node_id) => node_id >= ENDING_CHARPTER_NODEID && node_id < EndingChaptersEnd;
+    public static bool IsEndingChapter(int node_id) => PageNumbers.IsEnding(node_id);
 
     /// <summary>The root node of a story page: the first row born on it, 1 when none is.</summary>
     public static int GetBornID(int page) => NodeCfg.FindBornRow(page)?.NodeID ?? 1;
@@ -101,7 +70,7 @@ public sealed partial class NodeManager
         poslist.Clear();
         // At the standard text size: the menu is spread for the text size when it fans out.
         var save = GameMain.Instance?.savedata;
-        var hasSave = savestate && save != null && save.Page != TitlePage;
+        var hasSave = savestate && save != null && save.Page != PageNumbers.TitlePage;
         TitleMenuLayout.Children(GAMETITLENODEID, new MenuState(hasSave, false, false), linelength, initnode, poslist);
     }
 
@@ -110,9 +79,6 @@ public sealed partial class NodeManager
 
     /// <summary>Builds story page <paramref name="page"/> again at once from the save, without curtain or page text.</summary>
     internal void RebuildFromSave(int page) => Boards.RebuildFromSave(page);
-
-    /// <summary>Shows the page's next text screen, or builds the page once all have been shown.</summary>
-    public void DoChangePage(string[]? takes, int page) => Flow.ShowScreens(takes, page);
 
     /// <summary>Types one text screen on the page-text panel and runs <paramref name="backaction"/> when it is shown.</summary>
     public void DoPageText(string content, Action? backaction) => Curtain.ShowPageText(content, backaction);
@@ -136,26 +102,10 @@ public sealed partial class NodeManager
     public void DestroyCut(Action? action) => Curtain.Behind(action);
 
     /// <summary>Forgets the per-page play state of the board and the dispatcher.</summary>
-    public void RecycleData()
-    {
-        UiPinchZoom.b_pinch = true;
-        GameEventMgr.Instance?.Recycle();
-        Node_Event.eventruning = false;
-        GameMain.Instance?.savedata?.Chatsavedata.Clear();
-        pause = false;
-    }
+    public void RecycleData() => PlayStateReset.Page(this);
 
     /// <summary>Forgets everything a replaced archive must not carry over.</summary>
-    public void _ClearCache()
-    {
-        RecycleData();
-        GameMain.timerdatadic.Clear();
-        nodeupdatedic.Clear();
-        refreshtip.Clear();
-        letterignite = false;
-        GameEventMgr.Instance?.subevents.Clear();
-        GameMain.Instance?.modifybgms.Clear();
-    }
+    public void _ClearCache() => PlayStateReset.Archive(this);
 
     /// <summary>Opens the privacy panel: the signed-in flow when the settings store knows the player, the first-run flow otherwise.</summary>
     public void LoadPolicyUI() => policyUI?.GetBehaviour<PolicyUI>()?.LoadPolicyUI();

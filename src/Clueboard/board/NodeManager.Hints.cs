@@ -1,33 +1,12 @@
 using Clueboard.Components;
 using Clueboard.Engine;
-using Clueboard.Game;
 using Clueboard.Services;
-using Velkor;
 
 namespace Clueboard.Board;
 
 // The board's front to its overlays: the hint bar and the sheets, buttons and tap hint over the board.
 public sealed partial class NodeManager
 {
-    /// <summary>Resource path of the default diary font.</summary>
-    public const string DefaultDiaryFontPath = BoardOverlays.DefaultDiaryFontPath;
-
-    /// <summary>The hand-written face that the default diary font path stands for.</summary>
-    public const string DiaryFace = BoardOverlays.DiaryFace;
-
-    /// <summary>Width estimate of a typed wide (CJK) character.</summary>
-    public const float WideCharWidth = HintBar.WideCharWidth;
-
-    /// <summary>Width estimate of a typed narrow character.</summary>
-    public const float NarrowCharWidth = HintBar.NarrowCharWidth;
-
-    /// <summary>Estimated width from which the hint bar reads left-aligned: its text no longer fits one line.</summary>
-    public const float LeftAlignWidth = HintBar.LeftAlignWidth;
-
-    /// <summary>Alpha the title tap hint fades in to.</summary>
-    public const float InitTipAlpha = BoardOverlays.InitTipAlpha;
-
-    private bool _hintHandlersRegistered;
     private BoardOverlays? _overlays;
 
     /// <summary>The hint bar at the foot of the board.</summary>
@@ -36,113 +15,34 @@ public sealed partial class NodeManager
     /// <summary>The diary and ad-hint sheets, the ad button and the title tap hint.</summary>
     public BoardOverlays Overlays => _overlays ??= new BoardOverlays(paused => pause = paused);
 
-    /// <summary>The hint bar.</summary>
-    public SceneObject? Tip { get => Hints.Tip; set => Hints.Tip = value; }
-
-    /// <summary>The hint bar's text.</summary>
-    public Text? tiptext { get => Hints.TipText; set => Hints.TipText = value; }
-
     /// <summary>Seconds per typed character: the player's typing speed, 0 when hints show at once.</summary>
     public float speedTime => PlayerSettings.SecondsPerCharacter;
 
-    /// <summary>Time accumulated toward the next character.</summary>
+    // The hint bar's and the overlays' parts and state under their given names (documented there).
+    public SceneObject? Tip { get => Hints.Tip; set => Hints.Tip = value; }
+    public Text? tiptext { get => Hints.TipText; set => Hints.TipText = value; }
     public float timer { get => Hints.Typewriter.Timer; set => Hints.Typewriter.Timer = value; }
-
-    /// <summary>Characters shown so far.</summary>
     public int wordNumber { get => Hints.Typewriter.Shown; set => Hints.Typewriter.Shown = value; }
-
-    /// <summary>Typing in progress.</summary>
     public bool isStart { get => Hints.Typewriter.IsTyping; set => Hints.Typewriter.IsTyping = value; }
-
-    /// <summary>The hint being shown, or null.</summary>
-    public string? m_CurrentTypingText { get => Hints.CurrentText; set => Hints.CurrentText = value; }
-
-    /// <summary>Its text id; 0 for none.</summary>
     public int m_CurrentTypingID { get => Hints.CurrentId; set => Hints.CurrentId = value; }
-
-    /// <summary>Estimated width of the text typed so far.</summary>
     public float widthtemp { get => Hints.Width; set => Hints.Width = value; }
-
-    /// <summary>The typed text contains a line break.</summary>
     public bool isnext { get => Hints.HasLineBreak; set => Hints.HasLineBreak = value; }
-
-    /// <summary>The diary sheet.</summary>
     public DiarySheet? diary { get => Overlays.Diary; set => Overlays.Diary = value; }
-
-    /// <summary>Resource path of the default diary font.</summary>
-    public string defalutdiaryfont { get => Overlays.DefaultFontPath; set => Overlays.DefaultFontPath = value; }
-
-    /// <summary>The default diary font, loaded at start.</summary>
     public FontAsset? defalutDiaryFont { get => Overlays.DefaultFont; set => Overlays.DefaultFont = value; }
-
-    /// <summary>The ad-hint sheet.</summary>
     public DiarySheet? ADdiary { get => Overlays.AdDiary; set => Overlays.AdDiary = value; }
-
-    /// <summary>The ad-hint sheet's close button.</summary>
     public Button? adDiaryclose { get => Overlays.AdDiaryClose; set => Overlays.AdDiaryClose = value; }
-
-    /// <summary>The ad button.</summary>
     public Button? ad { get => Overlays.AdButton; set => Overlays.AdButton = value; }
-
-    /// <summary>The ad button's marker, shown while the hint has not been bought.</summary>
     public SceneObject? adicon { get => Overlays.AdIcon; set => Overlays.AdIcon = value; }
-
-    /// <summary>The ad component of the card last reported.</summary>
     public NodeBaseComponent? nowAD { get => Overlays.CurrentAd; set => Overlays.CurrentAd = value; }
-
-    /// <summary>The title board's tap hint.</summary>
     public Text? initclickText { get => Overlays.InitClickText; set => Overlays.InitClickText = value; }
-
-    /// <summary>Seconds before the tap hint shows.</summary>
     public float fixtime { get => Overlays.InitTipDelay; set => Overlays.InitTipDelay = value; }
-
-    /// <summary>The tap hint has been shown or dismissed.</summary>
     public bool inittip { get => Overlays.InitTipDone; set => Overlays.InitTipDone = value; }
-
-    private void FindHintParts()
-    {
-        var root = SceneObject;
-        Hints.FindParts(root);
-        Overlays.FindParts(root);
-
-        // Once per manager: a second registration would run every hint twice.
-        if (_hintHandlersRegistered)
-            return;
-        _hintHandlersRegistered = true;
-        MsgManger.Instance.RegisterMsg(MsgName.UpdateTips, OnUpdateTipsMsg);
-        MsgManger.Instance.RegisterMsg(MsgName.UpdateAd, OnUpdateAdMsg);
-    }
-
-    // The bus outlives a board: a manager of a scene that is gone must not answer.
-    private void OnUpdateTipsMsg(object?[] args)
-    {
-        if (!IsDestroyed)
-            UpdateTip(args);
-    }
-
-    // The ad button exists only while ads are on; without them the message changes nothing.
-    private void OnUpdateAdMsg(object?[] args)
-    {
-        if (IsDestroyed || GameMain.Instance?.isOpenAd != true)
-            return;
-        var show = args.Length > 0 && args[0] is true;
-        UpdateAd(show, args.Length > 1 ? args[1] as NodeBaseComponent : null);
-    }
 
     /// <summary>
     /// Shows, refreshes or clears the hint: args are [text id, text, sameIdOnly, direct], each trailing item
     /// optional (see <see cref="HintBar.Update"/>).
     /// </summary>
     public void UpdateTip(object?[]? args) => Hints.Update(args);
-
-    /// <summary>Starts typing <paramref name="content"/> (hint <paramref name="id"/>) into an emptied bar.</summary>
-    public void DoTake(int id, string content) => Hints.Start(id, content);
-
-    /// <summary>Hides the hint bar (a page change).</summary>
-    public void HideTip() => Hints.Hide();
-
-    /// <summary>Shows the rest of the hint being typed at once, aligned as if it had been typed.</summary>
-    public void CompleteTip() => Hints.Complete();
 
     /// <summary>Slides up the diary with <paramref name="content"/> in font "Font/" + <paramref name="font"/> (the default diary font when empty or when it does not load).</summary>
     public void OpenDiary(string? content, string? font) => Overlays.OpenDiary(content, font);
@@ -162,9 +62,6 @@ public sealed partial class NodeManager
     /// <summary>The rewarded ad's result: a success opens the hint and drops the marker.</summary>
     public void ShowAd(bool success) => Overlays.ShowAd(success);
 
-    /// <summary>Slides up the ad-hint sheet with the hint of the card last reported, and marks that hint bought.</summary>
-    public void OpenADDiaryForPng() => Overlays.OpenAdDiary();
-
     /// <summary>The ad-hint sheet's close button.</summary>
     public void CloseAdDiary() => Overlays.CloseAdDiary();
 
@@ -173,7 +70,4 @@ public sealed partial class NodeManager
 
     /// <summary>Fades the title tap hint out for good.</summary>
     public void CloseInitTip() => Overlays.CloseInitTip();
-
-    /// <summary>The diary font for <paramref name="font"/>: "Font/" + it, or the default when empty or when it does not load.</summary>
-    public FontAsset DiaryFont(string? font) => Overlays.DiaryFont(font);
 }

@@ -17,12 +17,9 @@ public sealed partial class NodeManager
 
     /// <summary>
     /// Animated removal of a card and its subtree: it leaves the registry at once, dissolves, and its record
-    /// leaves the parent's list only when its dissolve ends (<see cref="CallBackDestroyNode"/>).
+    /// leaves the parent's list only when its dissolve ends (<see cref="NodeRemoval.EndDissolve"/>).
     /// </summary>
     public void DestroyNode(NodeData data) => Removal.Dissolve(data);
-
-    /// <summary>The end of an animated removal: the card's parts go, its record leaves its parent, the card returns to the pool.</summary>
-    public void CallBackDestroyNode(NodeData data) => Removal.EndDissolve(data);
 
     /// <summary>Immediate removal of one card; its parent's lists are left as they are.</summary>
     public void DestroyNode(Node node) => Removal.Remove(node);
@@ -41,9 +38,6 @@ public sealed partial class NodeManager
 
     /// <summary>Where <paramref name="node2"/> goes relative to <paramref name="node1"/> so that the two no longer overlap.</summary>
     public static Vector3 CalcBounceDestPos(Node node1, Node node2) => CardMoves.BounceOffset(node1, node2);
-
-    /// <summary>Turns node <paramref name="oldid"/> into <paramref name="newid"/> on the board or for the next unfold; answers whether it was on the board.</summary>
-    public bool ApplyNodeUpdate(int oldid, int newid, bool redirect, bool isHide) => Moves.ApplyNodeUpdate(oldid, newid, redirect, isHide);
 
     /// <summary>Where an unfold would put each child card of <paramref name="node"/>, by the child's node id.</summary>
     public Dictionary<int, Vector3> GetChildUnfoldPostion(Node node) => Moves.ChildUnfoldPositions(node);

@@ -47,16 +47,7 @@ public sealed partial class NodeManager
     public const int BACKMAINID = 2003;
 
     /// <summary>First ending page: pages 100 to 299 are endings.</summary>
-    public const int ENDING_CHARPTER_NODEID = 100;
-
-    /// <summary>Push distance of the overlap bounce when the card sizes cannot be read.</summary>
-    public const float bounceDistance = Placement.BounceDistance;
-
-    /// <summary>Board units per unit of a ring direction, across: 150 · 0.78 gives the 140.4 of a left or right child.</summary>
-    public const float BornStepX = Placement.StepX;
-
-    /// <summary>Board units per unit of a ring direction, up and down: 110 · 0.78 gives the 102.96 of a child above or below.</summary>
-    public const float BornStepY = Placement.StepY;
+    public const int ENDING_CHARPTER_NODEID = PageNumbers.FirstEnding;
 
     internal const float InitialMax = 1.2f;
     internal const float InitialLinelength = 0.78f;
@@ -97,14 +88,4 @@ public sealed partial class NodeManager
         get => RunState.Current.Board.StepMult;
         set => RunState.Current.Board.StepMult = value;
     }
-
-    /// <summary>
-    /// The eight child directions of the ring for the current <see cref="max"/>, clockwise on screen from
-    /// left: left, up-left, up, up-right, right, down-right, down, down-left. The board manager builds its
-    /// table with this when it is made.
-    /// </summary>
-    public static Vector2[] CreateBorns() => Placement.Directions(max);
-
-    /// <summary>The board offset of a child placed in ring direction <paramref name="direction"/>, for the current <see cref="Spacing"/>.</summary>
-    public static Vector2 BornOffset(Vector2 direction) => Placement.Offset(direction, Spacing);
 }

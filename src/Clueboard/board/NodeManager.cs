@@ -8,30 +8,22 @@ using Velkor;
 namespace Clueboard.Board;
 
 /// <summary>
-/// The board manager, living in the board panel. It is the board's front: the cards by id
-/// (<see cref="NodeRegistry"/>), making them (<see cref="NodeFactory"/>), the hint bar
-/// (<see cref="HintBar"/>), the sheets over the board (<see cref="BoardOverlays"/>), the chat ids
-/// (<see cref="ChatIds"/>) and the page flow; the placement maths is in <see cref="Placement"/>.
+/// The board manager, living in the board panel. It is the board's front under the names the story and
+/// the older code use; the work is done by its collaborators, which callers may use directly: the cards
+/// by id (<see cref="Registry"/>), making them (<see cref="Factory"/>), the hint bar (<see cref="Hints"/>),
+/// the sheets over the board (<see cref="Overlays"/>), the page flow (<see cref="Flow"/>), building a page
+/// (<see cref="Boards"/>), the curtain (<see cref="Curtain"/>), removal (<see cref="Removal"/>) and card
+/// moves (<see cref="Moves"/>); the placement maths is in <see cref="Placement"/>.
 /// </summary>
 public sealed partial class NodeManager : SingletonGetMono<NodeManager>
 {
-    /// <summary>Template every card comes from.</summary>
-    public const string NodeTemplate = NodeFactory.NodeTemplate;
-
-    /// <summary>Template of the line joining a card to its parent.</summary>
-    public const string LineTemplate = NodeFactory.LineTemplate;
-
-    /// <summary>Settings key of the chat ids seen, as a JSON list.</summary>
-    public const string ChatIdKey = ChatIds.Key;
-
     /// <summary>Achievement for collecting chats: granted once more than 88 chat ids are recorded.</summary>
     public const int COLLECTCHATS = ChatIds.COLLECTCHATS;
 
-    /// <summary>Node that makes saving stop on its page (see <see cref="GameMain.speclocksave"/>).</summary>
-    public const int SpecialLockSaveNodeId = 10714;
+    private readonly BoardMessages _messages;
 
-    /// <summary>Seconds of a new child card's flight from its parent to its place.</summary>
-    public const float FlightSeconds = NodeFactory.FlightSeconds;
+    /// <summary>Made by the board panel's template.</summary>
+    public NodeManager() => _messages = new BoardMessages(this);
 
     /// <summary>The cards on the board and the id redirects.</summary>
     public NodeRegistry Registry { get; } = new();
@@ -39,17 +31,24 @@ public sealed partial class NodeManager : SingletonGetMono<NodeManager>
     /// <summary>Makes cards, lines, components and effects.</summary>
     public NodeFactory Factory { get; } = new();
 
-    /// <summary>Parent of all cards.</summary>
+    /// <summary>The board's scene parts, looked up by name in the board panel (absent parts stay null).</summary>
     public SceneObject? content { get => Factory.Content; set => Factory.Content = value; }
-
-    /// <summary>Parent of all lines.</summary>
     public SceneObject? Linecontent { get => Factory.LineContent; set => Factory.LineContent = value; }
-
-    /// <summary>The zoomable board content.</summary>
     public SceneObject? NodeContent { get; set; }
-
-    /// <summary>Fade group of the board content.</summary>
     public CanvasGroup? nodecontentCanvas { get; set; }
+
+    /// <summary>The back-to-origin button's object, its button and the two images that catch touches.</summary>
+    public SceneObject? orgin { get; set; }
+    public Button? orginbtn { get; set; }
+    public Image? orginimg { get; set; }
+    public Image? orginbtnimg { get; set; }
+
+    /// <summary>Shared panels of the board (page text, settings bar, curtain, privacy): looked up when present.</summary>
+    public SceneObject? cutpage { get; set; }
+    public SceneObject? BaseUI { get; set; }
+    public Image? blackCurtainImg { get; set; }
+    public SceneObject? blackCurtainobj { get; set; }
+    public SceneObject? policyUI { get; set; }
 
     /// <summary>The card object made last.</summary>
     public SceneObject? RootNode { get => Factory.LastCardObject; set => Factory.LastCardObject = value; }
@@ -60,55 +59,21 @@ public sealed partial class NodeManager : SingletonGetMono<NodeManager>
     /// <summary>Record of the current root card; cleared at each chapter change.</summary>
     public NodeData? m_nodeData { get; set; }
 
-    /// <summary>The back-to-origin button's object.</summary>
-    public SceneObject? orgin { get; set; }
-
-    public Button? orginbtn { get; set; }
-
-    public Image? orginimg { get; set; }
-
-    public Image? orginbtnimg { get; set; }
-
-    /// <summary>Shared panels of the board (page text, settings bar, curtain, privacy): looked up when present.</summary>
-    public SceneObject? cutpage { get; set; }
-
-    public SceneObject? BaseUI { get; set; }
-
-    public Image? blackCurtainImg { get; set; }
-
-    public SceneObject? blackCurtainobj { get; set; }
-
-    public SceneObject? policyUI { get; set; }
-
-    /// <summary>Every card on the board by its current node id.</summary>
+    // The registry's and the factory's tables under their given names (documented there).
     public Dictionary<int, Node> nodes => Registry.Cards;
-
-    /// <summary>Old id to new id: a child created with an old id is made with the new one.</summary>
     public Dictionary<int, int> nodeupdatedic => Registry.CreationRedirects;
-
-    /// <summary>Old id to new id applied to configured child lists when a parent unfolds.</summary>
     public Dictionary<int, int> nodeupdatecache => Registry.UnfoldRedirects;
-
-    /// <summary>Every old id registered by node updates; never emptied while the manager exists.</summary>
     public List<int> needupdatenodes => Registry.UpdatedFrom;
-
-    /// <summary>Every new id registered by node updates; never emptied while the manager exists.</summary>
     public List<int> updatenodes => Registry.UpdatedTo;
-
-    /// <summary>Node id to tip id, from the refresh-tip event.</summary>
     public Dictionary<int, int> refreshtip => Registry.TipRedirects;
-
-    /// <summary>Per node id, its screen effect objects: effect, effect camera, effect image.</summary>
+    public List<Node> isPointNode => Registry.Held;
     public Dictionary<int, SceneObject[]> nodeeffectdic => Factory.Effects;
 
     /// <summary>The eight child directions of the ring, built when the manager is made.</summary>
-    public Vector2[] Borns { get; } = CreateBorns();
+    public Vector2[] Borns { get; } = Placement.Directions(max);
 
     /// <summary>Cursor into <see cref="Borns"/> for children created without an explicit offset.</summary>
     public int BornIndex { get; set; }
-
-    /// <summary>Cards currently held by a finger; the zoom is refused while any is.</summary>
-    public List<Node> isPointNode => Registry.Held;
 
     /// <summary>Story flag set by node updates (900 to 901), read when node 668 unfolds.</summary>
     public bool letterignite { get; set; }
@@ -138,7 +103,9 @@ public sealed partial class NodeManager : SingletonGetMono<NodeManager>
         blackCurtainImg = root.SeachTrs<Image>("blackCurtainImg");
         blackCurtainobj = blackCurtainImg?.SceneObject.Parent;
         policyUI = root.SeachTrs<SceneObject>("policyUI");
-        FindHintParts();
+        Hints.FindParts(root);
+        Overlays.FindParts(root);
+        _messages.Register();
         Init();
     }
 
@@ -162,33 +129,14 @@ public sealed partial class NodeManager : SingletonGetMono<NodeManager>
 
     public void RemoveNode(int id) => Registry.Remove(id);
 
-    /// <summary>The card of <paramref name="id"/> on the board; a miss is logged.</summary>
+    /// <summary>The card of <paramref name="id"/> on the board; a miss is logged (<see cref="NodeRegistry.FindQuiet"/> does not log).</summary>
     public Node? FindNode(int id) => Registry.Find(id);
-
-    /// <summary>The card of <paramref name="id"/> when it is on the board, without logging a miss.</summary>
-    public Node? FindNodeQuiet(int id) => Registry.FindQuiet(id);
 
     /// <summary>The table row of node <paramref name="nodeid"/>.</summary>
     public NodeCfg? GetNodeID(int nodeid) => ConfigTool.FindNodeCfg(nodeid);
 
-    /// <summary>The node's display name: the text of the first component entry containing "Text".</summary>
-    public string GetNodeName(int id)
-    {
-        var row = GetNodeID(id);
-        if (row == null || string.IsNullOrEmpty(row.NodeComponents))
-            return string.Empty;
-        foreach (var piece in row.NodeComponents.Split('|'))
-        {
-            if (!piece.Contains("Text", StringComparison.Ordinal))
-                continue;
-            var colon = piece.IndexOf(':');
-            if (colon < 0 || !int.TryParse(piece.AsSpan(colon + 1), out var textId))
-                return string.Empty;
-            return TextCfg.Get(textId)?.CNValuea ?? string.Empty;
-        }
-
-        return string.Empty;
-    }
+    /// <summary>The node's display name (<see cref="CardNames.Of"/>).</summary>
+    public string GetNodeName(int id) => CardNames.Of(id);
 
     /// <summary>A card object from the pool under <see cref="content"/>.</summary>
     public SceneObject? CreateNodeObj() => Factory.CardObject();
@@ -233,7 +181,7 @@ public sealed partial class NodeManager : SingletonGetMono<NodeManager>
         ArgumentNullException.ThrowIfNull(node);
         var direction = Borns[Placement.Wrap(BornIndex)];
         BornIndex++;
-        return CreateNode(node, new Vector3(BornOffset(direction), 0f));
+        return CreateNode(node, new Vector3(Placement.Offset(direction, Spacing), 0f));
     }
 
     /// <summary>A child card object of <paramref name="node"/> at offset (<paramref name="x"/>, <paramref name="y"/>).</summary>
@@ -264,7 +212,7 @@ public sealed partial class NodeManager : SingletonGetMono<NodeManager>
     /// <summary>Every card drops its effect.</summary>
     public void DestroyAllNodeEffect()
     {
-        foreach (var node in SnapshotCards())
+        foreach (var node in Registry.Snapshot())
             node.DestroyEffect();
     }
 
@@ -318,8 +266,5 @@ public sealed partial class NodeManager : SingletonGetMono<NodeManager>
     }
 
     public void OpenPause() => pause = true;
-
     public void ClosePause() => pause = false;
-
-    private List<Node> SnapshotCards() => Registry.Snapshot();
 }

@@ -274,12 +274,12 @@ public sealed class NodeUnfolder
     private IEnumerator EventBatch(List<int> ids)
     {
         _card.AniNodeExpand();
-        var borns = NodeManager.Instance?.Borns ?? NodeManager.CreateBorns();
+        var borns = NodeManager.Instance?.Borns ?? Placement.Directions(NodeManager.max);
         for (var i = 0; i < ids.Count; i++)
         {
             var m = _card.m_ChildNodes.Count;
             _card.BornIndex = Placement.EventIndex(_card.OrigBorn, m, _card.area);
-            _card.CreateNode(Redirect(ids[i]), new Vector3(NodeManager.BornOffset(borns[_card.BornIndex]), 0f));
+            _card.CreateNode(Redirect(ids[i]), new Vector3(Placement.Offset(borns[_card.BornIndex], NodeManager.Spacing), 0f));
             yield return NextChild();
         }
     }
@@ -298,7 +298,7 @@ public sealed class NodeUnfolder
     /// <summary>The offset of the next child, stepping the ring cursor by <paramref name="direct"/>.</summary>
     public Vector2 GetBornPos(int direct, int count)
     {
-        var borns = NodeManager.Instance?.Borns ?? NodeManager.CreateBorns();
+        var borns = NodeManager.Instance?.Borns ?? Placement.Directions(NodeManager.max);
         var offset = Placement.BornOffset(_card.BornIndex, count, borns, NodeManager.max, NodeManager.Spacing);
         _card.BornIndex = Placement.Step(_card.BornIndex, direct);
         return offset;

@@ -30,16 +30,16 @@ public sealed class PageBoards
         WireBoardHandlers();
         var board = _board;
         // The title's tap hint belongs to the title board.
-        if (page != NodeManager.TitlePage)
+        if (page != PageNumbers.TitlePage)
             board.CloseInitTip();
         var main = GameMain.Instance;
-        if (page == NodeManager.ArchivePointSelectPage)
+        if (page == PageNumbers.ArchivePointSelectPage)
         {
             board.CreateRootNode(NodeManager.DOWNPARTNOMAINID);
             board.m_RootNode?.CreateNodes(ArchivePointEntries(), false, false);
             board.CreateNoParentNode(NodeManager.BACKMAINID, new Vector3(NodeManager.BACKMAINPOS, 0f));
         }
-        else if (page == NodeManager.ChapterSelectPage)
+        else if (page == PageNumbers.ChapterSelectPage)
         {
             board.CreateRootNode(NodeManager.UPPERARTMAINID);
             var count = Math.Min(main?.MaxPage ?? 0, NodeManager.PART1NODEID.Count);
@@ -49,7 +49,7 @@ public sealed class PageBoards
             board.m_RootNode?.CreateNodes(entries, false, false);
             board.CreateNoParentNode(NodeManager.BACKMAINID, new Vector3(NodeManager.BACKMAINPOS, 0f));
         }
-        else if (page == NodeManager.TitlePage)
+        else if (page == PageNumbers.TitlePage)
         {
             board.CreateRootNode(NodeManager.GAMETITLENODEID);
             return;

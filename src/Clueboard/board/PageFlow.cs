@@ -22,13 +22,14 @@ public sealed class PageFlow
     private string _folder = string.Empty;
     private FileType _readType;
     private Arrival _arrival;
-    private int _guardDepth;
+    private readonly FlowGuard _guard;
 
     /// <summary>Starts idle on <paramref name="board"/>, saving and reading through the game's archives.</summary>
     public PageFlow(NodeManager board)
     {
         _board = board;
         Archive = new GamePageArchive(board);
+        _guard = new FlowGuard(Recover);
     }
 
     // How the page entered arrives: it decides what the curtain's events lead to.
@@ -76,7 +77,7 @@ public sealed class PageFlow
     public bool IsBusy => State != PageFlowState.Idle;
 
     /// <summary>A page change is requested: the page left is saved when it is special, then the archive of <paramref name="page"/> is read.</summary>
-    public void RequestPage(int page, bool load, string? folder, int textId, bool restoreTimers) => Guarded(() =>
+    public void RequestPage(int page, bool load, string? folder, int textId, bool restoreTimers) => _guard.Run(() =>
     {
         DebugEX.Log("切换章节是", Page, page);
         Begin(page, textId != 0 ? textId : page);
@@ -88,7 +89,7 @@ public sealed class PageFlow
         if (main is { isSpecialpage: true })
         {
             SetState(PageFlowState.SavingPageLeft);
-            SaveFinished(SavePageLeft(FileType.Temp, string.Empty));
+            SaveFinished(Archive.SavePageLeftSafely(FileType.Temp, string.Empty));
             return;
         }
 
@@ -96,7 +97,7 @@ public sealed class PageFlow
     });
 
     /// <summary>A development shortcut: goes to <paramref name="page"/> through the normal main archive, saving nothing.</summary>
-    public void RequestDebugPage(int page) => Guarded(() =>
+    public void RequestDebugPage(int page) => _guard.Run(() =>
     {
         DebugEX.Log("切换章节是", Page, page);
         Begin(page, page);
@@ -107,21 +108,21 @@ public sealed class PageFlow
     });
 
     /// <summary>The save of the page left has finished: a failure is shown to the player and the flow goes on.</summary>
-    public void OnSaveFinished(SaveResult result) => Guarded(() =>
+    public void OnSaveFinished(SaveResult result) => _guard.Run(() =>
     {
         if (Expect(PageFlowState.SavingPageLeft, "存档结束"))
             SaveFinished(result);
     });
 
     /// <summary>The archive of the page entered has been read: the board of the page is built, fresh or from its save.</summary>
-    public void OnArchiveRead(PageRead read) => Guarded(() =>
+    public void OnArchiveRead(PageRead read) => _guard.Run(() =>
     {
         if (Expect(PageFlowState.ReadingArchive, "读取存档结束"))
             ArchiveRead(read);
     });
 
     /// <summary>The curtain is down over the board: the old board goes.</summary>
-    public void OnCurtainClosed() => Guarded(() =>
+    public void OnCurtainClosed() => _guard.Run(() =>
     {
         if (!Expect(PageFlowState.CurtainIn, "黑幕落下"))
             return;
@@ -144,7 +145,7 @@ public sealed class PageFlow
     });
 
     /// <summary>The player has read the screen shown (the next button): the next screen, or the page once all are read.</summary>
-    public void NextScreen() => Guarded(() =>
+    public void NextScreen() => _guard.Run(() =>
     {
         if (!Expect(PageFlowState.PageText, "下一屏"))
             return;
@@ -158,7 +159,7 @@ public sealed class PageFlow
     /// Shows screen <see cref="Index"/> of <paramref name="takes"/>, or, once all have been shown, ends the
     /// page text (<see cref="OnPageTextDone"/>) for <paramref name="page"/>.
     /// </summary>
-    public void ShowScreens(string[]? takes, int page) => Guarded(() =>
+    public void ShowScreens(string[]? takes, int page) => _guard.Run(() =>
     {
         var cut = _board.cutPage;
         cut?.ShowNextButton(false);
@@ -172,14 +173,14 @@ public sealed class PageFlow
     });
 
     /// <summary>Every screen of the page has been read: an ending returns to the title; a page is built once the text has faded.</summary>
-    public void OnPageTextDone() => Guarded(() =>
+    public void OnPageTextDone() => _guard.Run(() =>
     {
         if (Expect(PageFlowState.PageText, "页面文字结束"))
             PageTextDone(Page);
     });
 
     /// <summary>The curtain has lifted off the new board: the flow is idle again.</summary>
-    public void OnCurtainOpened() => Guarded(() =>
+    public void OnCurtainOpened() => _guard.Run(() =>
     {
         if (!Expect(PageFlowState.CurtainOut, "黑幕升起"))
             return;
@@ -202,25 +203,25 @@ public sealed class PageFlow
     });
 
     /// <summary>An ending is reached: the page is saved, the board goes behind the curtain and the ending's screens are typed.</summary>
-    public void ReachEnding(int page) => Guarded(() =>
+    public void ReachEnding(int page) => _guard.Run(() =>
     {
-        if (page == NodeManager.ContinuingEnding)
+        if (page == PageNumbers.ContinuingEnding)
         {
             _board.m_nodeData = null;
             GameEventMgr.Instance?.TriggerEvent(page.ToString(CultureInfo.InvariantCulture) + "|End", null);
         }
 
-        Takes = PageTakes(page);
-        _board.HideTip();
+        Takes = PageTexts.Screens(page);
+        _board.Hints.Hide();
         IsEnding = true;
         Index = 0;
         Page = page;
         SetState(PageFlowState.SavingPageLeft);
-        SaveFinished(SavePageLeft(FileType.Normal, string.Empty));
+        SaveFinished(Archive.SavePageLeftSafely(FileType.Normal, string.Empty));
     });
 
     /// <summary>The return to the title: the whole scene starts again.</summary>
-    public void ReturnToTitle() => Guarded(() =>
+    public void ReturnToTitle() => _guard.Run(() =>
     {
         SetState(PageFlowState.Ending);
         GameEventMgr.Instance?.TriggerEvent(Page.ToString(CultureInfo.InvariantCulture) + "|End", null);
@@ -234,8 +235,8 @@ public sealed class PageFlow
     {
         _board.m_nodeData = null;
         Index = 0;
-        Takes = PageTakes(textRow);
-        _board.HideTip();
+        Takes = PageTexts.Screens(textRow);
+        _board.Hints.Hide();
         Page = page;
         // A page asked for during an ending's screens replaces the ending.
         IsEnding = false;
@@ -265,7 +266,7 @@ public sealed class PageFlow
     {
         LeavePage();
         var main = GameMain.Instance;
-        if (Page != NodeManager.TitlePage && main != null)
+        if (Page != PageNumbers.TitlePage && main != null)
             main.Page = Page;
         if (!forceNormal)
             _readType = Load || main == null || !main.isSpecialpage ? FileType.Normal : FileType.Temp;
@@ -304,22 +305,16 @@ public sealed class PageFlow
         if (Page == 0 && main.savedata != null)
             main.Page = main.savedata.Page;
 
-        if (Page == NodeManager.TitlePage)
+        if (Page == PageNumbers.TitlePage)
         {
-            if (main.savedata != null)
-            {
-                main.MaxPage = main.savedata.Maxpage;
-                main.opennext = main.savedata.Opennext;
-                main.archivepoint = main.savedata.Archivepoint;
-            }
-
+            PageArchiveRecords.TakeProgress(main);
             _board.LoadInitScaneData(state);
-            BuildBoard(NodeManager.TitlePage);
-            _board.StartRoutine(CheckBrokenArchivesNextFrame(_board));
+            BuildBoard(PageNumbers.TitlePage);
+            _board.StartRoutine(PageArchiveRecords.CheckBrokenArchivesNextFrame(_board));
             return;
         }
 
-        if (Page is NodeManager.ChapterSelectPage or NodeManager.ArchivePointSelectPage)
+        if (Page is PageNumbers.ChapterSelectPage or PageNumbers.ArchivePointSelectPage)
         {
             BuildBoard(Page);
             return;
@@ -372,7 +367,7 @@ public sealed class PageFlow
     {
         if (IsEnding)
         {
-            if (page != NodeManager.ContinuingEnding)
+            if (page != PageNumbers.ContinuingEnding)
             {
                 ReturnToTitle();
                 return;
@@ -381,8 +376,8 @@ public sealed class PageFlow
             IsEnding = false;
         }
 
-        if (page == NodeManager.ContinuingEnding)
-            page = NodeManager.PageAfterContinuingEnding;
+        if (page == PageNumbers.ContinuingEnding)
+            page = PageNumbers.PageAfterContinuingEnding;
         var main = GameMain.Instance;
         if (page != Page && main != null)
         {
@@ -393,7 +388,7 @@ public sealed class PageFlow
         MsgManger.Instance.SendMsg(MsgName.RestOrgin);
         var cut = _board.cutPage;
         if (cut != null && cut.IsShown)
-            cut.FadeTo(0f, 1f, () => Guarded(() => BuildPage(page)));
+            cut.FadeTo(0f, 1f, () => _guard.Run(() => BuildPage(page)));
         else
             BuildPage(page);
     }
@@ -429,38 +424,6 @@ public sealed class PageFlow
         _board.CloseBlackCurtain(1f, OnCurtainOpened);
     }
 
-    private SaveResult SavePageLeft(FileType fileType, string folder)
-    {
-        try
-        {
-            return Archive.SavePageLeft(fileType, folder);
-        }
-        catch (Exception e)
-        {
-            // A capture that throws never reached the save service, so the player is told here.
-            UI_Message.Show(GameDataManager.WriteFailedTitle, GameDataManager.WriteFailedMessage, canContinue: true);
-            return new SaveResult(SaveOutcome.Failed, null, e.ToString());
-        }
-    }
-
-    // The broken-archive check reads archives itself; it starts once the title board stands.
-    private static IEnumerator<object?> CheckBrokenArchivesNextFrame(NodeManager board)
-    {
-        yield return null;
-        ConfigTool.CheckErrorAchive(board);
-    }
-
-    private static string[]? PageTakes(int id)
-    {
-        var row = PageTextCfg.Get(id);
-        if (row == null)
-            return null;
-        var takes = new string[row.Value.Count];
-        for (var i = 0; i < takes.Length; i++)
-            takes[i] = row.Value[i];
-        return takes;
-    }
-
     private bool Expect(PageFlowState expected, string step)
     {
         if (State == expected)
@@ -476,31 +439,6 @@ public sealed class PageFlow
             return;
         State = state;
         StateChanged?.Invoke(state);
-    }
-
-    // Every way in runs here; a step that calls another way in (a curtain with nothing to fade) runs it
-    // inside the same guard, so a failure anywhere in the chain is caught once, at the outside.
-    private void Guarded(Action step)
-    {
-        if (_guardDepth > 0)
-        {
-            step();
-            return;
-        }
-
-        _guardDepth++;
-        try
-        {
-            step();
-        }
-        catch (Exception e)
-        {
-            Recover(e);
-        }
-        finally
-        {
-            _guardDepth--;
-        }
     }
 
     // A step that failed half-way: the player gets a board with the curtain up instead of a black screen.
@@ -520,9 +458,9 @@ public sealed class PageFlow
             main.locksave = true;
         }
 
-        if (_board.nodes.Count == 0 && failed != NodeManager.TitlePage && main != null && !main.login)
+        if (_board.nodes.Count == 0 && failed != PageNumbers.TitlePage && main != null && !main.login)
         {
-            RequestPage(NodeManager.TitlePage, true, string.Empty, 0, true);
+            RequestPage(PageNumbers.TitlePage, true, string.Empty, 0, true);
             return;
         }
 

@@ -1,7 +1,9 @@
 using System.Collections;
+using Clueboard.Config;
 using Clueboard.Engine;
 using Clueboard.Game;
 using Clueboard.Persistence;
+using Clueboard.UI;
 using Velkor;
 
 namespace Clueboard.Board;
@@ -126,5 +128,37 @@ internal static class PageArchiveRecords
                 DebugEX.LogError("临时存档无法读取", error);
             }
         }
+    }
+
+    /// <summary>The title takes the progress of the save read: the furthest page, the part opened and the archive point.</summary>
+    public static void TakeProgress(GameMain main)
+    {
+        if (main.savedata == null)
+            return;
+        main.MaxPage = main.savedata.Maxpage;
+        main.opennext = main.savedata.Opennext;
+        main.archivepoint = main.savedata.Archivepoint;
+    }
+
+    /// <summary>Saves the page left through <paramref name="archive"/>; a capture that throws is shown to the player and gives a failed result.</summary>
+    public static SaveResult SavePageLeftSafely(this IPageArchive archive, FileType fileType, string folder)
+    {
+        try
+        {
+            return archive.SavePageLeft(fileType, folder);
+        }
+        catch (Exception e)
+        {
+            // A capture that throws never reached the save service, so the player is told here.
+            UI_Message.Show(GameDataManager.WriteFailedTitle, GameDataManager.WriteFailedMessage, canContinue: true);
+            return new SaveResult(SaveOutcome.Failed, null, e.ToString());
+        }
+    }
+
+    // The broken-archive check reads archives itself; it starts once the title board stands.
+    public static IEnumerator<object?> CheckBrokenArchivesNextFrame(NodeManager board)
+    {
+        yield return null;
+        ConfigTool.CheckErrorAchive(board);
     }
 }

@@ -125,10 +125,10 @@ public sealed class Node_Event : NodeBaseComponent
                 main.tempdata = new TempData();
                 break;
             case ChapterSelect:
-                GoToSelect(board, main, NodeManager.ChapterSelectPage);
+                GoToSelect(board, main, PageNumbers.ChapterSelectPage);
                 break;
             case ArchivePointSelect:
-                GoToSelect(board, main, NodeManager.ArchivePointSelectPage);
+                GoToSelect(board, main, PageNumbers.ArchivePointSelectPage);
                 break;
             case BackToTitle:
                 board.DestroyCut(() => RestartFromTitle(board));
@@ -277,7 +277,7 @@ public sealed class Node_Event : NodeBaseComponent
     private static void RemoveRepairEntry()
     {
         var board = NodeManager.Instance;
-        if (board?.FindNodeQuiet(NodeManager.REPAIRARCHIVE) is { } entry)
+        if (board?.Registry.FindQuiet(NodeManager.REPAIRARCHIVE) is { } entry)
             board.DestroyNode(entry);
     }
 

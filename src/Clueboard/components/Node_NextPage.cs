@@ -90,7 +90,7 @@ public sealed class Node_NextPage : NodeBaseComponent
             return;
         }
 
-        if (nextpage == NodeManager.TitlePage)
+        if (nextpage == PageNumbers.TitlePage)
         {
             board.OnEndEvent();
             return;
@@ -124,7 +124,7 @@ public sealed class Node_NextPage : NodeBaseComponent
     {
         ArgumentNullException.ThrowIfNull(board);
         // A countdown keeps its time in the run's timer records, keyed by its card.
-        if (board.FindNodeQuiet(id) == null || !GameMain.timerdatadic.TryGetValue(id, out var timer))
+        if (board.Registry.FindQuiet(id) == null || !GameMain.timerdatadic.TryGetValue(id, out var timer))
             return 0f;
         return timer.Time;
     }

@@ -107,6 +107,6 @@ public sealed class Node_UpdateNode : NodeBaseComponent
             return;
         }
 
-        manager.ApplyNodeUpdate(rule[1], rule[2], redirect: true, isHide: false);
+        manager.Moves.ApplyNodeUpdate(rule[1], rule[2], redirect: true, isHide: false);
     }
 }

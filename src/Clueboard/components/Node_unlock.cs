@@ -206,7 +206,7 @@ public sealed class Node_unlock : NodeBaseComponent, ISavedCardState
             return false;
         if (isoknum == l_unlockNodeids.Count)
         {
-            board?.Bounce(own, board.FindNodeQuiet(id));
+            board?.Bounce(own, board.Registry.FindQuiet(id));
             return false;
         }
 
@@ -218,7 +218,7 @@ public sealed class Node_unlock : NodeBaseComponent, ISavedCardState
         }
 
         l_nowunlocknodeids.Add(id);
-        if (board?.FindNodeQuiet(id)?.m_nodeData is { } placed)
+        if (board?.Registry.FindQuiet(id)?.m_nodeData is { } placed)
             board.DestroyNode(placed);
         SetSlotColor(l_nowunlocknodeids.Count - 1, FilledColor);
         if (l_nowunlocknodeids.Count < l_unlockNodeids.Count)

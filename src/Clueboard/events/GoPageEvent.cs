@@ -31,7 +31,7 @@ public sealed class GoPageEvent : BaseGameEvent
             return;
         }
 
-        if (page == NodeManager.TitlePage)
+        if (page == PageNumbers.TitlePage)
         {
             board?.OnEndEvent();
             return;

@@ -37,7 +37,7 @@ public class RefreshNodeEvent : BaseGameEvent
         }
 
         foreach (var update in updatenodes)
-            board.ApplyNodeUpdate(update[1], update[2], Redirects(limit), IsHide);
+            board.Moves.ApplyNodeUpdate(update[1], update[2], Redirects(limit), IsHide);
 
         if (nodes is { Length: > 0 } && updatenodes.Count > 0)
             AudioManage.Instance?.PlayRefreshEventAudio();

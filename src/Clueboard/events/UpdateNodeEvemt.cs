@@ -39,7 +39,7 @@ public sealed class UpdateNodeEvemt : BaseGameEvent
         if (board == null)
             return;
         var wasRoot = GameMain.Instance?.savedata?.RootNode == oldid;
-        if (!board.ApplyNodeUpdate(oldid, nowid, false, false))
+        if (!board.Moves.ApplyNodeUpdate(oldid, nowid, false, false))
             return;
         DebugEX.Log("触发刷新", oldid, nowid);
         if (wasRoot)

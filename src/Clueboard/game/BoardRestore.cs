@@ -173,7 +173,7 @@ public sealed class BoardRestore
         var board = NodeManager.Instance;
         if (board == null || Waiting.Count == 0)
             return;
-        var landing = new WaitingLanding<NodeSaveData, Node>(Waiting, static e => e.ParentNode, board.FindNodeQuiet);
+        var landing = new WaitingLanding<NodeSaveData, Node>(Waiting, static e => e.ParentNode, board.Registry.FindQuiet);
         var registry = board.Registry;
         var previous = registry.Added;
         registry.Added = previous + landing.Release;
@@ -213,7 +213,7 @@ public sealed class BoardRestore
         // Another entry already made this card (two ids leading to one through the replacements, or the
         // page's root listed as a child): a second card with one id would shadow the first.
         var id = NodeManager.Instance?.GetUpdateNodeId(entry.ID) ?? entry.ID;
-        if (NodeManager.Instance?.FindNodeQuiet(id) != null)
+        if (NodeManager.Instance?.Registry.FindQuiet(id) != null)
         {
             DropEntry(entry, id);
             return;
@@ -238,7 +238,7 @@ public sealed class BoardRestore
         if (board == null)
             return;
         var place = new Vector3(entry.PosX, entry.PosY, 0f);
-        var existing = board.FindNodeQuiet(entry.ID);
+        var existing = board.Registry.FindQuiet(entry.ID);
         if (existing != null && existing != board.m_RootNode)
         {
             DropEntry(entry, entry.ID);

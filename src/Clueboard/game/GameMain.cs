@@ -227,7 +227,7 @@ public sealed partial class GameMain : SingletonGetMono<GameMain>
             return;
         }
 
-        board.ChangeChapter(NodeManager.TitlePage, true, string.Empty, 0, true);
+        board.ChangeChapter(PageNumbers.TitlePage, true, string.Empty, 0, true);
     }
 
     /// <summary>The title card was tapped through the account front: the title menu fans out.</summary>

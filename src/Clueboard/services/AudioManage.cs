@@ -31,12 +31,6 @@ public sealed class AudioManage : SingletonGetMono<AudioManage>
     /// <summary>Share of the music's volume kept while the window is in the background.</summary>
     public const float DuckedMusicShare = 0.25f;
 
-    // A player who never opened the settings hears the game at half volume.
-    private const float FirstStartVolume = 0.5f;
-
-    // Before the first start has stored anything, the channels play at full volume.
-    private const float UnstoredVolume = 1f;
-
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
     private AudioChannel? _music;
     private AudioChannel? _effic;
@@ -92,18 +86,12 @@ public sealed class AudioManage : SingletonGetMono<AudioManage>
     /// </summary>
     public Func<IReadOnlyDictionary<int, int>?>? PageMusicOverrides { get; set; }
 
-    private static SettingsStore Settings => GameRuntime.Host.Platform.Settings;
-
     /// <summary>First start: stores the half volumes; then applies the stored volumes to the channels.</summary>
     public void Init()
     {
-        var settings = Settings;
-        if (float.IsNaN(StoredVolume(musicvolume, float.NaN)))
-            settings.SetFloat(musicvolume, FirstStartVolume);
-        if (float.IsNaN(StoredVolume(effectvolume, float.NaN)))
-            settings.SetFloat(effectvolume, FirstStartVolume);
-        SetMusicVolume(StoredVolume(musicvolume, FirstStartVolume));
-        SetEffectVolume(StoredVolume(effectvolume, FirstStartVolume));
+        StoredVolumes.StoreFirstStart(musicvolume, effectvolume);
+        SetMusicVolume(StoredVolumes.Read(musicvolume, StoredVolumes.FirstStartVolume));
+        SetEffectVolume(StoredVolumes.Read(effectvolume, StoredVolumes.FirstStartVolume));
     }
 
     /// <summary>Takes the default clip names from the audio table; a later row of a kind overwrites an earlier one.</summary>
@@ -147,33 +135,7 @@ public sealed class AudioManage : SingletonGetMono<AudioManage>
     {
         DebugEX.Log("载入章节音乐是", page);
         InitAudioConfig();
-        // Page 0 stands for the page of the archive being loaded, which plays as the first page.
-        if (page == 0)
-            page = 1;
-
-        var overrides = PageMusicOverrides?.Invoke();
-        if (overrides != null && overrides.TryGetValue(page, out var id))
-        {
-            var row = AudioCfg.Get(id);
-            if (row != null)
-            {
-                PlayMusic(row.AudioName, true);
-                return;
-            }
-
-            // The page then keeps its own music rather than the previous page's.
-            DebugEX.LogError("页面音乐替换的音频不存在", page, id);
-        }
-
-        // Every music row of the page would play in turn; the last one is what is heard.
-        AudioCfg? music = null;
-        var rows = AudioCfg.GetAll();
-        for (var i = 0; i < rows.Count; i++)
-        {
-            if (rows[i].MusicPage == page)
-                music = rows[i];
-        }
-
+        var music = PageMusic.For(page, PageMusicOverrides?.Invoke());
         if (music != null)
             PlayMusic(music.AudioName, true);
     }
@@ -263,7 +225,7 @@ public sealed class AudioManage : SingletonGetMono<AudioManage>
                 return;
             _musicDucked = value;
             if (_music != null)
-                _music.Source.Volume = Ducked(StoredVolume(musicvolume, UnstoredVolume));
+                _music.Source.Volume = Ducked(StoredVolumes.Read(musicvolume, StoredVolumes.Unstored));
         }
     }
 
@@ -275,7 +237,7 @@ public sealed class AudioManage : SingletonGetMono<AudioManage>
         num = Math.Clamp(num, 0f, 1f);
         if (_music != null)
             _music.Source.Volume = Ducked(num);
-        StoreAndSave(musicvolume, num);
+        StoredVolumes.StoreAndSave(musicvolume, num);
     }
 
     private float Ducked(float volume) => _musicDucked ? volume * DuckedMusicShare : volume;
@@ -291,7 +253,7 @@ public sealed class AudioManage : SingletonGetMono<AudioManage>
             _effic.Source.Volume = num;
         if (_unstoppable != null)
             _unstoppable.Source.Volume = num;
-        StoreAndSave(effectvolume, num);
+        StoredVolumes.StoreAndSave(effectvolume, num);
     }
 
     /// <summary>Sets the master volume (every channel) and stores it at once.</summary>
@@ -318,9 +280,9 @@ public sealed class AudioManage : SingletonGetMono<AudioManage>
         host.Audio.MasterVolume = muted ? 0f : PlayerSettings.MasterVolume;
     }
 
-    public float GetMusicVolum() => StoredVolume(musicvolume, _music is { } music && !_musicDucked ? music.Source.Volume : UnstoredVolume);
+    public float GetMusicVolum() => StoredVolumes.Read(musicvolume, _music is { } music && !_musicDucked ? music.Source.Volume : StoredVolumes.Unstored);
 
-    public float GetEffectVolum() => StoredVolume(effectvolume, _effic?.Source.Volume ?? UnstoredVolume);
+    public float GetEffectVolum() => StoredVolumes.Read(effectvolume, _effic?.Source.Volume ?? StoredVolumes.Unstored);
 
     /// <summary>Waits <paramref name="time"/> scaled seconds, then calls <paramref name="callback"/>.</summary>
     public IEnumerator AudioPlayFinished(float time, Action? callback)
@@ -351,8 +313,8 @@ public sealed class AudioManage : SingletonGetMono<AudioManage>
         _effic = new AudioChannel(FindSource(EffectChannelName));
         _unstoppable = new AudioChannel(FindSource(UnstoppableChannelName));
 
-        _music.Source.Volume = StoredVolume(musicvolume, UnstoredVolume);
-        _effic.Source.Volume = StoredVolume(effectvolume, UnstoredVolume);
+        _music.Source.Volume = StoredVolumes.Read(musicvolume, StoredVolumes.Unstored);
+        _effic.Source.Volume = StoredVolumes.Read(effectvolume, StoredVolumes.Unstored);
         _unstoppable.Source.Volume = _effic.Source.Volume;
         RequiredHost.KeepOnSceneReload(SceneObject);
         ApplyMasterVolume();
@@ -436,19 +398,5 @@ public sealed class AudioManage : SingletonGetMono<AudioManage>
         source = child.AddBehaviour<AudioSource>();
         source.PlayOnAwake = false;
         return source;
-    }
-
-    private static float StoredVolume(string key, float fallback)
-    {
-        var value = Settings.GetFloat(key, float.NaN);
-        // A hand-edited settings file may hold anything; a volume is kept to 0..1.
-        return float.IsNaN(value) ? fallback : Math.Clamp(value, 0f, 1f);
-    }
-
-    private static void StoreAndSave(string key, float value)
-    {
-        var settings = Settings;
-        settings.SetFloat(key, value);
-        settings.Save();
     }
 }

@@ -11,9 +11,9 @@ public static class BoardTemplates
 {
     public const string UIGame = "Node/UIGame";
 
-    public const string Node = NodeManager.NodeTemplate;
+    public const string Node = NodeFactory.NodeTemplate;
 
-    public const string Line = NodeManager.LineTemplate;
+    public const string Line = NodeFactory.LineTemplate;
 
     /// <summary>Zoom of the board content at the start of a run (the board's step multiplier).</summary>
     public const float InitialZoom = 2f;

@@ -38,7 +38,7 @@ public static class HintTemplates
     public const string AdIconText = "广告";
 
     /// <summary>Widest the hint text gets before it wraps; the typing reads left-aligned from there on.</summary>
-    public const float TipTextWidth = NodeManager.LeftAlignWidth;
+    public const float TipTextWidth = HintBar.LeftAlignWidth;
 
     public const int TipFontSize = 34;
 
@@ -133,7 +133,7 @@ public static class HintTemplates
             AnchoredPosition = new Vector2(0f, 30f),
         };
         var content = PanelTemplates.Label(contentObj, string.Empty, 42, PanelTemplates.Ink, Alignment.UpperLeft);
-        content.Font = NodeManager.DiaryFace;
+        content.Font = BoardOverlays.DiaryFace;
         content.Wrap = true;
         content.LineSpacing = 1.35f;
 

@@ -138,7 +138,7 @@ public static class SceneTemplates
             var cell = PanelTemplates.Centred("SealChar" + i, seal, new Vector2(40, 40), places[i]);
             var text = cell.AddBehaviour<Text>();
             text.Value = cells[i];
-            text.Font = NodeManager.DiaryFace;
+            text.Font = BoardOverlays.DiaryFace;
             text.FontSize = 32;
             text.Alignment = Alignment.MiddleCenter;
             text.Color = Color.FromBytes(0xF3, 0xE6, 0xD2, 0xF0);
@@ -150,7 +150,7 @@ public static class SceneTemplates
     {
         var text = obj.AddBehaviour<Text>();
         text.Value = GameName;
-        text.Font = NodeManager.DiaryFace;
+        text.Font = BoardOverlays.DiaryFace;
         // The title is a picture of its own: it keeps its size whatever the player's text size.
         text.FontSize = 170;
         text.Alignment = Alignment.MiddleCenter;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Clueboard.Engine;
 using Velkor;
 
@@ -20,6 +21,26 @@ public static class DialogArgs
 
     /// <summary>Element <paramref name="index"/> of <paramref name="args"/>, or null past its end.</summary>
     public static object? At(object?[]? args, int index) => args != null && index >= 0 && index < args.Length ? args[index] : null;
+
+    /// <summary>Element <paramref name="index"/> read as a whole number (an int, a long in range or a numeric text); false for anything else.</summary>
+    public static bool TryIntAt(object?[]? args, int index, out int id)
+    {
+        switch (At(args, index))
+        {
+            case int i:
+                id = i;
+                return true;
+            case long l when l is >= int.MinValue and <= int.MaxValue:
+                id = (int)l;
+                return true;
+            case string s when int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed):
+                id = parsed;
+                return true;
+            default:
+                id = 0;
+                return false;
+        }
+    }
 
     /// <summary>Element <paramref name="index"/> when it is an action; anything else is logged and gives null.</summary>
     public static Action? ActionAt(object?[]? args, int index, string panel)

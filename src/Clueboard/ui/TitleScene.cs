@@ -36,7 +36,7 @@ public sealed class TitleScene : Behaviour
     protected override void Update()
     {
         var board = NodeManager.Instance;
-        var onTitle = board != null && board.page == NodeManager.TitlePage && board.nodes.ContainsKey(NodeManager.GAMETITLENODEID);
+        var onTitle = board != null && board.page == PageNumbers.TitlePage && board.nodes.ContainsKey(NodeManager.GAMETITLENODEID);
         if (onTitle != Showing)
         {
             Showing = onTitle;

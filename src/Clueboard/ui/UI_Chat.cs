@@ -1,11 +1,7 @@
 using System.Collections;
-using System.Globalization;
-using System.Numerics;
 using Clueboard.Board;
 using Clueboard.Config;
 using Clueboard.Engine;
-using Clueboard.Events;
-using Clueboard.Game;
 using Clueboard.Persistence;
 using Velkor;
 
@@ -117,7 +113,7 @@ public sealed class UI_Chat : UIBase, IPointerClickHandler
         Bind();
         ModifyReplyAnim(false);
 
-        if (!TryReadId(dialogArgs, out var first))
+        if (!DialogArgs.TryIntAt(dialogArgs, 0, out var first))
         {
             // Nothing to play: the player must still be able to leave.
             DebugEX.LogError("聊天参数错误", DialogArgs.At(dialogArgs, 0));
@@ -129,7 +125,7 @@ public sealed class UI_Chat : UIBase, IPointerClickHandler
         Speaker = ChatSpeaker.Find(first);
         if (titleText != null)
             titleText.Value = Speaker;
-        data = FindRecord(chatindex);
+        data = ChatRecords.Find(chatindex);
         if (data != null)
         {
             RestoreChatHistory(data);
@@ -189,67 +185,30 @@ public sealed class UI_Chat : UIBase, IPointerClickHandler
     {
         if (data == null)
         {
-            FireKeys();
+            ChatRecords.FireKeys(envents, chatindex);
             var record = new ChatSaveData { ChatIndex = chatindex };
             record.ChatId.AddRange(textid);
             data = record;
         }
 
-        var save = GameMain.Instance?.savedata;
-        if (save == null)
-        {
-            DebugEX.LogWarrning("没有当前存档，聊天记录未保存", chatindex);
-            return;
-        }
-
-        // One record per conversation: replayed records are never stored twice.
-        var list = save.Chatsavedata;
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (list[i].ChatIndex == data.ChatIndex)
-            {
-                list[i] = data;
-                return;
-            }
-        }
-
-        list.Add(data);
+        ChatRecords.Store(data);
     }
 
     /// <summary>A new bubble under <see cref="content"/>: the other person's when <paramref name="other"/>, the player's otherwise.</summary>
     public ChatText? Createtext(bool other)
     {
-        var path = other ? OtherChat : selfChat;
-        var obj = Make(path, content);
-        if (obj == null)
-            return null;
-        var bubble = obj.GetBehaviour<ChatText>();
-        if (bubble == null)
-        {
-            DebugEX.LogError("聊天气泡缺少ChatText", path);
-            Host?.Destroy(obj);
-            return null;
-        }
-
-        bubble.Chat = this;
+        var bubble = ChatParts.Spawn<ChatText>(this, other ? OtherChat : selfChat, content, "聊天气泡缺少ChatText");
+        if (bubble != null)
+            bubble.Chat = this;
         return bubble;
     }
 
     /// <summary>A new answer button under <see cref="AnswerOptions"/>.</summary>
     public ChatAnswer? CreatedAnswer()
     {
-        var obj = Make(AnswerOBJ, AnswerOptions);
-        if (obj == null)
-            return null;
-        var answer = obj.GetBehaviour<ChatAnswer>();
-        if (answer == null)
-        {
-            DebugEX.LogError("回答按钮缺少ChatAnswer", AnswerOBJ);
-            Host?.Destroy(obj);
-            return null;
-        }
-
-        answer.Chat = this;
+        var answer = ChatParts.Spawn<ChatAnswer>(this, AnswerOBJ, AnswerOptions, "回答按钮缺少ChatAnswer");
+        if (answer != null)
+            answer.Chat = this;
         return answer;
     }
 
@@ -263,9 +222,9 @@ public sealed class UI_Chat : UIBase, IPointerClickHandler
         bt_Close?.SceneObject.SetActive(true);
     }
 
-    public void DestroyAllAnswer() => DestroyChildren(AnswerOptions);
+    public void DestroyAllAnswer() => ChatParts.DestroyChildren(this, AnswerOptions);
 
-    public void DestroyAllText() => DestroyChildren(content);
+    public void DestroyAllText() => ChatParts.DestroyChildren(this, content);
 
     /// <summary>The player picked <paramref name="answer"/>: it is remembered for good and the conversation follows it.</summary>
     public void ChooseAnswer(ChatAnswer answer)
@@ -415,63 +374,6 @@ public sealed class UI_Chat : UIBase, IPointerClickHandler
         WaitingForAnswer = true;
     }
 
-    private void FireKeys()
-    {
-        if (envents.Count == 0)
-            return;
-        var dispatcher = GameEventMgr.Instance;
-        if (dispatcher == null)
-        {
-            DebugEX.LogError("GameEventMgr不存在，聊天事件未触发", chatindex);
-            return;
-        }
-
-        foreach (var key in envents)
-        {
-            try
-            {
-                dispatcher.TriggerEvent(key, null);
-            }
-            catch (Exception e)
-            {
-                DebugEX.LogError("聊天事件出错", key, e);
-            }
-        }
-    }
-
-    private static ChatSaveData? FindRecord(int index)
-    {
-        var save = GameMain.Instance?.savedata;
-        if (save == null)
-            return null;
-        foreach (var record in save.Chatsavedata)
-        {
-            if (record.ChatIndex == index)
-                return record;
-        }
-
-        return null;
-    }
-
-    private static bool TryReadId(object?[] args, out int id)
-    {
-        switch (DialogArgs.At(args, 0))
-        {
-            case int i:
-                id = i;
-                return true;
-            case long l when l is >= int.MinValue and <= int.MaxValue:
-                id = (int)l;
-                return true;
-            case string s when int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed):
-                id = parsed;
-                return true;
-            default:
-                id = 0;
-                return false;
-        }
-    }
-
     private void ScrollToBottom()
     {
         if (IsActiveAndEnabled)
@@ -487,31 +389,6 @@ public sealed class UI_Chat : UIBase, IPointerClickHandler
         if (content != null)
             Host?.Layout.ForceRebuild(content);
         scrollRect.VerticalNormalizedPosition = 0f;
-    }
-
-    private SceneObject? Make(string path, SceneObject? parent)
-    {
-        if (parent == null || !SceneObject.IsAlive(parent) || Host is not { } host)
-        {
-            DebugEX.LogError("聊天窗口缺少父物体", path);
-            return null;
-        }
-
-        var obj = host.Resources.Instantiate(path, parent);
-        if (obj == null)
-            return null;
-        obj.SetActive(true);
-        obj.LocalScale = Vector3.One;
-        return obj;
-    }
-
-    private void DestroyChildren(SceneObject? parent)
-    {
-        if (parent == null || !SceneObject.IsAlive(parent) || Host is not { } host)
-            return;
-        var children = parent.Children;
-        for (var i = children.Count - 1; i >= 0; i--)
-            host.Destroy(children[i]);
     }
 
     // Bound at every opening and removed at closing, so the buttons never carry two listeners.

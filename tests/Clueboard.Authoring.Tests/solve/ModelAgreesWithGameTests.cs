@@ -109,7 +109,7 @@ public sealed class ModelAgreesWithGameTests : IDisposable
         }
     }
 
-    private static Node Card(int id) => Board.FindNodeQuiet(id) ?? throw new Xunit.Sdk.XunitException($"Card {id} is not on the board.");
+    private static Node Card(int id) => Board.Registry.FindQuiet(id) ?? throw new Xunit.Sdk.XunitException($"Card {id} is not on the board.");
 
     private static Vector2 Middle(SceneObject target)
     {
@@ -185,7 +185,7 @@ public sealed class ModelAgreesWithGameTests : IDisposable
 
     private void WaitForCard(int id)
     {
-        StepUntilArrived(() => NodeManager.Instance is { } board && board.FindNodeQuiet(id) != null
+        StepUntilArrived(() => NodeManager.Instance is { } board && board.Registry.FindQuiet(id) != null
             && board.blackCurtainobj?.ActiveSelf == false && board.cutpage?.ActiveSelf == false);
         Settle();
     }

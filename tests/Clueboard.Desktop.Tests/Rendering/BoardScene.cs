@@ -59,7 +59,7 @@ internal sealed class BoardScene : IDisposable
 
     public NodeManager Board => NodeManager.Instance ?? throw new InvalidOperationException("The board panel is not there.");
 
-    public Node Card(int id) => Board.FindNodeQuiet(id) ?? throw new InvalidOperationException($"Card {id} is not on the board.");
+    public Node Card(int id) => Board.Registry.FindQuiet(id) ?? throw new InvalidOperationException($"Card {id} is not on the board.");
 
     /// <summary>Makes root <paramref name="id"/>, taps it open and waits for its children to land.</summary>
     public Node Open(int id)

@@ -26,7 +26,7 @@ public sealed class FontCoverageTests
     {
         var root = ShippedCharacters.RepositoryRoot();
         var used = ShippedCharacters.FromTables(root, "TextCfg.json");
-        using var font = new FontCoverage(ShippedCharacters.FontFolder(root), NodeManager.DiaryFace);
+        using var font = new FontCoverage(ShippedCharacters.FontFolder(root), BoardOverlays.DiaryFace);
 
         Assert.Null(font.Missing(used));
     }

@@ -55,10 +55,10 @@ public sealed class BoardHost : IDisposable
     }
 
     /// <summary>The card <paramref name="id"/> on the board; fails when it is not there.</summary>
-    public Node Card(int id) => Board.FindNodeQuiet(id) ?? throw new Xunit.Sdk.XunitException($"Card {id} is not on the board.");
+    public Node Card(int id) => Board.Registry.FindQuiet(id) ?? throw new Xunit.Sdk.XunitException($"Card {id} is not on the board.");
 
     /// <summary>Whether card <paramref name="id"/> is on the board.</summary>
-    public bool Has(int id) => Board.FindNodeQuiet(id) != null;
+    public bool Has(int id) => Board.Registry.FindQuiet(id) != null;
 
     /// <summary>The screen point at the middle of the card's body.</summary>
     public static Vector2 ScreenPoint(Node card)

@@ -23,9 +23,9 @@ public sealed class NodeManagerConstantsTests : GameTest
     [InlineData(7, -98.28f, -72.072f)]
     public void Each_ring_direction_gives_its_board_offset(int index, float x, float y)
     {
-        var borns = NodeManager.CreateBorns();
+        var borns = Placement.Directions(NodeManager.max);
 
-        var offset = NodeManager.BornOffset(borns[index]);
+        var offset = Placement.Offset(borns[index], NodeManager.Spacing);
 
         Assert.Equal(8, borns.Length);
         Assert.Equal(x, offset.X, 0.001f);
@@ -36,11 +36,11 @@ public sealed class NodeManagerConstantsTests : GameTest
     public void Offsets_follow_the_spacing_factor_and_the_ring_follows_the_radius_factor()
     {
         NodeManager.linelength = 1f;
-        Assert.Equal(new Vector2(0f, 110f), NodeManager.BornOffset(new Vector2(0f, 1f)));
+        Assert.Equal(new Vector2(0f, 110f), Placement.Offset(new Vector2(0f, 1f), NodeManager.Spacing));
 
         NodeManager.max = 2f;
-        Assert.Equal(new Vector2(-2f, 0f), NodeManager.CreateBorns()[0]);
-        Assert.Equal(new Vector2(1.4f, -1.4f), NodeManager.CreateBorns()[5]);
+        Assert.Equal(new Vector2(-2f, 0f), Placement.Directions(NodeManager.max)[0]);
+        Assert.Equal(new Vector2(1.4f, -1.4f), Placement.Directions(NodeManager.max)[5]);
     }
 
     [Fact]

@@ -69,7 +69,7 @@ public sealed class NodeManagerHintsTests : GameTest
         Assert.NotNull(Board.initclickText);
         Assert.False(Bar.ActiveSelf);
         Assert.False(Board.ad!.SceneObject.ActiveSelf);
-        Assert.Equal(NodeManager.DiaryFace, Board.defalutDiaryFont!.Name);
+        Assert.Equal(BoardOverlays.DiaryFace, Board.defalutDiaryFont!.Name);
     }
 
     [Fact]
@@ -91,15 +91,15 @@ public sealed class NodeManagerHintsTests : GameTest
         TypeOut();
         Assert.Equal("先看看桌上的信", BarText.Value);
         Assert.Equal(7, Board.wordNumber);
-        Assert.Equal(7 * NodeManager.WideCharWidth, Board.widthtemp);
+        Assert.Equal(7 * HintBar.WideCharWidth, Board.widthtemp);
         // The strip is the text's width plus its padding.
         Assert.Equal(BarText.PreferredWidth + 60f, Bar.RectSize.X, 1);
         Assert.True(Bar.FindChild(HintTemplates.TipPaperName)!.GetBehaviour<Image>()!.Enabled);
     }
 
     [Theory]
-    [InlineData(10, NodeManager.WideCharWidth * 10, Alignment.MiddleCenter)]
-    [InlineData(21, NodeManager.WideCharWidth * 21, Alignment.MiddleLeft)]
+    [InlineData(10, HintBar.WideCharWidth * 10, Alignment.MiddleCenter)]
+    [InlineData(21, HintBar.WideCharWidth * 21, Alignment.MiddleLeft)]
     public void The_width_estimate_decides_the_alignment(int characters, float width, Alignment alignment)
     {
         Send(80, new string('字', characters));
@@ -116,7 +116,7 @@ public sealed class NodeManagerHintsTests : GameTest
         TypeOut();
 
         Assert.True(Board.isnext);
-        Assert.Equal(5 * NodeManager.NarrowCharWidth, Board.widthtemp);
+        Assert.Equal(5 * HintBar.NarrowCharWidth, Board.widthtemp);
         Assert.Equal(Alignment.MiddleLeft, BarText.Alignment);
     }
 
@@ -158,7 +158,7 @@ public sealed class NodeManagerHintsTests : GameTest
     {
         Send(Tip70);
         TypeOut();
-        Board.HideTip();
+        Board.Hints.Hide();
 
         // A card of the old page recycled after the page change hid the bar.
         Send(Tip71, string.Empty, true);
@@ -216,7 +216,7 @@ public sealed class NodeManagerHintsTests : GameTest
         Assert.True(diary.IsShown);
         Assert.True(Board.pause);
         Assert.Equal("一九三七年，雨夜。", diary.ContentText!.Value);
-        Assert.Equal(NodeManager.DiaryFace, diary.ContentText.Font);
+        Assert.Equal(BoardOverlays.DiaryFace, diary.ContentText.Font);
         Assert.True(diary.ContentText.SceneObject.ActiveSelf);
         Assert.False(diary.Img!.SceneObject.ActiveSelf);
         Assert.False(diary.ShelterObj!.ActiveSelf);
@@ -258,10 +258,10 @@ public sealed class NodeManagerHintsTests : GameTest
     }
 
     [Theory]
-    [InlineData("", NodeManager.DiaryFace)]
-    [InlineData("3", NodeManager.DiaryFace)]
+    [InlineData("", BoardOverlays.DiaryFace)]
+    [InlineData("3", BoardOverlays.DiaryFace)]
     [InlineData("Typewriter", "Typewriter")]
-    [InlineData("NoSuchFont", NodeManager.DiaryFace)]
+    [InlineData("NoSuchFont", BoardOverlays.DiaryFace)]
     public void A_diary_font_that_does_not_load_falls_back_to_the_default(string font, string face)
     {
         Assets.Add("Font/Typewriter", new FontAsset("Typewriter"));
@@ -302,7 +302,7 @@ public sealed class NodeManagerHintsTests : GameTest
         Game.StepUntil(() => Board.inittip, 30);
         Assert.True(hint.SceneObject.ActiveSelf);
         Game.Step(AudioTestSupport.Frames(1.8f) + 1);
-        Assert.Equal(NodeManager.InitTipAlpha, hint.Color.A, 3);
+        Assert.Equal(BoardOverlays.InitTipAlpha, hint.Color.A, 3);
 
         Board.CloseInitTip();
         Game.Step(AudioTestSupport.Frames(0.8f) + 1);

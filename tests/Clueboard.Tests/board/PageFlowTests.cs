@@ -71,16 +71,16 @@ public sealed class PageFlowTests : IDisposable
                 break;
             case Route.ChapterSelect:
                 GameMain.Instance!.MaxPage = 2;
-                Manager.ChangeChapter(NodeManager.ChapterSelectPage, false, string.Empty, 0, true);
+                Manager.ChangeChapter(PageNumbers.ChapterSelectPage, false, string.Empty, 0, true);
                 break;
             case Route.TitleAgain:
-                Manager.ChangeChapter(NodeManager.TitlePage, true, string.Empty, 0, true);
+                Manager.ChangeChapter(PageNumbers.TitlePage, true, string.Empty, 0, true);
                 break;
             case Route.RestoreFromNormalArchive:
                 Manager.ChangeChapter(1, true, string.Empty, 0, true);
                 break;
             case Route.ContinuingEnding:
-                Manager.End(NodeManager.ContinuingEnding);
+                Manager.End(PageNumbers.ContinuingEnding);
                 Assert.True(Manager.isend);
                 break;
         }
@@ -92,7 +92,7 @@ public sealed class PageFlowTests : IDisposable
         AssertPlayable();
         Assert.False(Manager.isend);
         if (route == Route.ContinuingEnding)
-            Assert.Equal(NodeManager.PageAfterContinuingEnding, GameMain.Instance!.Page);
+            Assert.Equal(PageNumbers.PageAfterContinuingEnding, GameMain.Instance!.Page);
     }
 
     [Fact]
@@ -131,7 +131,7 @@ public sealed class PageFlowTests : IDisposable
         Flow.Archive = new FaultyArchive(Flow.Archive) { SaveThrows = true };
 
         if (ending)
-            Manager.End(NodeManager.ContinuingEnding);
+            Manager.End(PageNumbers.ContinuingEnding);
         else
             Manager.ChangeChapter(10, false, string.Empty, 0, false);
         PlayToIdle();

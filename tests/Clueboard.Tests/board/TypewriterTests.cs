@@ -109,7 +109,7 @@ public sealed class BoardTypingTests : IDisposable
         Assert.NotEqual(Hint, board.tiptext!.Value);
         Assert.NotEqual(Hint, page.PageContent!.Value);
 
-        board.CompleteTip();
+        board.Hints.Complete();
         page.Advance();
 
         Assert.Equal((Hint, false), (board.tiptext.Value, board.isStart));

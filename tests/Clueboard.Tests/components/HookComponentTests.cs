@@ -86,7 +86,7 @@ public sealed class HookComponentTests : IDisposable
         Manager.CreateNoParentNode(20, new Vector3(0f, 300f, 0f));
         _board.Settle();
 
-        Manager.ApplyNodeUpdate(20, 21, redirect: true, isHide: false);
+        Manager.Moves.ApplyNodeUpdate(20, 21, redirect: true, isHide: false);
         _board.Settle();
 
         Assert.True(_board.Has(21));

@@ -88,7 +88,7 @@ public sealed class Node_EventTests : IDisposable
         board.Step(90);
         board.Open(board.Card(101));
         AccountDataExtend.SaveGameData(FileType.Normal, string.Empty);
-        board.Board.ChangeChapter(NodeManager.TitlePage, true, string.Empty, 0, true);
+        board.Board.ChangeChapter(PageNumbers.TitlePage, true, string.Empty, 0, true);
         board.Game.StepUntilArrived(() => board.Has(NodeManager.GAMETITLENODEID));
         OpenMenu();
         GameEventMgr.Instance!.AlreadyTrigger.Add([7, 8]);
@@ -181,7 +181,7 @@ public sealed class Node_EventTests : IDisposable
         board.Open(board.CreateRoot(NodeManager.BACKMAINID));
 
         board.Game.StepUntilArrived(() => GameMain.Instance is { login: false } main && main != first
-            && NodeManager.Instance?.FindNodeQuiet(NodeManager.GAMETITLENODEID) != null);
+            && NodeManager.Instance?.Registry.FindQuiet(NodeManager.GAMETITLENODEID) != null);
 
         Assert.Equal(2f, NodeManager.StepMult);
         Assert.False(GameMain.Nexting);

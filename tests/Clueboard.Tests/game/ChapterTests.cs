@@ -101,7 +101,7 @@ public sealed class ChapterTests : IDisposable
         var board = Start();
         var manager = board.Board;
 
-        manager.End(NodeManager.ContinuingEnding);
+        manager.End(PageNumbers.ContinuingEnding);
         board.Game.StepUntilArrived(() => manager.cutPage?.NextPageBtn?.SceneObject.ActiveInHierarchy == true);
         Assert.Equal("故事还没有结束。", manager.cutPage!.PageContent!.Value);
         manager.NextPage();
@@ -149,7 +149,7 @@ public sealed class ChapterTests : IDisposable
         var manager = board.Board;
         GameMain.Instance!.MaxPage = maxPage;
 
-        manager.ChangeChapter(NodeManager.ChapterSelectPage, false, string.Empty, 0, true);
+        manager.ChangeChapter(PageNumbers.ChapterSelectPage, false, string.Empty, 0, true);
         board.Game.StepUntilArrived(() => board.Has(NodeManager.UPPERARTMAINID));
         board.Settle();
 

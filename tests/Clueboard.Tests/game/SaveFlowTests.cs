@@ -87,7 +87,7 @@ public sealed class SaveFlowTests : IDisposable
         var archive = GameDataManager.Instance.path;
         Directory.CreateDirectory(archive);
 
-        manager.End(NodeManager.ContinuingEnding);
+        manager.End(PageNumbers.ContinuingEnding);
         board.Game.StepUntilArrived(() => manager.cutPage?.NextPageBtn?.SceneObject.ActiveInHierarchy == true);
         Assert.Equal("故事还没有结束。", manager.cutPage!.PageContent!.Value);
         manager.NextPage();

@@ -72,7 +72,7 @@ public sealed class FlowTests : IDisposable
     private Node WaitForCard(int id)
     {
         // The card stands once the curtain has lifted and the page text has gone.
-        _board.Game.StepUntilArrived(() => NodeManager.Instance is { } board && board.FindNodeQuiet(id) != null
+        _board.Game.StepUntilArrived(() => NodeManager.Instance is { } board && board.Registry.FindQuiet(id) != null
             && board.blackCurtainobj?.ActiveSelf == false && board.cutpage?.ActiveSelf == false);
         _board.Settle();
         return _board.Card(id);

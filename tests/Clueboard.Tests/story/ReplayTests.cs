@@ -182,7 +182,7 @@ public sealed class ReplayTests
 
     private static Node WaitForCard(BoardHost board, int id)
     {
-        board.Game.StepUntilArrived(() => NodeManager.Instance is { } nodes && nodes.FindNodeQuiet(id) != null
+        board.Game.StepUntilArrived(() => NodeManager.Instance is { } nodes && nodes.Registry.FindQuiet(id) != null
             && nodes.blackCurtainobj?.ActiveSelf == false && nodes.cutpage?.ActiveSelf == false);
         board.Settle();
         return board.Card(id);

@@ -208,7 +208,7 @@ public sealed class WalkthroughTests : IDisposable
 
     private Node WaitForCard(int id)
     {
-        _board.Game.StepUntilArrived(() => NodeManager.Instance is { } board && board.FindNodeQuiet(id) != null
+        _board.Game.StepUntilArrived(() => NodeManager.Instance is { } board && board.Registry.FindQuiet(id) != null
             && board.blackCurtainobj?.ActiveSelf == false && board.cutpage?.ActiveSelf == false);
         _board.Settle();
         return _board.Card(id);

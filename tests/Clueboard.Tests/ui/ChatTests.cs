@@ -97,7 +97,7 @@ public sealed class ChatTests : IDisposable
     }
 
     private void PresetChosen(IEnumerable<int> ids) =>
-        Host.Platform.Settings.SetString(NodeManager.ChatIdKey, JsonSerializer.Serialize(ids.ToList()));
+        Host.Platform.Settings.SetString(ChatIds.Key, JsonSerializer.Serialize(ids.ToList()));
 
     private void PlayMainChatToTheEnd(UI_Chat chat, int answer = 3)
     {
