@@ -1,10 +1,8 @@
 using System.Globalization;
-using Clueboard.Config;
 using Clueboard.Events;
 using Clueboard.Game;
 using Clueboard.Persistence;
 using Clueboard.Services;
-using Clueboard.UI;
 using Velkor;
 
 namespace Clueboard.Board;
