@@ -79,6 +79,7 @@ public sealed class PageFlow
     public void RequestPage(int page, bool load, string? folder, int textId, bool restoreTimers) => Guarded(() =>
     {
         DebugEX.Log("切换章节是", Page, page);
+        TapSdkInit.Instance.SendDB_Level_time(Page);
         Begin(page, textId != 0 ? textId : page);
         Load = load;
         RestoreTimers = restoreTimers;
@@ -99,6 +100,7 @@ public sealed class PageFlow
     public void RequestDebugPage(int page) => Guarded(() =>
     {
         DebugEX.Log("切换章节是", Page, page);
+        TapSdkInit.Instance.SendDB_Level_time(Page);
         Begin(page, page);
         _folder = string.Empty;
         _readType = FileType.Normal;
@@ -266,7 +268,11 @@ public sealed class PageFlow
         LeavePage();
         var main = GameMain.Instance;
         if (Page != NodeManager.TitlePage && main != null)
+        {
             main.Page = Page;
+            TapSdkInit.Instance.RestartPageTimer();
+        }
+
         if (!forceNormal)
             _readType = Load || main == null || !main.isSpecialpage ? FileType.Normal : FileType.Temp;
         SetState(PageFlowState.ReadingArchive);
