@@ -16,6 +16,8 @@ public static class DBManager
     /// <summary>Reports the event "#" + <paramref name="eventName"/> with <paramref name="properties"/> as its "#Data".</summary>
     public static void TrackEvent(string eventName, string properties)
     {
+        // The call is traced even with login off, so that what the game would report can be followed in the log.
+        DebugEX.Log("TrackEvent", eventName, properties);
         if (!LoginManager.Instance.isOpenLogin)
             return;
         var text = Properties(DataKey, properties);
