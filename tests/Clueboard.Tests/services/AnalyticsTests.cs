@@ -124,7 +124,7 @@ public sealed class AnalyticsTests : GameTest
 
     [Theory]
     [InlineData("ftp://example.org/events")]
-    [InlineData("file:///tmp/events")]
+    [InlineData("file:///var/events.jsonl")]
     [InlineData("events")]
     public void An_address_that_is_not_http_or_https_keeps_events_in_the_file_only(string url)
     {
