@@ -78,6 +78,7 @@ public sealed class PageFlow
     public void RequestPage(int page, bool load, string? folder, int textId, bool restoreTimers) => _guard.Run(() =>
     {
         DebugEX.Log("切换章节是", Page, page);
+        TapSdkInit.Instance.SendDB_Level_time(Page);
         Begin(page, textId != 0 ? textId : page);
         Load = load;
         RestoreTimers = restoreTimers;
@@ -98,6 +99,7 @@ public sealed class PageFlow
     public void RequestDebugPage(int page) => _guard.Run(() =>
     {
         DebugEX.Log("切换章节是", Page, page);
+        TapSdkInit.Instance.SendDB_Level_time(Page);
         Begin(page, page);
         _folder = string.Empty;
         _readType = FileType.Normal;
@@ -265,7 +267,11 @@ public sealed class PageFlow
         LeavePage();
         var main = GameMain.Instance;
         if (Page != PageNumbers.TitlePage && main != null)
+        {
             main.Page = Page;
+            TapSdkInit.Instance.RestartPageTimer();
+        }
+
         if (!forceNormal)
             _readType = Load || main == null || !main.isSpecialpage ? FileType.Normal : FileType.Temp;
         SetState(PageFlowState.ReadingArchive);

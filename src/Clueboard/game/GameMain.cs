@@ -169,11 +169,9 @@ public sealed partial class GameMain : SingletonGetMono<GameMain>
         // The account front starts what it is asked to start through this controller.
         var login = LoginManager.Instance;
         login.StartGame = StartGame;
-        login.TitleTapped = () =>
-        {
-            if (!isOpenLogin)
-                TitleStartGame();
-        };
+        login.TitleTapped = TitleStartGame;
+        login.OpenLogin = () => isOpenLogin;
+        login.Panels = new AccountPanels();
         InitGame();
         Leaving.Attach(GameRuntime.Host.Platform);
     }

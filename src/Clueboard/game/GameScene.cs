@@ -21,6 +21,7 @@ public static class GameScene
         EffectTemplates.Register(store);
         PageTemplates.Register(store);
         DialogTemplates.Register(store);
+        SignInTemplates.Register(store);
         PauseTemplates.Register(store);
         ChatTemplates.Register(store);
         HintTemplates.Register(store);

@@ -32,6 +32,14 @@ public sealed class GameSettings
     public const string AdSlotIdKey = "adSlotId";
     public const string AccountClientIdKey = "accountClientId";
     public const string AccountClientTokenKey = "accountClientToken";
+    public const string AccountProviderKey = "accountProvider";
+    public const string AccountChannelKey = "accountChannel";
+    public const string PlayTimeProviderKey = "playTimeProvider";
+    public const string PlayTimeAllowedHoursKey = "playTimeAllowedHours";
+    public const string PlayTimeDailyMinutesKey = "playTimeDailyMinutes";
+    public const string PlayTimeVerifiedAdultKey = "playTimeVerifiedAdult";
+    public const string AnalyticsProviderKey = "analyticsProvider";
+    public const string AnalyticsTimeoutSecondsKey = "analyticsTimeoutSeconds";
 
     private readonly Dictionary<string, string> _values;
 
@@ -98,6 +106,30 @@ public sealed class GameSettings
 
     /// <summary>The account platform's client token. Secret: never logged.</summary>
     public string AccountClientToken => GetString(AccountClientTokenKey);
+
+    /// <summary>Which account provider signs the player in ("local": a profile kept in the data folder).</summary>
+    public string AccountProvider => GetString(AccountProviderKey, "local");
+
+    /// <summary>The store channel the account platform and the analytics report.</summary>
+    public string AccountChannel => GetString(AccountChannelKey, "desktop");
+
+    /// <summary>Which play-time provider checks the player ("local": the rules below; "open": always allowed).</summary>
+    public string PlayTimeProvider => GetString(PlayTimeProviderKey, "local");
+
+    /// <summary>When play is allowed, as "HH:mm-HH:mm" ranges of the local day joined by ","; empty allows any hour.</summary>
+    public string PlayTimeAllowedHours => GetString(PlayTimeAllowedHoursKey);
+
+    /// <summary>Minutes of play allowed per local day; 0 sets no limit.</summary>
+    public int PlayTimeDailyMinutes => ReadInt(PlayTimeDailyMinutesKey, 0);
+
+    /// <summary>The player is a verified adult: no play-time rule applies.</summary>
+    public bool PlayTimeVerifiedAdult => ReadBool(PlayTimeVerifiedAdultKey, false);
+
+    /// <summary>Which analytics provider keeps the events ("local": a file in the data folder, sent on when <see cref="AnalyticsUrl"/> is set; "off").</summary>
+    public string AnalyticsProvider => GetString(AnalyticsProviderKey, "local");
+
+    /// <summary>How long one batch of analytics events may take to send, in seconds.</summary>
+    public int AnalyticsTimeoutSeconds => ReadInt(AnalyticsTimeoutSecondsKey, 10);
 
     /// <summary>Every setting that was given, by key, as text (a JSON object or array keeps its JSON text).</summary>
     public IReadOnlyDictionary<string, string> Values => _values;

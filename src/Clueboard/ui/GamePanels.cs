@@ -23,6 +23,7 @@ public static class GamePanels
         (nameof(LeaveChatUI), static () => new LeaveChatUI()),
         (nameof(ErrorArchiveUI), static () => new ErrorArchiveUI()),
         (nameof(NewgameUI), static () => new NewgameUI()),
+        (nameof(SignInUI), static () => new SignInUI()),
     ];
 
     /// <summary>Every panel name the game opens.</summary>
