@@ -120,13 +120,22 @@ public sealed partial class NodeManager
             UpdateTip(args);
     }
 
-    // The ad button exists only while ads are on; without them the message changes nothing.
+    // With ads off the button still offers a card's hint, only without the ad marker: no player is left
+    // without hints because the build plays no videos.
     private void OnUpdateAdMsg(object?[] args)
     {
-        if (IsDestroyed || GameMain.Instance?.isOpenAd != true)
+        if (IsDestroyed)
             return;
         var show = args.Length > 0 && args[0] is true;
-        UpdateAd(show, args.Length > 1 ? args[1] as NodeBaseComponent : null);
+        var component = args.Length > 1 ? args[1] as NodeBaseComponent : null;
+        if (GameMain.Instance?.isOpenAd == true)
+        {
+            UpdateAd(show, component);
+            return;
+        }
+
+        UpdateAd(show && component != null, component);
+        adicon?.SetActive(false);
     }
 
     /// <summary>
