@@ -205,8 +205,11 @@ public static class CSJReward
         public void OnPlaybackError(int code, string message)
         {
             DebugEX.LogError("CSJReward playback error", code, message);
-            if (IsCurrent(number))
-                AdManager.Instance.OnVideoFail();
+            if (!IsCurrent(number))
+                return;
+            // A broken video plays no more and may never report its close.
+            DisposeAd(State);
+            AdManager.Instance.OnVideoFail();
         }
 
         public void OnClosed()
