@@ -1,8 +1,8 @@
 using Clueboard.Components;
 using Clueboard.Config;
 using Clueboard.Engine;
-using Clueboard.Services;
 using Clueboard.Game;
+using Clueboard.Services;
 using Clueboard.Templates;
 using Clueboard.UI;
 using Velkor;
@@ -188,10 +188,13 @@ public sealed class BoardOverlays
 
     /// <summary>The message of a video that gave no hint, with the reason when there is one.</summary>
     public static string HintNotEarnedMessage(string? reason) =>
-        string.IsNullOrEmpty(reason) ? HintNotEarned : HintNotEarned + "（" + reason + "）";
+        (string.IsNullOrEmpty(reason) ? HintNotEarnedReason : reason) + HintNotEarned;
 
-    /// <summary>Shown when a video ends without its reward.</summary>
-    public const string HintNotEarned = "广告没有看完，暂时无法获得提示。";
+    /// <summary>Follows the reason when a video ends without its reward.</summary>
+    public const string HintNotEarned = "，暂时无法获得提示。";
+
+    /// <summary>The reason given when the video named none.</summary>
+    public const string HintNotEarnedReason = "广告没有播放完";
 
     /// <summary>The rewarded ad's result: a success opens the hint and drops the marker.</summary>
     public void ShowAd(bool success)

@@ -31,8 +31,10 @@ public static class InterludeTemplates
     public static SceneObject Build()
     {
         var root = new SceneObject(InterludeUI.PanelName) { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero };
-        // The whole board under it is out of reach while the interlude runs.
-        PanelTemplates.Fill(PanelTemplates.Stretched("Backdrop", root), PanelTemplates.Backdrop, touches: true);
+        // The felt, opaque: the interlude takes the whole screen, and the board under it is out of reach.
+        var felt = PanelTemplates.Fill(PanelTemplates.Stretched("Backdrop", root), Color.White, touches: true);
+        felt.Sprite = BoardArt.Felt;
+        SceneTemplates.BuildVignette().SetParent(root);
 
         var caption = PanelTemplates.Centred(InterludeUI.CaptionName, root, new Vector2(900, 80), new Vector2(0, 700));
         PanelTemplates.Label(caption, InterludeUI.Caption, 44, PanelTemplates.Paper);
@@ -58,7 +60,7 @@ public static class InterludeTemplates
         coverImage.Type = ImageType.Sliced;
         coverImage.Color = Manila;
         coverImage.RaycastTarget = false;
-        var tab = PanelTemplates.Centred("Tab", file, new Vector2(220, 70), new Vector2(-170, (size.Y / 2) + 20));
+        var tab = PanelTemplates.Centred("Tab", file, new Vector2(220, 70), new Vector2(150, (size.Y / 2) + 20));
         var tabImage = PanelTemplates.Fill(tab, DarkManila);
         tabImage.Sprite = CardArt.Paper;
         tabImage.Type = ImageType.Sliced;
