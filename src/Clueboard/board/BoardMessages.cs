@@ -26,12 +26,21 @@ internal sealed class BoardMessages(NodeManager board)
             board.UpdateTip(args);
     }
 
-    // The ad button exists only while ads are on; without them the message changes nothing.
+    // With ads off the button still offers a card's hint, only without the ad marker: no player is left
+    // without hints because the build plays no videos.
     private void OnUpdateAd(object?[] args)
     {
-        if (board.IsDestroyed || GameMain.Instance?.isOpenAd != true)
+        if (board.IsDestroyed)
             return;
         var show = args.Length > 0 && args[0] is true;
-        board.UpdateAd(show, args.Length > 1 ? args[1] as NodeBaseComponent : null);
+        var component = args.Length > 1 ? args[1] as NodeBaseComponent : null;
+        if (GameMain.Instance?.isOpenAd == true)
+        {
+            board.UpdateAd(show, component);
+            return;
+        }
+
+        board.UpdateAd(show && component != null, component);
+        board.adicon?.SetActive(false);
     }
 }

@@ -1,8 +1,10 @@
 using Clueboard.Components;
 using Clueboard.Config;
 using Clueboard.Engine;
+using Clueboard.Game;
 using Clueboard.Services;
 using Clueboard.Templates;
+using Clueboard.UI;
 using Velkor;
 
 namespace Clueboard.Board;
@@ -77,6 +79,7 @@ public sealed class BoardOverlays
 
         Diary?.CloseBtn?.OnClick.AddListener(CloseDiary);
         AdDiaryClose?.OnClick.AddListener(CloseAdDiary);
+        AdButton?.OnClick.AddListener(PressAdButton);
         AdButton?.SceneObject.SetActive(false);
     }
 
@@ -148,6 +151,50 @@ public sealed class BoardOverlays
         AdIcon?.SetActive(CurrentAd is not IAdHint { isShowEnd: true });
         AdButton?.SceneObject.SetActive(show);
     }
+
+    /// <summary>
+    /// The ad button: a hint bought already, or any hint while ads are off, opens at once; otherwise the
+    /// offer asks, and a watched video opens it. A video that gives no reward says why in a message.
+    /// </summary>
+    public void PressAdButton()
+    {
+        if (CurrentAd == null)
+            return;
+        if (CurrentAd is IAdHint { isShowEnd: true } || GameMain.Instance?.isOpenAd != true)
+        {
+            ShowAd(true);
+            return;
+        }
+
+        UIManager.Instance.OpenUI(AdUI.PanelName, (Action)WatchForHint, AdType.Defalut);
+    }
+
+    private void WatchForHint()
+    {
+        DBManager.TrackEvent("Ads_Play", "#Ads_Play");
+        var answered = false;
+        AdManager.Instance.ShowAd(success =>
+        {
+            // A play-again viewing answers twice; the sheet slides up once.
+            if (answered)
+                return;
+            answered = true;
+            if (success)
+                ShowAd(true);
+            else
+                UIManager.Instance.OpenUI(AdErrorUI.PanelName, HintNotEarnedMessage(AdManager.Instance.LastFailure));
+        });
+    }
+
+    /// <summary>The message of a video that gave no hint, with the reason when there is one.</summary>
+    public static string HintNotEarnedMessage(string? reason) =>
+        (string.IsNullOrEmpty(reason) ? HintNotEarnedReason : reason) + HintNotEarned;
+
+    /// <summary>Follows the reason when a video ends without its reward.</summary>
+    public const string HintNotEarned = "，暂时无法获得提示。";
+
+    /// <summary>The reason given when the video named none.</summary>
+    public const string HintNotEarnedReason = "广告没有播放完";
 
     /// <summary>The rewarded ad's result: a success opens the hint and drops the marker.</summary>
     public void ShowAd(bool success)

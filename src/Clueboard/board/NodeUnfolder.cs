@@ -48,7 +48,8 @@ public sealed class NodeUnfolder
     public void OnPointClick(bool isPoint, bool isMovePlane, bool isconstraint)
     {
         var data = _card.m_nodeData;
-        if (_card.destroying || data == null || _card.m_IsRecycled)
+        // A rewarded video on screen takes no taps meant for the board.
+        if (AdManager.Instance.isAdEnd || _card.destroying || data == null || _card.m_IsRecycled)
             return;
         PanelDrag.Instance?.ResetPress();
         if (UiPinchZoom.zooming)

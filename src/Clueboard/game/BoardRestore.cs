@@ -50,10 +50,10 @@ public sealed class BoardRestore
     public int CardsAwaited => (_main.savedata?.Nodedata.Count ?? 0) - _dropped.Count;
 
     /// <summary>
-    /// Offers the player a rewarded ad for a countdown that ran out in the save being restored. The offer
+    /// Replaces the offer of a rewarded ad for a countdown that ran out in the save being restored. The offer
     /// calls its first argument with the ad's result (true: watched to the end) once the ad is over, or its
-    /// second when the player declines. Unset (no ads in this build), the restore goes on as after an ad
-    /// that failed.
+    /// second when the player declines. Unset, the ad offer panel asks and the rewarded video plays; with ads
+    /// off in the build, the restore goes on as after an ad that failed.
     /// </summary>
     public Action<Action<bool>, Action>? ExpiredTimerOffer { get; set; }
 
@@ -77,14 +77,45 @@ public sealed class BoardRestore
         }
 
         var offer = ExpiredTimerOffer;
-        if (offer == null)
+        if (offer != null)
+        {
+            offer(OnExpiredTimerAdWatched, OnExpiredTimerOfferDeclined);
+            return;
+        }
+
+        if (!_main.isOpenAd)
         {
             DebugEX.LogWarrning("倒计时已结束，没有广告可看，继续恢复存档", _main.adtimenodekey);
             ShowAd(false);
             return;
         }
 
-        offer(OnExpiredTimerAdWatched, OnExpiredTimerOfferDeclined);
+        OfferExtraTime();
+    }
+
+    // The offer of three more minutes; the restore waits for the video's result or for the player to decline.
+    private void OfferExtraTime()
+    {
+        var answered = false;
+        void Watch()
+        {
+            DebugEX.Log("加时间是  事件执行");
+            DBManager.TrackEvent("Ads_Play", "#Ads_Play");
+            AdManager.Instance.ShowAd(success =>
+            {
+                // A play-again viewing answers twice; the board comes back once.
+                if (answered)
+                    return;
+                answered = true;
+                ShowAd(success);
+            });
+        }
+
+        if (UIManager.Instance.OpenUI(AdUI.PanelName, (Action)Watch, AdType.TimeOut, (Action)OnExpiredTimerOfferDeclined) == null)
+        {
+            DebugEX.LogError("加时广告无法打开，继续恢复存档", _main.adtimenodekey);
+            ShowAd(false);
+        }
     }
 
     /// <summary>

@@ -195,6 +195,7 @@ public sealed partial class GameMain : SingletonGetMono<GameMain>
 
         // The install ends, through the account front, in StartGame.
         AbMgr.Instance.Init(new GameInstallHost());
+        GameAds.Start();
     }
 
     /// <summary>Starts the game proper once the tables are installed and the account front lets the player in.</summary>

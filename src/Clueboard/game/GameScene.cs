@@ -25,6 +25,7 @@ public static class GameScene
         PauseTemplates.Register(store);
         ChatTemplates.Register(store);
         HintTemplates.Register(store);
+        InterludeTemplates.Register(store);
     }
 
     /// <summary>Builds scene 0; suits <see cref="GameHost.SetSceneBuilder"/>, so a reload builds it again.</summary>

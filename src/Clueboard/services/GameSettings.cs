@@ -40,6 +40,15 @@ public sealed class GameSettings
     public const string PlayTimeVerifiedAdultKey = "playTimeVerifiedAdult";
     public const string AnalyticsProviderKey = "analyticsProvider";
     public const string AnalyticsTimeoutSecondsKey = "analyticsTimeoutSeconds";
+    public const string AdProviderKey = "adProvider";
+    public const string AdInterludeSecondsKey = "adInterludeSeconds";
+    public const string AdScriptedOutcomeKey = "adScriptedOutcome";
+
+    /// <summary>The rewarded-video provider played when <see cref="AdProviderKey"/> is not given.</summary>
+    public const string DefaultAdProvider = "interlude";
+
+    /// <summary>Seconds the desktop's interlude runs when <see cref="AdInterludeSecondsKey"/> is not given.</summary>
+    public const float DefaultAdInterludeSeconds = 5f;
 
     private readonly Dictionary<string, string> _values;
 
@@ -51,6 +60,7 @@ public sealed class GameSettings
         DebugMode = ReadBool(DebugModeKey, false);
         InitPage = ReadInt(InitPageKey, 1);
         PreviewBoard = ReadInt(PreviewBoardKey, 0);
+        AdInterludeSeconds = ReadSeconds(AdInterludeSecondsKey, DefaultAdInterludeSeconds);
     }
 
     /// <summary>The settings in use. Until <see cref="Use"/> sets them, they are loaded from the default places on first use.</summary>
@@ -130,6 +140,11 @@ public sealed class GameSettings
 
     /// <summary>How long one batch of analytics events may take to send, in seconds.</summary>
     public int AnalyticsTimeoutSeconds => ReadInt(AnalyticsTimeoutSecondsKey, 10);
+    /// <summary>Which rewarded-video provider plays the ads: "interlude" (the desktop's own) or "scripted".</summary>
+    public string AdProvider => GetString(AdProviderKey, DefaultAdProvider);
+
+    /// <summary>How long the desktop's interlude runs, in seconds (from 1 to 60).</summary>
+    public float AdInterludeSeconds { get; }
 
     /// <summary>Every setting that was given, by key, as text (a JSON object or array keeps its JSON text).</summary>
     public IReadOnlyDictionary<string, string> Values => _values;
@@ -272,6 +287,18 @@ public sealed class GameSettings
         if (int.TryParse(text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
             return value;
         Warn($"Setting {key} is not a whole number; it keeps its default {fallback.ToString(CultureInfo.InvariantCulture)}.");
+        return fallback;
+    }
+
+    // A length of time in seconds, kept between one second and a minute so that the interlude neither flashes
+    // past nor holds the player.
+    private float ReadSeconds(string key, float fallback)
+    {
+        if (!_values.TryGetValue(key, out var text))
+            return fallback;
+        if (float.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && float.IsFinite(value))
+            return Math.Clamp(value, 1f, 60f);
+        Warn($"Setting {key} is not a number of seconds; it keeps its default {fallback.ToString(CultureInfo.InvariantCulture)}.");
         return fallback;
     }
 

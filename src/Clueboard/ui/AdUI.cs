@@ -1,5 +1,6 @@
 using Clueboard.Board;
 using Clueboard.Engine;
+using Clueboard.Services;
 using Velkor;
 
 namespace Clueboard.UI;
@@ -89,7 +90,8 @@ public sealed class AdUI : UIBase
     {
         _closed = true;
         UIManager.Instance.CloseUI(PanelName);
-        if (NodeManager.Instance is { } board)
+        // A video started from the offer holds the countdowns until it ends: they must not run under it.
+        if (NodeManager.Instance is { } board && !AdManager.Instance.HoldsTimers)
             board.NodeTimePause = false;
         Host?.Destroy(SceneObject);
     }

@@ -20,6 +20,7 @@ public static class GamePanels
         (nameof(UI_Flicker), static () => new UI_Flicker()),
         (nameof(AdUI), static () => new AdUI()),
         (nameof(AdErrorUI), static () => new AdErrorUI()),
+        (nameof(InterludeUI), static () => new InterludeUI()),
         (nameof(LeaveChatUI), static () => new LeaveChatUI()),
         (nameof(ErrorArchiveUI), static () => new ErrorArchiveUI()),
         (nameof(NewgameUI), static () => new NewgameUI()),
