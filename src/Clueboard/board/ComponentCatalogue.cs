@@ -74,7 +74,7 @@ public sealed class ComponentCatalogue
         ComponentRegistration.NotBuilt(NodeComponentKey.Ad, 22, "Node_Ad"),
         ComponentRegistration.Of<Node_unlock>(NodeComponentKey.Unorderlock, 0, Node_unlock.BuildTemplate, Node_unlock.Build),
         ComponentRegistration.Of<Node_Chat>(NodeComponentKey.Chat, 0),
-        ComponentRegistration.NotBuilt(NodeComponentKey.Timer, 0, "Node_Timer"),
+        ComponentRegistration.Of<Node_Timer>(NodeComponentKey.Timer, 0, Node_Timer.BuildTemplate, Node_Timer.Build),
         // The creation hook fires as soon as its component exists.
         ComponentRegistration.Of<Node_OnCreateEvent>(NodeComponentKey.OnCreate, 0, build: static b => b.Create()?.OnCreat()),
         ComponentRegistration.Of<Node_OnRemoveEvent>(NodeComponentKey.OnRemove, 0),
