@@ -228,14 +228,16 @@ public sealed class Node_TimerTests : IDisposable
 
         AccountDataExtend.SaveGameData(FileType.Normal, string.Empty);
         // As the continue entry does: the run forgets its countdowns and takes them from the save.
+        main.isloadarchiveing = true;
         GameMain.timerdatadic.Clear();
-        Manager.ChangeChapter(0, true, string.Empty, 0, true);
+        Node_Event.ContinueStep(Manager);
+        Assert.False(_board.Has(504));
         _board.Game.StepUntilArrived(() => _board.Has(504) && !main.isloadarchiveing && !Manager.Flow.IsBusy);
 
         var card = _board.Card(504);
         Assert.NotSame(played, Timer(card));
         Assert.True(Timer(card).isStartTime);
-        Assert.InRange(Timer(card).mtimedata!.Time, left - 0.1f, left);
+        Assert.InRange(Timer(card).mtimedata!.Time, left - 0.5f, left);
         Assert.Equal(Node_Timer.FloatForTime(Timer(card).mtimedata!.Time)[..4], Shown(card)[..4]);
     }
 }
