@@ -79,7 +79,7 @@ public sealed class ComponentCatalogue
         ComponentRegistration.Of<Node_OnCreateEvent>(NodeComponentKey.OnCreate, 0, build: static b => b.Create()?.OnCreat()),
         ComponentRegistration.Of<Node_OnRemoveEvent>(NodeComponentKey.OnRemove, 0),
         ComponentRegistration.Of<Node_Expansion>(NodeComponentKey.OnExpansion, 0),
-        ComponentRegistration.NotBuilt(NodeComponentKey.Lantern, 0, "Node_Lantern"),
+        ComponentRegistration.Of<Node_Lantern>(NodeComponentKey.Lantern, 0, Node_Lantern.BuildTemplate, Node_Lantern.Build),
         ComponentRegistration.NotBuilt(NodeComponentKey.GridPassword, 0, "Node_GridPassword"),
         ComponentRegistration.Of<Node_ArchivePoint>(NodeComponentKey.ArchivePoint, 0),
         ComponentRegistration.Of<Node_LoadArchive>(NodeComponentKey.LoadArchivePoint, 0),
