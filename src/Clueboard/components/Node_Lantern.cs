@@ -18,6 +18,9 @@ public sealed class Node_Lantern : NodeBaseComponent
     /// <summary>The template every slide is made from.</summary>
     public const string SlideTemplate = "Node/Lantern/mainContentItem";
 
+    /// <summary>Where the slide pictures live among the resources.</summary>
+    public const string PicturePath = MainContentitem.PicturePath;
+
     /// <summary>Seconds the parts take to dissolve with the card.</summary>
     public const float DissolveSeconds = 0.45f;
 
@@ -61,16 +64,6 @@ public sealed class Node_Lantern : NodeBaseComponent
     /// <summary>The template "Node/Node_Lantern"; see <see cref="LanternArt"/>.</summary>
     public static SceneObject BuildTemplate() => LanternArt.Build();
 
-    /// <summary>The build step: a value that cannot be read leaves the card without the component.</summary>
-    public static void Build(ComponentBuild build)
-    {
-        ArgumentNullException.ThrowIfNull(build);
-        if (build.Create() is not Node_Lantern { m_data.Count: 0 } broken)
-            return;
-        build.Card.m_nodeComponents.Remove(broken);
-        broken.Host?.Destroy(broken.SceneObject);
-    }
-
     public override void Init(Node node, string? data, string? name)
     {
         base.Init(node, data, name);
@@ -85,7 +78,9 @@ public sealed class Node_Lantern : NodeBaseComponent
         var value = Parse(data, out var error);
         if (value == null)
         {
+            // The card carries on without a lantern: no empty window is shown.
             ComponentValue.Report(node, name ?? NodeComponentKey.Lantern, data, error!);
+            obj.SetActive(false);
             return;
         }
 

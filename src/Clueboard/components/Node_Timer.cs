@@ -75,16 +75,6 @@ public sealed class Node_Timer : NodeBaseComponent
     /// <summary>The template "Node/Node_Timer": a dark plate with unlit segments behind red figures.</summary>
     public static SceneObject BuildTemplate() => TimerPlate.Build();
 
-    /// <summary>The build step: a value that cannot be read leaves the card without the component.</summary>
-    public static void Build(ComponentBuild build)
-    {
-        ArgumentNullException.ThrowIfNull(build);
-        if (build.Create() is not Node_Timer { mtimedata: null } broken)
-            return;
-        build.Card.m_nodeComponents.Remove(broken);
-        broken.Host?.Destroy(broken.SceneObject);
-    }
-
     public override void Init(Node node, string? data, string? name)
     {
         base.Init(node, data, name);
@@ -102,7 +92,9 @@ public sealed class Node_Timer : NodeBaseComponent
             var value = Parse(data, out var error);
             if (value == null)
             {
+                // The card carries on without a countdown: nothing counts and no clock is shown.
                 ComponentValue.Report(node, name ?? NodeComponentKey.Timer, data, error!);
+                SceneObject.SetActive(false);
                 return;
             }
 

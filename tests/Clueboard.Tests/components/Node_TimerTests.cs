@@ -199,14 +199,14 @@ public sealed class Node_TimerTests : IDisposable
     }
 
     [Fact]
-    public void Bad_values_are_reported_with_row_and_field_and_the_card_builds_without_a_countdown()
+    public void Bad_values_are_reported_with_row_and_field_and_the_card_shows_no_countdown()
     {
         var broken = Place(505);
         var short_ = Manager.CreateNoParentNode(506, new Vector3(0f, -200f, 0f))!;
         _board.Settle();
 
-        Assert.Null(broken.GetNodeComponent<Node_Timer>());
-        Assert.Null(short_.GetNodeComponent<Node_Timer>());
+        foreach (var card in new[] { broken, short_ })
+            Assert.False(card.GetNodeComponent<Node_Timer>() is { mtimedata: not null } or { SceneObject.ActiveSelf: true });
         Assert.Empty(GameMain.timerdatadic);
         var errors = _board.Game.Lines(LogLevel.Error);
         Assert.Contains(errors, l => l.Contains("NodeCfg row 505, field NodeComponents: 'timer:0#10'", StringComparison.Ordinal));
