@@ -105,7 +105,8 @@ public sealed class Node_Timer : NodeBaseComponent
         }
 
         ShowTime();
-        DebugEX.LogError("速率", mtimedata.Speed);
+        // Kept at debug level: an error line for every countdown made would read as a fault in every replay.
+        DebugEX.LogDebug("速率", mtimedata.Speed);
         HoldCardPadding(node);
     }
 
