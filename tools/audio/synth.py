@@ -230,6 +230,23 @@ def password_key():
     return normalise(fade_ends(out, 0.001, 0.01), EFFECT_PEAK_DB)
 
 
+def countdown_tick():
+    """A bomb clock's tick: a hard little click with a bright metallic ring, short enough for once a second."""
+    rng = random.Random(808)
+    n = int(0.07 * RATE)
+    click = highpass(noise(n, rng), 2500.0)
+    out = []
+    for i in range(n):
+        t = i / RATE
+        s = click[i] * math.exp(-t * 500.0)
+        # Two inharmonic partials make it ring like a small steel case rather than a beep.
+        s += 0.55 * math.sin(TAU * 2350.0 * t) * math.exp(-t * 90.0)
+        s += 0.25 * math.sin(TAU * 3710.0 * t) * math.exp(-t * 140.0)
+        s += 0.3 * math.sin(TAU * 640.0 * t) * math.exp(-t * 120.0)
+        out.append(s)
+    return normalise(fade_ends(out, 0.001, 0.02), EFFECT_PEAK_DB)
+
+
 # ---------------------------------------------------------------- music loops
 
 
@@ -426,6 +443,7 @@ EFFECTS = {
     "password_key": password_key,
     "piano_key": piano_key,
     **{"piano_" + name: (lambda m=midi: piano_note(m)) for name, midi in PIANO_NOTES},
+    "countdown_tick": countdown_tick,
 }
 
 MUSIC = {

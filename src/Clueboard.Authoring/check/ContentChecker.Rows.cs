@@ -151,6 +151,22 @@ public sealed partial class ContentChecker
             case NodeComponentKey.Distance:
                 Node_Distance.Parse(value, out error);
                 break;
+            case NodeComponentKey.Timer:
+                Node_Timer.Parse(value, out error);
+                break;
+            case NodeComponentKey.Lantern:
+                if (Node_Lantern.Parse(value, out error) is { } lantern)
+                {
+                    foreach (var slide in lantern.Slides)
+                    {
+                        _ = ComponentValue.TryParseInt(slide.titleId, out var title);
+                        RequireText(i, row, key, title, zeroIsNone: false);
+                        if (slide.iconID.Length > 0)
+                            RequirePicture(i, row, key, value, Node_Lantern.PicturePath + slide.iconID, "the slide shows its caption alone");
+                    }
+                }
+
+                break;
             case var typed when IsTypedLock(typed):
                 CheckLock(i, row, k, key, value, out error);
                 break;

@@ -123,10 +123,7 @@ public sealed class Node_NextPage : NodeBaseComponent
     public static float RemainingTime(NodeManager board, int id)
     {
         ArgumentNullException.ThrowIfNull(board);
-        // A countdown keeps its time in the run's timer records, keyed by its card.
-        if (board.Registry.FindQuiet(id) == null || !GameMain.timerdatadic.TryGetValue(id, out var timer))
-            return 0f;
-        return timer.Time;
+        return board.GetTimeNode(id);
     }
 
     public override void Trigger(Node? node, object?[]? args)

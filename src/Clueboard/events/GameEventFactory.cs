@@ -26,6 +26,9 @@ public static class GameEventFactory
         [nameof(LockSaveEvent)] = static () => new LockSaveEvent(),
         [nameof(TriggerAchEvent)] = static () => new TriggerAchEvent(),
         [nameof(ScreenFlicker)] = static () => new ScreenFlicker(),
+        [nameof(NodeTimerStart)] = static () => new NodeTimerStart(),
+        [nameof(NodeTimerSpecial)] = static () => new NodeTimerSpecial(),
+        [nameof(ModifyNodeTimerEvent)] = static () => new ModifyNodeTimerEvent(),
     };
 
     // Event classes the tables already name but the game does not have yet: their rows are passed over
@@ -33,7 +36,7 @@ public static class GameEventFactory
     private static readonly HashSet<string> NotYetBuilt = new(StringComparer.Ordinal)
     {
         "AddAdEvent", "RemoveAdEvent",
-        "NodeTimerStart", "NodeTimerSpecial", "ModifyNodeTimerEvent", "PlayAudioEvent", "SetAudioEvent", "ModifyBGM",
+        "PlayAudioEvent", "SetAudioEvent", "ModifyBGM",
         "CreatEffectEvent", "DestroyEffectEvent", "NodePlayAnim", "RemoveNodeAim", "DestroyAnimationEvent",
         "ForcedFlicker", "SeismicEvent", "ShowTipEvent",
     };

@@ -5,8 +5,8 @@ namespace Clueboard.Services;
 
 /// <summary>
 /// The player's comfort settings (text size, typing speed, flashing, motion, colour-safe locks, the master
-/// volume and muting in the background), kept in the key-value settings store beside the music and effect
-/// volumes. Every change is written at once and seen by the game at once: readers ask here each time, and
+/// volume, muting in the background, relaxed countdowns), kept in the key-value settings store beside the
+/// music and effect volumes. Every change is written at once and seen by the game at once: readers ask here each time, and
 /// what lives on screen compares <see cref="Revision"/> or the value it last applied.
 /// </summary>
 public static class PlayerSettings
@@ -18,6 +18,7 @@ public static class PlayerSettings
     public const string ColourSafeLocksKey = "ColourSafeLocks";
     public const string MasterVolumeKey = "MasterVolume";
     public const string MuteInBackgroundKey = "MuteInBackground";
+    public const string RelaxedCountdownsKey = "RelaxedCountdowns";
 
     /// <summary>Seconds per typed character at each <see cref="TypingSpeed"/> but the instant one.</summary>
     public const float SlowSeconds = 0.05f;
@@ -51,6 +52,9 @@ public static class PlayerSettings
     /// <summary>The game falls silent while its window is in the background.</summary>
     public static bool MuteInBackground => Current.MuteInBackground;
 
+    /// <summary>Every countdown runs at half speed, for players who need more time.</summary>
+    public static bool RelaxedCountdowns => Current.RelaxedCountdowns;
+
     /// <summary>Seconds per typed character; 0 for instant.</summary>
     public static float SecondsPerCharacter => TypingSpeed switch
     {
@@ -74,6 +78,8 @@ public static class PlayerSettings
     public static void SetColourSafeLocks(bool value) => SetInt(ColourSafeLocksKey, value ? 1 : 0);
 
     public static void SetMuteInBackground(bool value) => SetInt(MuteInBackgroundKey, value ? 1 : 0);
+
+    public static void SetRelaxedCountdowns(bool value) => SetInt(RelaxedCountdownsKey, value ? 1 : 0);
 
     /// <summary>Stores the master volume, kept to 0..1; not a number changes nothing.</summary>
     public static void SetMasterVolume(float value)
@@ -132,7 +138,8 @@ public static class PlayerSettings
         Flag(store, ReducedMotionKey),
         Flag(store, ColourSafeLocksKey),
         Volume(store),
-        Flag(store, MuteInBackgroundKey));
+        Flag(store, MuteInBackgroundKey),
+        Flag(store, RelaxedCountdownsKey));
 
     // A hand-edited file may hold anything: a value out of range is reported with the file and key, and the
     // default is used until the player chooses again.
@@ -180,8 +187,9 @@ public static class PlayerSettings
         bool ReducedMotion,
         bool ColourSafeLocks,
         float MasterVolume,
-        bool MuteInBackground)
+        bool MuteInBackground,
+        bool RelaxedCountdowns)
     {
-        public static readonly Values Defaults = new(TextSizeStep.Standard, TypingSpeed.Normal, false, false, false, 1f, false);
+        public static readonly Values Defaults = new(TextSizeStep.Standard, TypingSpeed.Normal, false, false, false, 1f, false, false);
     }
 }

@@ -70,6 +70,7 @@ public static class DialogTemplates
         ChoiceRow(content, "减少闪烁", PlayerSettings.ReducedFlashingKey, SetUI.OffOn);
         ChoiceRow(content, "减少晃动", PlayerSettings.ReducedMotionKey, SetUI.OffOn);
         ChoiceRow(content, "色觉辅助", PlayerSettings.ColourSafeLocksKey, SetUI.OffOn);
+        ChoiceRow(content, "宽松倒计时", PlayerSettings.RelaxedCountdownsKey, SetUI.OffOn);
 
         var menu = PanelTemplates.Centred("BackMenuObj", sheet, new Vector2(760, 120), new Vector2(0, -530));
         PanelTemplates.LabelledButton("backMenu", menu, "返回主菜单", PanelTemplates.Charcoal, ButtonSize, new Vector2(-190, 0));

@@ -11,7 +11,7 @@ namespace Clueboard.UI;
 
 /// <summary>
 /// The settings panel: the volumes, the comfort settings (text size, typing speed, flashing, motion,
-/// colour-safe locks, muting in the background), the version, and in a game also the way back to the title
+/// colour-safe locks, muting in the background, relaxed countdowns), the version, and in a game also the way back to the title
 /// and out of the game. Every change is stored and takes effect at once. The board stands still while it is
 /// open. Closed, it fades out and waits in the pool for the next opening.
 /// </summary>
@@ -48,6 +48,7 @@ public sealed class SetUI : UIBase
         new(PlayerSettings.ReducedFlashingKey, 2, static i => PlayerSettings.SetReducedFlashing(i == 1), static () => PlayerSettings.ReducedFlashing ? 1 : 0),
         new(PlayerSettings.ReducedMotionKey, 2, static i => PlayerSettings.SetReducedMotion(i == 1), static () => PlayerSettings.ReducedMotion ? 1 : 0),
         new(PlayerSettings.ColourSafeLocksKey, 2, static i => PlayerSettings.SetColourSafeLocks(i == 1), static () => PlayerSettings.ColourSafeLocks ? 1 : 0),
+        new(PlayerSettings.RelaxedCountdownsKey, 2, static i => PlayerSettings.SetRelaxedCountdowns(i == 1), static () => PlayerSettings.RelaxedCountdowns ? 1 : 0),
     ];
 
     private readonly Dictionary<string, Button[]> _choiceButtons = new(StringComparer.Ordinal);

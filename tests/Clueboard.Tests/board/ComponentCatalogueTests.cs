@@ -45,7 +45,7 @@ public sealed class ComponentCatalogueTests
     public void A_key_not_built_yet_is_reported_once_per_row_however_often_its_card_builds()
     {
         using var board = new ComponentBoard(
-            [ComponentBoard.Row(1, "timer:1#30#0-1|Text:5|LANTERN:2"), ComponentBoard.Row(2, "timer:1#30#0-1")],
+            [ComponentBoard.Row(1, "gridpassword:1|Text:5|PIANO:2"), ComponentBoard.Row(2, "gridpassword:1")],
             ComponentBoard.Texts(5));
         var card = board.Board.CreateRoot(1);
         card.UpdateNode(1, [], [], false);
@@ -55,9 +55,9 @@ public sealed class ComponentCatalogueTests
 
         var reports = board.Board.Game.Lines(LogLevel.Error).Where(l => l.Contains(NotBuiltTag, StringComparison.Ordinal)).ToList();
         Assert.Equal(3, reports.Count);
-        Assert.Single(reports, l => l.Contains("row 1, field NodeComponents: 'timer'", StringComparison.Ordinal));
-        Assert.Single(reports, l => l.Contains("row 1, field NodeComponents: 'lantern'", StringComparison.Ordinal));
-        Assert.Single(reports, l => l.Contains("row 2, field NodeComponents: 'timer'", StringComparison.Ordinal));
+        Assert.Single(reports, l => l.Contains("row 1, field NodeComponents: 'gridpassword'", StringComparison.Ordinal));
+        Assert.Single(reports, l => l.Contains("row 1, field NodeComponents: 'piano'", StringComparison.Ordinal));
+        Assert.Single(reports, l => l.Contains("row 2, field NodeComponents: 'gridpassword'", StringComparison.Ordinal));
         Assert.Equal("text 5", card.GetNodeComponent<Node_Text>()!.m_text!.Value);
     }
 

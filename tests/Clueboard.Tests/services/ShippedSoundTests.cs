@@ -18,13 +18,14 @@ public sealed class ShippedSoundTests
         { "diary_open", 0.4, 0.6, -12 },
         { "diary_close", 0.2, 0.4, -12 },
         { "password_key", 0.03, 0.1, -12 },
+        { "countdown_tick", 0.05, 0.1, -12 },
         { "music_title", 16, 24, -18 },
         { "music_chapter1", 16, 24, -18 },
         { "music_chapter2", 16, 24, -18 },
     };
 
     public static TheoryData<string> Effects =>
-        new() { "tap", "unfold", "merge", "refresh", "diary_open", "diary_close", "password_key" };
+        new() { "tap", "unfold", "merge", "refresh", "diary_open", "diary_close", "password_key", "countdown_tick" };
 
     public static TheoryData<string> Music => new() { "music_title", "music_chapter1", "music_chapter2" };
 
