@@ -26,16 +26,26 @@ public static class GameEventFactory
         [nameof(LockSaveEvent)] = static () => new LockSaveEvent(),
         [nameof(TriggerAchEvent)] = static () => new TriggerAchEvent(),
         [nameof(ScreenFlicker)] = static () => new ScreenFlicker(),
+        [nameof(AddAdEvent)] = static () => new AddAdEvent(),
+        [nameof(RemoveAdEvent)] = static () => new RemoveAdEvent(),
+        [nameof(PlayAudioEvent)] = static () => new PlayAudioEvent(),
+        [nameof(SetAudioEvent)] = static () => new SetAudioEvent(),
+        [nameof(ModifyBGM)] = static () => new ModifyBGM(),
+        [nameof(CreatEffectEvent)] = static () => new CreatEffectEvent(),
+        [nameof(DestroyEffectEvent)] = static () => new DestroyEffectEvent(),
+        [nameof(NodePlayAnim)] = static () => new NodePlayAnim(),
+        [nameof(RemoveNodeAim)] = static () => new RemoveNodeAim(),
+        [nameof(DestroyAnimationEvent)] = static () => new DestroyAnimationEvent(),
+        [nameof(ForcedFlicker)] = static () => new ForcedFlicker(),
+        [nameof(SeismicEvent)] = static () => new SeismicEvent(),
+        [nameof(ShowTipEvent)] = static () => new ShowTipEvent(),
     };
 
     // Event classes the tables already name but the game does not have yet: their rows are passed over
     // like rows of an unknown class. A class moves to Builders when it is written.
     private static readonly HashSet<string> NotYetBuilt = new(StringComparer.Ordinal)
     {
-        "AddAdEvent", "RemoveAdEvent",
-        "NodeTimerStart", "NodeTimerSpecial", "ModifyNodeTimerEvent", "PlayAudioEvent", "SetAudioEvent", "ModifyBGM",
-        "CreatEffectEvent", "DestroyEffectEvent", "NodePlayAnim", "RemoveNodeAim", "DestroyAnimationEvent",
-        "ForcedFlicker", "SeismicEvent", "ShowTipEvent",
+        "NodeTimerStart", "NodeTimerSpecial", "ModifyNodeTimerEvent",
     };
 
     /// <summary>Every event class name a row may use, built or not.</summary>

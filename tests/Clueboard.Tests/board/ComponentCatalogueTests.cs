@@ -89,16 +89,16 @@ public sealed class ComponentCatalogueTests
         var host = new GameHost(new PlatformLog { WriteToConsole = false });
 
         Assert.Throws<ArgumentException>(() => ComponentCatalogue.Register(host, ComponentRegistration.Of<Node_Probe>(NodeComponentKey.Text, 0)));
-        Assert.Throws<ArgumentException>(() => ComponentCatalogue.Register(host, ComponentRegistration.Of<Node_Probe>(NodeComponentKey.Ad, 0)));
+        Assert.Throws<ArgumentException>(() => ComponentCatalogue.Register(host, ComponentRegistration.Of<Node_Probe>(NodeComponentKey.CharPassword, 0)));
         Assert.Throws<ArgumentException>(() => ComponentRegistration.Of<Node_Probe>("Probe", 0));
         Assert.Throws<ArgumentException>(() => ComponentRegistration.NotBuilt("probe", 0, "Node_Probe", "../Probe"));
         ComponentCatalogue.Register(host, ComponentRegistration.Of<Node_Probe>(Node_Probe.Key, 0));
         Assert.Throws<ArgumentException>(() => ComponentCatalogue.Register(host, ComponentRegistration.Of<Node_Probe>(Node_Probe.Key, 1)));
 
         // A key the game does not build yet takes a stand-in on this host only.
-        ComponentCatalogue.Register(host, ComponentRegistration.Of<Node_Probe>(NodeComponentKey.Ad, 22));
-        Assert.True(ComponentCatalogue.For(host).Find(NodeComponentKey.Ad)!.IsBuilt);
-        Assert.False(ComponentCatalogue.Game.Find(NodeComponentKey.Ad)!.IsBuilt);
+        ComponentCatalogue.Register(host, ComponentRegistration.Of<Node_Probe>(NodeComponentKey.CharPassword, 8));
+        Assert.True(ComponentCatalogue.For(host).Find(NodeComponentKey.CharPassword)!.IsBuilt);
+        Assert.False(ComponentCatalogue.Game.Find(NodeComponentKey.CharPassword)!.IsBuilt);
     }
 
     [Fact]

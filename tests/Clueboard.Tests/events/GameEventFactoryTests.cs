@@ -10,15 +10,13 @@ public sealed class GameEventFactoryTests
         "HideRefreshNodeEvent", "UpdateNodeEvemt", "RefreshNodetextEvent", "RefreshNodeTipEvent",
         "DisconnectNodes", "ExpansionChildNode", "DestroyLockEvent", "ActiveBounce",
         "GoPageEvent", "SaveArchivePointEvent", "LockSaveEvent", "TriggerAchEvent", "ScreenFlicker",
-    ];
-
-    private static readonly string[] NotYetBuilt =
-    [
-        "AddAdEvent", "RemoveAdEvent",
-        "NodeTimerStart", "NodeTimerSpecial", "ModifyNodeTimerEvent", "PlayAudioEvent", "SetAudioEvent", "ModifyBGM",
+        "AddAdEvent", "RemoveAdEvent", "PlayAudioEvent", "SetAudioEvent", "ModifyBGM",
         "CreatEffectEvent", "DestroyEffectEvent", "NodePlayAnim", "RemoveNodeAim", "DestroyAnimationEvent",
         "ForcedFlicker", "SeismicEvent", "ShowTipEvent",
     ];
+
+    /// <summary>The countdown events, still to come.</summary>
+    internal static readonly string[] NotYetBuilt = ["NodeTimerStart", "NodeTimerSpecial", "ModifyNodeTimerEvent"];
 
     [Fact]
     public void The_catalogue_holds_every_name_a_row_may_use()
@@ -41,8 +39,8 @@ public sealed class GameEventFactoryTests
     }
 
     [Theory]
-    [InlineData("ForcedFlicker", true)]
-    [InlineData("ShowTipEvent", true)]
+    [InlineData("NodeTimerStart", true)]
+    [InlineData("ModifyNodeTimerEvent", true)]
     [InlineData("refreshnodeevent", false)]
     [InlineData("UpdateNodeEvent", false)]
     [InlineData("RefreshNodeEvent ", false)]
