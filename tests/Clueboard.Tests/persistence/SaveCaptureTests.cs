@@ -224,7 +224,6 @@ internal sealed class SaveBoard : IDisposable
     {
         Board = new BoardHost("persistence/Fixtures/saves");
         StandIn<StateProbe>(NodeComponentKey.GridPassword);
-        Host.Resources.RegisterTemplate("Effect/Sparks", () => new SceneObject("Sparks"));
         Events = GameEventMgr.Instance ?? Host.CreateObject("GameEventMgr").AddBehaviour<GameEventMgr>();
 
         Main.locksave = false;
