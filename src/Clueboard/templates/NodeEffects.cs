@@ -6,8 +6,8 @@ namespace Clueboard.Templates;
 /// <summary>
 /// The named card effects "Effect/&lt;name&gt;" that effect rows name: dust, sparks, smoke, a glint and a ring
 /// of light, drawn with particles and looping tweens around the card. Each is filmed by its own effect
-/// camera, one unit a pixel of a 1920 × 1080 picture shown behind the card at 0.41, so a card of about 200 ×
-/// 110 board units spans about 490 × 270 units here.
+/// camera, one unit a pixel of a 1920 × 1080 picture shown behind the card at 0.41 of the card's size; a
+/// title-sized card spans about 240 × 70 units here.
 /// </summary>
 public static class NodeEffects
 {
@@ -68,7 +68,7 @@ public static class NodeEffects
         motes.Lifetime = new FloatRange(2.6f, 4f);
         motes.StartSpeed = new FloatRange(70f, 150f);
         motes.Spread = 360f;
-        motes.StartSize = new FloatRange(7f, 16f);
+        motes.StartSize = new FloatRange(12f, 24f);
         motes.EndSizeFactor = 0.6f;
         motes.Gravity = new Vector2(0f, 14f);
         motes.StartColor = new Color(1f, 0.93f, 0.78f, 0.85f);
@@ -83,12 +83,12 @@ public static class NodeEffects
         var (root, effect) = Root(Sparks);
         var sparks = Emitter(root, "Sparks", Vector2.Zero, seed: 23);
         sparks.Duration = 0.9f;
-        sparks.AddBurst(0f, 14).AddBurst(0.45f, 6);
+        sparks.AddBurst(0f, 18).AddBurst(0.45f, 10);
         sparks.MaxParticles = 60;
         sparks.Lifetime = new FloatRange(0.45f, 0.9f);
         sparks.StartSpeed = new FloatRange(380f, 680f);
         sparks.Spread = 360f;
-        sparks.StartSize = new FloatRange(9f, 15f);
+        sparks.StartSize = new FloatRange(18f, 30f);
         sparks.EndSizeFactor = 0.3f;
         sparks.Gravity = new Vector2(0f, -760f);
         sparks.StartColor = new Color(1f, 0.88f, 0.45f, 1f);
@@ -101,7 +101,7 @@ public static class NodeEffects
     private static SceneObject BuildSmoke()
     {
         var (root, effect) = Root(Smoke);
-        var smoke = Emitter(root, "Puffs", new Vector2(0f, 90f), seed: 31);
+        var smoke = Emitter(root, "Puffs", new Vector2(0f, 40f), seed: 31);
         smoke.RateOverTime = 7f;
         smoke.MaxParticles = 40;
         smoke.Lifetime = new FloatRange(2.4f, 3.4f);
@@ -122,16 +122,16 @@ public static class NodeEffects
     private static SceneObject BuildGlint()
     {
         var (root, effect) = Root(Glint);
-        var corner = new Vector2(230f, 120f);
-        var star = Picture(root, "Star", StarSprite.Value, corner, new Vector2(150f), new Color(1f, 0.97f, 0.85f, 1f));
-        effect.Add(star, 0.25f, 1.1f, 0.15f, 1f, 0.7f, yoyo: true);
+        var corner = new Vector2(120f, 45f);
+        var star = Picture(root, "Star", StarSprite.Value, corner, new Vector2(280f), new Color(1f, 0.97f, 0.85f, 1f));
+        effect.Add(star, 0.35f, 1.1f, 0.3f, 1f, 0.7f, yoyo: true);
         var sparkles = Emitter(root, "Sparkles", corner, seed: 41);
         sparkles.RateOverTime = 5f;
         sparkles.MaxParticles = 20;
         sparkles.Lifetime = new FloatRange(0.6f, 1.1f);
         sparkles.StartSpeed = new FloatRange(30f, 90f);
         sparkles.Spread = 360f;
-        sparkles.StartSize = new FloatRange(10f, 18f);
+        sparkles.StartSize = new FloatRange(20f, 34f);
         sparkles.EndSizeFactor = 0.2f;
         sparkles.StartColor = new Color(1f, 1f, 0.9f, 1f);
         sparkles.EndColor = new Color(1f, 0.95f, 0.7f, 0f);
