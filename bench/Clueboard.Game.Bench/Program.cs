@@ -7,6 +7,7 @@ using System.Text.Json.Nodes;
 using Clueboard.Board;
 using Clueboard.Config;
 using Clueboard.Engine;
+using Clueboard.Events;
 using Clueboard.Game;
 using Clueboard.Persistence;
 using Velkor;
@@ -14,8 +15,9 @@ using Velkor;
 // Game work on big boards, headless: the frames of a restore of N saved cards (the longest frame, and how
 // many frames it spans), the frames of the board once they stand with the pointer moving over it, and the
 // read of the eleven tables with 10,000 cards and 20,000 interaction rows against a bare parse of the same
-// bytes. Wall-clock milliseconds; the game's own frames, without drawing.
-//   dotnet run -c Release --project bench/Clueboard.Game.Bench [-- restore|frames|tables] [sizes...]
+// bytes. Wall-clock milliseconds; the game's own frames, without drawing. "effects" measures the frames of
+// the standing board with five card effects and five card animations playing.
+//   dotnet run -c Release --project bench/Clueboard.Game.Bench [-- restore|frames|effects|tables] [sizes...]
 
 var what = args.Length > 0 ? args[0] : "all";
 var sizes = args.Skip(1).Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray();
@@ -30,9 +32,15 @@ if (what is "all" or "restore" or "frames")
         Boards.Run(n, what != "frames", what != "restore");
 }
 
+if (what is "all" or "effects")
+{
+    foreach (var n in what == "effects" && sizes.Length > 0 && args.Length > 1 ? sizes : [300])
+        Boards.Run(n, false, true, decorate: true);
+}
+
 internal static class Boards
 {
-    public static void Run(int cards, bool restore, bool frames)
+    public static void Run(int cards, bool restore, bool frames, bool decorate = false)
     {
         var package = Package.Write(cards);
         var host = new GameHost(new PlatformLog { WriteToConsole = false });
@@ -110,7 +118,10 @@ internal static class Boards
 
             if (!frames)
                 return;
-            for (var i = 0; i < 60; i++)
+            if (decorate)
+                Decorate(board);
+            // Warm: the effects' pools, clips and tweens are made and every emitter has filled its array.
+            for (var i = 0; i < (decorate ? 300 : 60); i++)
                 host.RunFrame(1f / 60f);
             var frameTimes = new double[int.TryParse(Environment.GetEnvironmentVariable("BENCH_FRAMES"), out var count) ? count : 240];
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -153,7 +164,7 @@ internal static class Boards
             }
 
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"frame   {cards,5} cards: min {frameTimes[0],6:0.00} ms, median {frameTimes[frameTimes.Length / 2],6:0.00} ms, max {frameTimes[^1],6:0.00} ms, {allocated} B a frame, {collections} collections"));
+                $"frame{(decorate ? "+fx" : "   ")} {cards,5} cards: min {frameTimes[0],6:0.00} ms, median {frameTimes[frameTimes.Length / 2],6:0.00} ms, max {frameTimes[^1],6:0.00} ms, {allocated} B a frame, {collections} collections"));
         }
         finally
         {
@@ -162,6 +173,19 @@ internal static class Boards
             host.Log.Dispose();
             Directory.Delete(package, recursive: true);
         }
+    }
+
+    // Five cards with an effect each (every one of the game's effects) and five others with an animation each.
+    private static void Decorate(NodeManager board)
+    {
+        for (var i = 0; i < 5; i++)
+        {
+            GameEventFactory.Create(nameof(CreatEffectEvent))!.TriggerEvent(null, [Package.RootId + 1 + i, Package.EffectId + i], false);
+            GameEventFactory.Create(nameof(NodePlayAnim))!.TriggerEvent(null, [Package.RootId + 11 + i, 1 + i], false);
+        }
+
+        if (board.nodeeffectdic.Count != 5)
+            throw new InvalidOperationException($"{board.nodeeffectdic.Count} effects stand on the board, not 5.");
     }
 
     private static bool AllLanded(NodeManager board)
@@ -262,7 +286,10 @@ internal static class Tables
 /// </summary>
 internal static class Package
 {
-    private const int RootId = 900_000;
+    public const int RootId = 900_000;
+
+    /// <summary>The first of five effect rows, one for each of the game's effects.</summary>
+    public const int EffectId = 900_000;
 
     public static string Write(int cards, int interactions = 0)
     {
@@ -286,6 +313,8 @@ internal static class Package
             var caption = new string(Enumerable.Range(0, random.Next(2, 9)).Select(_ => words[random.Next(words.Length)]).ToArray());
             return $"{{\"Id\": {RootId + i}, \"CNValuea\": \"{caption}\"}}";
         }, cards);
+        var effects = Clueboard.Templates.NodeEffects.Names;
+        Append(tables, "EffectCfg", i => $"{{\"Id\": {EffectId + i}, \"EffectName\": \"{effects[i]}\"}}", effects.Count);
         Append(tables, "NodeInteractCfg", i =>
         {
             var a = RootId + random.Next(cards);

@@ -88,10 +88,12 @@ public sealed class NodeBody : Behaviour, IAnimationEventReceiver
     {
         var half = SceneObject.RectSize / 2f;
         var margin = CardArt.PaperShadowMargin;
+        // From the paper's own place, which an animation may lift.
+        var at = SceneObject.AnchoredPosition;
         if (FoldMark != null)
-            Place(FoldMark, new System.Numerics.Vector2(half.X - margin.Z, half.Y - margin.W));
+            Place(FoldMark, at + new System.Numerics.Vector2(half.X - margin.Z, half.Y - margin.W));
         if (SelectPin != null)
-            Place(SelectPin, new System.Numerics.Vector2(0f, half.Y - margin.W - 3f));
+            Place(SelectPin, at + new System.Numerics.Vector2(0f, half.Y - margin.W - 3f));
     }
 
     private static void Place(SceneObject mark, System.Numerics.Vector2 at)

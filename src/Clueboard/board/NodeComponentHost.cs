@@ -177,7 +177,7 @@ public sealed class NodeComponentHost
             Components.Add(component);
     }
 
-    /// <summary>Removes the first <typeparamref name="T"/>; the card's ad-hint id becomes 0.</summary>
+    /// <summary>Removes the first <typeparamref name="T"/>; when it is the ad hint, the card's ad-hint id becomes 0.</summary>
     public void RemoveFirst<T>()
         where T : NodeBaseComponent
     {
@@ -186,7 +186,8 @@ public sealed class NodeComponentHost
             if (Components[i] is not T)
                 continue;
             var component = Components[i];
-            if (_card.m_nodeData != null)
+            // Only the ad hint owns the id: taking an animation away must not take the hint with it.
+            if (_card.m_nodeData != null && component is IAdHint)
                 _card.m_nodeData.adid = 0;
             component.NodeOnDestroy();
             Components.RemoveAt(i);
@@ -252,6 +253,8 @@ public sealed class NodeComponentHost
             return;
         }
 
+        // A card shows one effect: the one it had goes back to the pool first.
+        DestroyEffect();
         Effect = NodeManager.Instance?.CreateNodeEffect(_card, row.EffectName);
         // Recorded for the save, so the effect comes back with the card.
         if (Effect != null)

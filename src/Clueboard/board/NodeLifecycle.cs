@@ -92,8 +92,9 @@ public sealed class NodeLifecycle
         nodeData.line = card.m_line;
 
         Manager?.AddNode(nodeData.i_NodeId, card);
-        card.Components.Build(false, false, false);
+        // Before the components: an effect a row names is filed under the card's id as it is built.
         card.IDDD = nodeData.i_NodeId;
+        card.Components.Build(false, false, false);
         card.ModifyNodeImageRaycast(false);
         if (nodeData.i_NodeId == SpecialLockSaveNodeId && GameMain.Instance is { } main)
             main.speclocksave = true;

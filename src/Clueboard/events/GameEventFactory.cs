@@ -29,16 +29,25 @@ public static class GameEventFactory
         [nameof(NodeTimerStart)] = static () => new NodeTimerStart(),
         [nameof(NodeTimerSpecial)] = static () => new NodeTimerSpecial(),
         [nameof(ModifyNodeTimerEvent)] = static () => new ModifyNodeTimerEvent(),
+        [nameof(AddAdEvent)] = static () => new AddAdEvent(),
+        [nameof(RemoveAdEvent)] = static () => new RemoveAdEvent(),
+        [nameof(PlayAudioEvent)] = static () => new PlayAudioEvent(),
+        [nameof(SetAudioEvent)] = static () => new SetAudioEvent(),
+        [nameof(ModifyBGM)] = static () => new ModifyBGM(),
+        [nameof(CreatEffectEvent)] = static () => new CreatEffectEvent(),
+        [nameof(DestroyEffectEvent)] = static () => new DestroyEffectEvent(),
+        [nameof(NodePlayAnim)] = static () => new NodePlayAnim(),
+        [nameof(RemoveNodeAim)] = static () => new RemoveNodeAim(),
+        [nameof(DestroyAnimationEvent)] = static () => new DestroyAnimationEvent(),
+        [nameof(ForcedFlicker)] = static () => new ForcedFlicker(),
+        [nameof(SeismicEvent)] = static () => new SeismicEvent(),
+        [nameof(ShowTipEvent)] = static () => new ShowTipEvent(),
     };
 
     // Event classes the tables already name but the game does not have yet: their rows are passed over
     // like rows of an unknown class. A class moves to Builders when it is written.
     private static readonly HashSet<string> NotYetBuilt = new(StringComparer.Ordinal)
     {
-        "AddAdEvent", "RemoveAdEvent",
-        "PlayAudioEvent", "SetAudioEvent", "ModifyBGM",
-        "CreatEffectEvent", "DestroyEffectEvent", "NodePlayAnim", "RemoveNodeAim", "DestroyAnimationEvent",
-        "ForcedFlicker", "SeismicEvent", "ShowTipEvent",
     };
 
     /// <summary>Every event class name a row may use, built or not.</summary>

@@ -34,22 +34,27 @@ public static class SavedCardState
         }
 
         RestoreAd(card, data, entry.Adid);
-        // A card that carries an animation component restores its animation id through that component.
-        if (entry.Animid != 0)
-            data.aimid = entry.Animid;
+        Node_Anim.Restore(card, entry.Animid);
         card.RefreshTriggerState();
     }
 
-    // A saved ad id is set again and the hint is offered for an ad anew; a card saved without an ad hint
-    // loses the one its row would give it.
+    // A saved ad id is set again and the hint is offered for an ad anew (a card whose hint came from an
+    // event gets it back); a card saved without an ad hint loses the one its row would give it.
     private static void RestoreAd(Node card, NodeData data, int adid)
     {
         var ad = FirstComponentNamed(card, NodeComponentKey.Ad);
         if (adid != 0)
         {
-            data.adid = adid;
             if (ad is IAdHint hint)
+            {
+                data.adid = adid;
                 hint.isShowEnd = false;
+            }
+            else
+            {
+                Node_Ad.Offer(card, adid);
+            }
+
             return;
         }
 

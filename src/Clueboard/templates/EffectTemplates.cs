@@ -1,18 +1,22 @@
 using System.Numerics;
+using Clueboard.Components;
 using Clueboard.Engine;
 
 namespace Clueboard.Templates;
 
 /// <summary>
 /// The two pooled halves of a card's screen effect: the camera that films the effect into its own picture,
-/// and the image that shows that picture behind the card. The effects themselves ("Effect/" + name) come
-/// with the content that names them.
+/// and the image that shows that picture behind the card, with the game's own effects ("Effect/" + name, see
+/// <see cref="NodeEffects"/>); content may register more under that folder.
 /// </summary>
 public static class EffectTemplates
 {
     public const string EffectCamera = "Effect/EffectCamera";
 
     public const string EffectRawImage = "Effect/EffectRawImage";
+
+    /// <summary>Template of the animation component that events add to a card.</summary>
+    public const string AnimTemplate = "Node/" + nameof(Node_Anim);
 
     /// <summary>Size of the picture an effect camera films, in pixels.</summary>
     public static readonly Vector2 PictureSize = new(1920f, 1080f);
@@ -22,6 +26,9 @@ public static class EffectTemplates
         ArgumentNullException.ThrowIfNull(store);
         store.RegisterTemplate(EffectCamera, BuildCamera);
         store.RegisterTemplate(EffectRawImage, BuildRawImage);
+        NodeEffects.Register(store);
+        // The animation component has no table key, so no catalogue line brings its template.
+        store.RegisterTemplate(AnimTemplate, ComponentTemplates.Invisible<Node_Anim>);
     }
 
     private static SceneObject BuildCamera()

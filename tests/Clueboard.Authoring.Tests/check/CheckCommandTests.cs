@@ -23,7 +23,6 @@ public sealed class CheckCommandTests : IDisposable
     [InlineData("duplicate-child", "CB0104", "NodeCfg.json", 4, "$.datas[0].Nodes[1]")]
     [InlineData("unknown-component-key", "CB0202", "NodeCfg.json", 5, "$.datas[1].NodeComponents")]
     [InlineData("bad-component-value", "CB0203", "NodeCfg.json", 5, "$.datas[1].NodeComponents")]
-    [InlineData("component-not-built", "CB0204", "NodeCfg.json", 5, "$.datas[1].NodeComponents")]
     [InlineData("missing-text", "CB0301", "NodeCfg.json", 5, "$.datas[1].NodeComponents")]
     [InlineData("missing-child-node", "CB0302", "NodeCfg.json", 5, "$.datas[1].Nodes[0]")]
     [InlineData("missing-audio-row", "CB0304", "NodeCfg.json", 5, "$.datas[1].NodeComponents")]

@@ -44,9 +44,13 @@ public sealed class ComponentCatalogueTests
     [Fact]
     public void A_key_not_built_yet_is_reported_once_per_row_however_often_its_card_builds()
     {
+        // Every key of the game is built now; a host knows two more that are not, as a key is between the
+        // tables naming it and its class being written.
         using var board = new ComponentBoard(
-            [ComponentBoard.Row(1, "gridpassword:1|Text:5|PIANO:2"), ComponentBoard.Row(2, "gridpassword:1")],
+            [ComponentBoard.Row(1, "pending:1|Text:5|LATER:2"), ComponentBoard.Row(2, "pending:1")],
             ComponentBoard.Texts(5));
+        ComponentCatalogue.Register(board.Board.Host, ComponentRegistration.NotBuilt("pending", 8, "Node_Pending"));
+        ComponentCatalogue.Register(board.Board.Host, ComponentRegistration.NotBuilt("later", 20, "Node_Later"));
         var card = board.Board.CreateRoot(1);
         card.UpdateNode(1, [], [], false);
         board.Board.Game.Step(2);
@@ -55,9 +59,9 @@ public sealed class ComponentCatalogueTests
 
         var reports = board.Board.Game.Lines(LogLevel.Error).Where(l => l.Contains(NotBuiltTag, StringComparison.Ordinal)).ToList();
         Assert.Equal(3, reports.Count);
-        Assert.Single(reports, l => l.Contains("row 1, field NodeComponents: 'gridpassword'", StringComparison.Ordinal));
-        Assert.Single(reports, l => l.Contains("row 1, field NodeComponents: 'piano'", StringComparison.Ordinal));
-        Assert.Single(reports, l => l.Contains("row 2, field NodeComponents: 'gridpassword'", StringComparison.Ordinal));
+        Assert.Single(reports, l => l.Contains("row 1, field NodeComponents: 'pending'", StringComparison.Ordinal));
+        Assert.Single(reports, l => l.Contains("row 1, field NodeComponents: 'later'", StringComparison.Ordinal));
+        Assert.Single(reports, l => l.Contains("row 2, field NodeComponents: 'pending'", StringComparison.Ordinal));
         Assert.Equal("text 5", card.GetNodeComponent<Node_Text>()!.m_text!.Value);
     }
 
@@ -84,21 +88,18 @@ public sealed class ComponentCatalogueTests
     }
 
     [Fact]
-    public void A_registration_is_refused_for_a_built_key_a_stand_in_at_another_priority_a_key_in_capitals_or_a_template_elsewhere()
+    public void A_registration_is_refused_for_a_built_key_a_key_registered_twice_a_key_in_capitals_or_a_template_elsewhere()
     {
         var host = new GameHost(new PlatformLog { WriteToConsole = false });
 
         Assert.Throws<ArgumentException>(() => ComponentCatalogue.Register(host, ComponentRegistration.Of<Node_Probe>(NodeComponentKey.Text, 0)));
-        Assert.Throws<ArgumentException>(() => ComponentCatalogue.Register(host, ComponentRegistration.Of<Node_Probe>(NodeComponentKey.Ad, 0)));
+        Assert.Throws<ArgumentException>(() => ComponentCatalogue.Register(host, ComponentRegistration.Of<Node_Probe>(NodeComponentKey.CharPassword, 0)));
         Assert.Throws<ArgumentException>(() => ComponentRegistration.Of<Node_Probe>("Probe", 0));
         Assert.Throws<ArgumentException>(() => ComponentRegistration.NotBuilt("probe", 0, "Node_Probe", "../Probe"));
         ComponentCatalogue.Register(host, ComponentRegistration.Of<Node_Probe>(Node_Probe.Key, 0));
         Assert.Throws<ArgumentException>(() => ComponentCatalogue.Register(host, ComponentRegistration.Of<Node_Probe>(Node_Probe.Key, 1)));
-
-        // A key the game does not build yet takes a stand-in on this host only.
-        ComponentCatalogue.Register(host, ComponentRegistration.Of<Node_Probe>(NodeComponentKey.Ad, 22));
-        Assert.True(ComponentCatalogue.For(host).Find(NodeComponentKey.Ad)!.IsBuilt);
-        Assert.False(ComponentCatalogue.Game.Find(NodeComponentKey.Ad)!.IsBuilt);
+        Assert.True(ComponentCatalogue.For(host).Find(Node_Probe.Key)!.IsBuilt);
+        Assert.Null(ComponentCatalogue.Game.Find(Node_Probe.Key));
     }
 
     [Fact]

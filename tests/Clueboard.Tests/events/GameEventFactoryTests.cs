@@ -10,21 +10,17 @@ public sealed class GameEventFactoryTests
         "HideRefreshNodeEvent", "UpdateNodeEvemt", "RefreshNodetextEvent", "RefreshNodeTipEvent",
         "DisconnectNodes", "ExpansionChildNode", "DestroyLockEvent", "ActiveBounce",
         "GoPageEvent", "SaveArchivePointEvent", "LockSaveEvent", "TriggerAchEvent", "ScreenFlicker",
-    ];
-
-    private static readonly string[] NotYetBuilt =
-    [
-        "AddAdEvent", "RemoveAdEvent",
-        "NodeTimerStart", "NodeTimerSpecial", "ModifyNodeTimerEvent", "PlayAudioEvent", "SetAudioEvent", "ModifyBGM",
+        "AddAdEvent", "RemoveAdEvent", "PlayAudioEvent", "SetAudioEvent", "ModifyBGM",
         "CreatEffectEvent", "DestroyEffectEvent", "NodePlayAnim", "RemoveNodeAim", "DestroyAnimationEvent",
         "ForcedFlicker", "SeismicEvent", "ShowTipEvent",
+        "NodeTimerStart", "NodeTimerSpecial", "ModifyNodeTimerEvent",
     ];
 
     [Fact]
     public void The_catalogue_holds_every_name_a_row_may_use()
     {
         Assert.Equal(34, GameEventFactory.CatalogueNames.Count);
-        Assert.Equal(Built.Concat(NotYetBuilt).Order(StringComparer.Ordinal), GameEventFactory.CatalogueNames.Order(StringComparer.Ordinal));
+        Assert.Equal(Built.Order(StringComparer.Ordinal), GameEventFactory.CatalogueNames.Order(StringComparer.Ordinal));
         Assert.All(GameEventFactory.CatalogueNames, name => Assert.True(GameEventFactory.IsCatalogued(name)));
     }
 
@@ -41,15 +37,13 @@ public sealed class GameEventFactoryTests
     }
 
     [Theory]
-    [InlineData("ForcedFlicker", true)]
-    [InlineData("ShowTipEvent", true)]
     [InlineData("refreshnodeevent", false)]
     [InlineData("UpdateNodeEvent", false)]
     [InlineData("RefreshNodeEvent ", false)]
     [InlineData("BaseGameEvent", false)]
     [InlineData("", false)]
     [InlineData(null, false)]
-    public void Names_not_built_make_nothing_and_only_catalogue_names_match_exactly(string? name, bool catalogued)
+    public void Names_outside_the_catalogue_make_nothing_and_only_catalogue_names_match_exactly(string? name, bool catalogued)
     {
         Assert.Null(GameEventFactory.Create(name));
         Assert.Equal(catalogued, GameEventFactory.IsCatalogued(name));

@@ -35,12 +35,12 @@ public sealed class RestoreTests : IDisposable
         testimony.nodesaveeffectdataid = 3; // as the effect event records it
         var letter = _saves.Card(503);
         letter.m_nodeData!.bIsLockIconDestroyed = true;
-        var hint = letter.GetNodeComponent<AdProbe>()!;
+        var hint = letter.GetNodeComponent<Node_Ad>()!;
         hint.isShowEnd = true;
         var safe = _saves.Card(502);
         safe.GetNodeComponent<StateProbe>()!.Count = 6;
         safe.GetNodeComponent<StateProbe>()!.Placed.AddRange([511, 512]);
-        safe.m_nodeData!.aimid = 44;
+        safe.m_nodeData!.aimid = NodeAnimClips.Shiver;
         Events.AlreadyTrigger.Add([501, 502]);
         Events.AlreadyTriggerID.Add("6|Page@5");
         Events.subevents[6] = ["7|Page"];
@@ -63,7 +63,8 @@ public sealed class RestoreTests : IDisposable
         foreach (var card in _saves.Cards())
             Assert.Equal(new Vector3(card.X, card.Y, 0f), _saves.Card(card.Id).SceneObject.LocalPosition);
         Assert.NotNull(_saves.Card(511).Effect);
-        Assert.False(_saves.Card(503).GetNodeComponent<AdProbe>()!.isShowEnd);
+        Assert.False(_saves.Card(503).GetNodeComponent<Node_Ad>()!.isShowEnd);
+        Assert.Equal("3", _saves.Card(502).AnimObj!.GetBehaviour<Animator>()!.CurrentState);
         Assert.Equal(592, _saves.Card(501).GetNodeComponent<Node_UpdateTip>()!.tipid);
 
         Assert.Equal([501, 502], Events.AlreadyTrigger.Single());
@@ -202,7 +203,7 @@ public sealed class RestoreTests : IDisposable
         _saves.Rebuild(Save(At(500, 0, 0, 0), letter));
 
         var card = _saves.Card(503);
-        Assert.Equal(hasHint, card.GetNodeComponent<AdProbe>() != null);
+        Assert.Equal(hasHint, card.GetNodeComponent<Node_Ad>() != null);
         Assert.Equal(expected, card.m_nodeData!.adid);
     }
 

@@ -216,7 +216,7 @@ public sealed class SaveCaptureTests : IDisposable
 /// <summary>
 /// The real board with this folder's tables (a page-5 board under root 500, a card with saved puzzle state,
 /// a card with an ad hint, an effect), saving allowed, and the live save record of page 5. The components
-/// of the test's own "stateprobe" key and of the "ad" key are the stand-ins below.
+/// of the test's own "stateprobe" key is the stand-in below.
 /// </summary>
 internal sealed class SaveBoard : IDisposable
 {
@@ -224,8 +224,6 @@ internal sealed class SaveBoard : IDisposable
     {
         Board = new BoardHost(fixture);
         ComponentCatalogue.Register(Host, ComponentRegistration.Of<StateProbe>(StateProbe.Key, 0, Component<StateProbe>));
-        StandIn<AdProbe>(NodeComponentKey.Ad);
-        Host.Resources.RegisterTemplate("Effect/Sparks", () => new SceneObject("Sparks"));
         Events = GameEventMgr.Instance ?? Host.CreateObject("GameEventMgr").AddBehaviour<GameEventMgr>();
 
         Main.locksave = false;
@@ -397,22 +395,5 @@ internal sealed class StateProbe : NodeBaseComponent, ISavedCardState
             Placed.Clear();
             Placed.AddRange(entry.Nodeunlock.Unlocknodeids);
         }
-    }
-}
-
-/// <summary>A stand-in for the ad hint: its value is the card's ad id.</summary>
-internal sealed class AdProbe : NodeBaseComponent, IAdHint
-{
-    public bool isShowEnd { get; set; }
-
-    public override void Init(Node node, string? data, string? name)
-    {
-        base.Init(node, data, name);
-        if (int.TryParse(data, out var id) && node.m_nodeData != null)
-            node.m_nodeData.adid = id;
-    }
-
-    public override void Trigger(Node? node, object?[]? args)
-    {
     }
 }

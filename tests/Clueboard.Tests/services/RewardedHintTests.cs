@@ -30,8 +30,6 @@ public sealed class RewardedHintTests : IDisposable
             [GameSettings.IsOpenAdKey] = adsOn ? "true" : "false",
             [GameSettings.AdProviderKey] = ScriptedRewardedVideo.Name,
         })));
-        ComponentCatalogue.Register(_board.Host, ComponentRegistration.Of<AdHintStandIn>(NodeComponentKey.Ad, NodeComponentKey.PriorityOf(NodeComponentKey.Ad), AdHintObject,
-            templateName: NodeComponentKey.Table[NodeComponentKey.Ad].Template![ComponentRegistration.TemplateFolder.Length..]));
         CSJReward.Use(_videos);
         _board.Open(_board.CreateRoot(600));
     }
