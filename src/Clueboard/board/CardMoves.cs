@@ -17,7 +17,7 @@ public sealed class CardMoves
     public CardMoves(NodeManager board) => _board = board;
 
     /// <summary>Space kept between the paper of two cards, in board units.</summary>
-    public const float SettleGap = 8f;
+    public const float SettleGap = 10f;
 
     /// <summary>Seconds a card takes to settle into its free place.</summary>
     public const float SettleSeconds = 0.2f;
