@@ -29,6 +29,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly DesktopInput _input;
     private readonly Vibration _vibration;
+    private readonly SystemCursor _cursor = new();
     private readonly FrameLimiter _limiter = new();
     private readonly StillScreen _still = new();
     private readonly StartupTimes _startup;
@@ -276,6 +277,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
 
         Host.RunFrame((float)dt);
+        if (!IsOffscreen)
+            _cursor.Show(Host.Events.Cursor);
         // The window runs one update before its loop starts, so two come before the first draw.
         _startup.Mark(_frames == 0 ? "first update" : "next update");
         if (_player != null)

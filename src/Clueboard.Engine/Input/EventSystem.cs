@@ -50,6 +50,12 @@ public sealed partial class EventSystem
     /// <summary>The object under the mouse at the start of this frame, or null.</summary>
     public SceneObject? HoveredObject { get; private set; }
 
+    /// <summary>
+    /// The pointer shape asked for by the first <see cref="IPointerCursorSource"/> under the mouse (or held by
+    /// a drag), kept at the start of each frame; the backend sets the system cursor from it.
+    /// </summary>
+    public PointerCursor Cursor { get; private set; }
+
     /// <summary>Whether the pointer with this id is pressed and dragging something.</summary>
     public bool IsDragging(int pointerId) => FindPointer(pointerId) is { Data.Dragging: true };
 
@@ -224,6 +230,11 @@ public sealed partial class EventSystem
         var p = input.PointerPosition;
         var hit = ObjectAt(p);
         HoveredObject = hit;
+        // A held card has stopped catching touches, so the hand is looked for on what the drag holds too.
+        var held = FindPointer(0) is { Data.Dragging: true } pressed ? pressed.Data.PressObject : null;
+        Cursor = (FindHandler<IPointerCursorSource>(held) ?? FindHandler<IPointerCursorSource>(hit)) is IPointerCursorSource source
+            ? source.Cursor
+            : PointerCursor.Arrow;
         var d = _hoverData;
         d.Position = p;
         d.Delta = input.PointerDelta;

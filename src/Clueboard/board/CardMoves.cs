@@ -1,6 +1,7 @@
 using System.Numerics;
 using Clueboard.Engine;
 using Clueboard.Game;
+using Clueboard.Templates;
 
 namespace Clueboard.Board;
 
@@ -15,6 +16,15 @@ public sealed class CardMoves
     /// <summary>Moves the cards of <paramref name="board"/>.</summary>
     public CardMoves(NodeManager board) => _board = board;
 
+    /// <summary>Space kept between the paper of two cards, in board units.</summary>
+    public const float SettleGap = 10f;
+
+    /// <summary>Seconds a card takes to settle into its free place.</summary>
+    public const float SettleSeconds = 0.2f;
+
+    /// <summary>Seconds of the push of a card off another.</summary>
+    public const float BounceSeconds = 0.3f;
+
     /// <summary>Pushes <paramref name="passive"/> out from under <paramref name="active"/>; the title card never moves.</summary>
     public static void Bounce(Node? active, Node? passive)
     {
@@ -22,11 +32,82 @@ public sealed class CardMoves
             return;
         if (passive.IDDD == NodeManager.GAMETITLENODEID)
             (active, passive) = (passive, active);
-        var moving = passive;
-        moving.openupdateline = true;
-        var offset = BounceOffset(active, moving);
-        moving.SceneObject.TweenLocalPosition(active.SceneObject.LocalPosition + offset, 0.3f)
-            .OnComplete(() => moving.openupdateline = false);
+        passive.Landing.SettleTo(active.SceneObject.LocalPosition + BounceOffset(active, passive), BounceSeconds);
+    }
+
+    /// <summary>
+    /// The push of a drop that did nothing: <paramref name="passive"/> goes out from under
+    /// <paramref name="active"/> to the free place nearest the push's end, so the two never rest on each other.
+    /// </summary>
+    public static void BounceClear(Node? active, Node? passive)
+    {
+        if (active == null || passive == null)
+            return;
+        if (passive.IDDD == NodeManager.GAMETITLENODEID)
+            (active, passive) = (passive, active);
+        Settle(passive, active.SceneObject.LocalPosition + BounceOffset(active, passive), BounceSeconds);
+    }
+
+    /// <summary>
+    /// Moves <paramref name="card"/> to the free place nearest <paramref name="wanted"/> (a board position),
+    /// its thread following; a card already free there goes straight to it, one lying free where it stands
+    /// does not move. Answers where the card comes to rest.
+    /// </summary>
+    public static Vector3 Settle(Node card, Vector3 wanted, float seconds = SettleSeconds)
+    {
+        ArgumentNullException.ThrowIfNull(card);
+        var own = FootprintOf(card);
+        var shift = own.Centre - new Vector2(card.SceneObject.LocalPosition.X, card.SceneObject.LocalPosition.Y);
+        var free = Placement.NearestFree(new Vector2(wanted.X, wanted.Y) + shift, own.Size, Others(card), SettleGap) - shift;
+        var place = new Vector3(free, card.SceneObject.LocalPosition.Z);
+        if (Vector3.DistanceSquared(place, card.SceneObject.LocalPosition) < 1e-4f)
+        {
+            card.Landing.StopSettling();
+            return place;
+        }
+
+        card.Landing.SettleTo(place, seconds);
+        return place;
+    }
+
+    /// <summary>
+    /// The paper of <paramref name="card"/> on the board, at the place it is going to when it is settling:
+    /// its body without the paper's shadow margin, at the card's resting scale (not grown as a drop target).
+    /// </summary>
+    public static Footprint FootprintOf(Node card)
+    {
+        ArgumentNullException.ThrowIfNull(card);
+        var obj = card.SceneObject;
+        var scale = card.m_RawScale != Vector3.Zero ? card.m_RawScale : obj.LocalScale;
+        var body = card.NodeChid;
+        var size = body?.RectSize ?? CardTemplate.MinBodySize;
+        var margin = CardArt.PaperShadowMargin;
+        var paper = new Vector2(size.X - margin.X - margin.Z, size.Y - margin.Y - margin.W);
+        var inBody = new Vector2((margin.X - margin.Z) * 0.5f, (margin.Y - margin.W) * 0.5f);
+        var offset = (body != null ? new Vector2(body.LocalPosition.X, body.LocalPosition.Y) : Vector2.Zero) + inBody;
+        var at = card.Landing.RestingPlace ?? obj.LocalPosition;
+        var s = new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        return new Footprint(new Vector2(at.X, at.Y) + (offset * s), Vector2.Max(paper, Vector2.Zero) * s);
+    }
+
+    // Every other card lying on the board: not one held by a finger, still in flight, or on its way out.
+    private static List<Footprint> Others(Node card)
+    {
+        var others = new List<Footprint>();
+        var board = NodeManager.Instance;
+        if (board == null)
+            return others;
+        foreach (var other in board.nodes.Values)
+        {
+            if (other == card || !Behaviour.IsAlive(other) || other.destroying || other.m_IsRecycled || other.m_nodeData == null
+                || !other.isFinishUnfolding || !other.SceneObject.ActiveInHierarchy || board.isPointNode.Contains(other))
+                continue;
+            if (other.SceneObject.Parent != card.SceneObject.Parent)
+                continue;
+            others.Add(FootprintOf(other));
+        }
+
+        return others;
     }
 
     /// <summary>Where <paramref name="node2"/> goes relative to <paramref name="node1"/> so that the two no longer overlap.</summary>

@@ -7,13 +7,24 @@ namespace Clueboard.Board;
 /// button, so the card's retraction mover on the card object above would never hear it. This relay sits
 /// before the button and hands each press and release to both: the button keeps its pressed look, and its
 /// click (which the event system finds on its own) stays the card's tap. The pointer coming and going is
-/// handed to the button and to the body's look, which lifts the card under it.
+/// handed to the button and to the body's look, which lifts the card under it, and the mouse pointer over
+/// the card is a hand.
 /// </summary>
-public sealed class NodeBodyPointer : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
+public sealed class NodeBodyPointer : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, IPointerCursorSource
 {
     private Selectable? _control;
     private NodeRetractionMove? _mover;
     private NodeBody? _look;
+
+    /// <summary>A hand over a card that can be tapped or taken; the arrow over one on its way out.</summary>
+    public PointerCursor Cursor
+    {
+        get
+        {
+            var card = SceneObject.Parent?.GetBehaviour<Node>();
+            return card != null && card.m_nodeData != null && !card.destroying && !card.m_IsRecycled ? PointerCursor.Hand : PointerCursor.Arrow;
+        }
+    }
 
     public void OnPointerEnter(PointerEventData data)
     {

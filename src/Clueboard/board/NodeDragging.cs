@@ -44,8 +44,9 @@ public sealed class NodeDragging
         if (UiPinchZoom.zooming)
             return;
         var obj = _card.SceneObject;
-        var position = obj.Position;
-        var hit = FirstPick(new Vector2(position.X, position.Y));
+        // The card under the finger, not the one under the dragged card's anchor: the finger holds the card
+        // off its middle, and a drop must land where the player points.
+        var hit = FirstPick(data.Position);
         var covering = hit != null ? Node.SearchRootNodeComponent(hit) ?? hit.GetBehaviour<Node>() : null;
         Node.CoveringNode = covering != null && covering.IDDD != _card.IDDD ? covering : null;
         UiPinchZoom.SetNodeDragging(true);
@@ -86,8 +87,7 @@ public sealed class NodeDragging
             return;
         UiPinchZoom.SetNodeDragging(false);
 
-        var position = _card.SceneObject.Position;
-        var hit = FirstPick(new Vector2(position.X, position.Y));
+        var hit = FirstPick(data.Position);
         var button = _card.m_Bt;
         if (button != null)
             button.Interactable = false;
@@ -97,6 +97,13 @@ public sealed class NodeDragging
 
         if (target != null)
             CombineWith(target);
+
+        // A card left where it was dropped never rests on another: one dropped on a card that took nothing
+        // from it, or beside one, slides to the nearest free place.
+        // A card the drop sent somewhere (a lock pushing it back) goes there.
+        if (!_card.destroying && !_card.m_IsRecycled && _card.m_nodeData != null && _card.SceneObject.ActiveInHierarchy
+            && _card.Landing.RestingPlace == null)
+            CardMoves.Settle(_card, _card.SceneObject.LocalPosition);
 
         if (button != null)
             button.Interactable = true;

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Clueboard.Config;
+using Clueboard.Engine;
 using Clueboard.Game;
 using Clueboard.Persistence;
+using Clueboard.Services;
 
 namespace Clueboard.Board;
 
@@ -22,6 +24,40 @@ public sealed class NodeLanding
     /// creation has ended. A card put back never counts as reaching anything, however the restore ends.
     /// </summary>
     public bool IsRestoring { get; set; }
+
+    /// <summary>Where the card is settling to, while it glides there; null while it lies still.</summary>
+    public Vector3? RestingPlace { get; private set; }
+
+    private Tween? _settling;
+
+    /// <summary>Glides the card to <paramref name="place"/> over <paramref name="seconds"/>, its thread following.</summary>
+    public void SettleTo(Vector3 place, float seconds)
+    {
+        StopSettling();
+        var card = _card;
+        RestingPlace = place;
+        card.openupdateline = true;
+        _settling = card.SceneObject.TweenLocalPosition(place, seconds * PlayerSettings.MotionScale).OnComplete(() =>
+        {
+            _settling = null;
+            RestingPlace = null;
+            card.openupdateline = false;
+            card.RelayLines();
+            if (card.m_NodeParent is { } parent)
+                card.headLocalPosition = card.SceneObject.Position - parent.SceneObject.Position;
+        });
+    }
+
+    /// <summary>Stops a glide under way where the card stands.</summary>
+    public void StopSettling()
+    {
+        if (_settling == null)
+            return;
+        _settling.Kill();
+        _settling = null;
+        RestingPlace = null;
+        _card.openupdateline = false;
+    }
 
     /// <summary>Creates child <paramref name="nodeid"/> flying out to <paramref name="offset"/> (zero: the board's next ring direction).</summary>
     public Node? CreateChild(int nodeid, Vector3 offset) =>
@@ -103,18 +139,12 @@ public sealed class NodeLanding
         if (parent != null)
             card.headLocalPosition = card.SceneObject.Position - parent.SceneObject.Position;
 
-        // A card that lands on another is pushed off it. A card put back from a save returns to where the
-        // player left it; and the pick walks the whole scene, which a restore of many cards cannot afford
-        // once per card.
+        // A card never rests on another: one that lands where a card lies settles into the nearest free
+        // place. A card put back from a save returns to where the player left it.
         var restoring = IsRestoring;
         IsRestoring = false;
         if (!restoring)
-        {
-            var hit = card.GetFirstPickGameObject(new Vector2(card.SceneObject.Position.X, card.SceneObject.Position.Y));
-            var other = Node.SearchRootNodeComponent(hit);
-            if (other != null && other != card)
-                NodeManager.Instance?.Bounce(other, card);
-        }
+            CardMoves.Settle(card, card.SceneObject.LocalPosition);
 
         card.ModifyNodeImageRaycast(true);
 

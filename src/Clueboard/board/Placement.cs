@@ -207,4 +207,100 @@ public static class Placement
 
         return (positions, index);
     }
+
+    /// <summary>
+    /// The place nearest to <paramref name="wanted"/> where a card of <paramref name="size"/> overlaps none of
+    /// <paramref name="others"/>, keeping <paramref name="gap"/> between paper edges; <paramref name="wanted"/>
+    /// itself when it is free. The nearest free place of a card among rectangles lies at the wanted place, on
+    /// an edge of one blocked area (the other coordinate kept), or at a corner two edges make, so those are the
+    /// only places tried; the search starts close by and widens, so a crowded board far away costs nothing.
+    /// </summary>
+    public static Vector2 NearestFree(Vector2 wanted, Vector2 size, IReadOnlyList<Footprint> others, float gap)
+    {
+        ArgumentNullException.ThrowIfNull(others);
+        var near = new List<Footprint>();
+        var xs = new List<float>();
+        var ys = new List<float>();
+        var radius = MathF.Max(size.X, size.Y) + (2f * gap);
+        while (true)
+        {
+            near.Clear();
+            foreach (var other in others)
+            {
+                if (BlockedDistance(wanted, size, other, gap) <= radius)
+                    near.Add(other);
+            }
+
+            if (near.Count == 0 || IsFree(wanted, size, near, gap))
+                return wanted;
+
+            var everything = near.Count == others.Count;
+            xs.Clear();
+            ys.Clear();
+            xs.Add(wanted.X);
+            ys.Add(wanted.Y);
+            foreach (var other in near)
+            {
+                var half = Reach(size, other, gap);
+                xs.Add(other.Centre.X - half.X);
+                xs.Add(other.Centre.X + half.X);
+                ys.Add(other.Centre.Y - half.Y);
+                ys.Add(other.Centre.Y + half.Y);
+            }
+
+            var best = wanted;
+            var bestDistance = float.MaxValue;
+            foreach (var x in xs)
+            {
+                foreach (var y in ys)
+                {
+                    var at = new Vector2(x, y);
+                    var distance = Vector2.DistanceSquared(at, wanted);
+                    // Beyond the radius a card not looked at could stand there; the next round looks wider.
+                    if (distance >= bestDistance || (!everything && distance > radius * radius))
+                        continue;
+                    if (IsFree(at, size, near, gap))
+                    {
+                        best = at;
+                        bestDistance = distance;
+                    }
+                }
+            }
+
+            if (bestDistance < float.MaxValue)
+                return best;
+            radius *= 2f;
+        }
+    }
+
+    /// <summary>Whether a card of <paramref name="size"/> centred at <paramref name="at"/> keeps <paramref name="gap"/> from every one of <paramref name="others"/>.</summary>
+    public static bool IsFree(Vector2 at, Vector2 size, IReadOnlyList<Footprint> others, float gap)
+    {
+        ArgumentNullException.ThrowIfNull(others);
+        foreach (var other in others)
+        {
+            var half = Reach(size, other, gap);
+            var d = Vector2.Abs(at - other.Centre);
+            // A hair's tolerance: a card put exactly on the edge of the blocked area touches, it does not overlap.
+            if (d.X < half.X - Tolerance && d.Y < half.Y - Tolerance)
+                return false;
+        }
+
+        return true;
+    }
+
+    private const float Tolerance = 1e-3f;
+
+    // How close the centres of the card and another may come on each axis.
+    private static Vector2 Reach(Vector2 size, Footprint other, float gap) => ((size + other.Size) * 0.5f) + new Vector2(gap);
+
+    // How far the wanted centre lies from the area where the card would overlap the other (0 inside it).
+    private static float BlockedDistance(Vector2 wanted, Vector2 size, Footprint other, float gap)
+    {
+        var outside = Vector2.Max(Vector2.Abs(wanted - other.Centre) - Reach(size, other, gap), Vector2.Zero);
+        return outside.Length();
+    }
 }
+
+/// <summary>A card's paper on the board: its centre and its size, in board units.</summary>
+public readonly record struct Footprint(Vector2 Centre, Vector2 Size);

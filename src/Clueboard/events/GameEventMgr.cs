@@ -4,6 +4,7 @@ using Clueboard.Components;
 using Clueboard.Config;
 using Clueboard.Game;
 using Clueboard.Services;
+using Clueboard.UI;
 using Velkor;
 
 namespace Clueboard.Events;
@@ -93,9 +94,13 @@ public sealed class GameEventMgr : SingletonGetMono<GameEventMgr>
         {
             MsgManger.Instance.SendMsg(MsgName.UpdateTips);
             DBManager.TrackEvent(EventFail, IdText(first) + "#" + IdText(second));
+            // A card that updates on a drop may still answer it; only a pair that gets nothing says so. Told
+            // to the bar itself: the bus's hint message stays the clearing that listeners know.
+            if (!HasUpdateComponent(first))
+                NodeManager.Instance?.UpdateTip([HintNotice.NoticeId, HintNotice.NothingHappens]);
         }
 
-        NodeManager.Instance?.Bounce(first.Node, second.Node);
+        CardMoves.BounceClear(first.Node, second.Node);
     }
 
     /// <summary>The dispatch of the card <paramref name="node_id"/> alone; nothing happens when it is not on the board.</summary>

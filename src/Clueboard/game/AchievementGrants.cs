@@ -1,3 +1,4 @@
+using Clueboard.Config;
 using Clueboard.Events;
 using Clueboard.Persistence;
 using Clueboard.UI;
@@ -55,6 +56,7 @@ public sealed class AchievementGrants
         achievements.Achievedata.Add(new AchieveData { Id = id, Date = PlayerCulture.ShortDateTime(GameRuntime.Host.Platform.Clock.GetLocalNow().DateTime) });
         AccountDataExtend.SaveAchievement();
         DebugEX.LogWarrning("达成成就", id);
+        AchievementToast.Show(_main.canvasobj, AchievementsCfg.Get(id)?.NameFor(true));
     }
 
     /// <summary>

@@ -68,6 +68,16 @@ public sealed class BoardHost : IDisposable
         return new Vector2(rect.X + (rect.Width / 2f), rect.Y + (rect.Height / 2f));
     }
 
+    /// <summary>The paper of a card on screen: its body without the shadow's margin around the paper.</summary>
+    public static RectF Paper(Node card)
+    {
+        var body = card.NodeChid ?? card.SceneObject;
+        var rect = body.WorldRect;
+        var scale = rect.Width / body.RectSize.X;
+        var m = Clueboard.Templates.CardArt.PaperShadowMargin * scale;
+        return new RectF(rect.X + m.X, rect.Y + m.Y, rect.Width - m.X - m.Z, rect.Height - m.Y - m.W);
+    }
+
     /// <summary>A press and release on the card, as a finger would.</summary>
     public void Tap(Node card)
     {

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Clueboard.Board;
+using Clueboard.Engine;
+using Clueboard.UI;
 
 namespace Clueboard.Tests;
 
@@ -75,6 +77,63 @@ public sealed class DragAndDropTests : IDisposable
         var gap = BoardHost.Offset(right, left);
         Assert.True(gap.Length() > 25f, $"the cards still overlap: {gap}");
         Assert.False(right.openupdateline);
+        Assert.Equal(HintNotice.NothingHappens, _board.Board.Hints.CurrentText);
+        Assert.True(_board.Board.Hints.IsShown);
+    }
+
+    [Fact]
+    public void The_pointer_is_an_arrow_over_the_felt_and_a_hand_over_a_card_and_while_it_holds_one()
+    {
+        var root = _board.CreateRoot(10);
+        _board.Open(root);
+        var card = _board.Card(11);
+        var felt = BoardHost.ScreenPoint(root) + new Vector2(0f, -600f);
+
+        _board.Host.Input.PointerMove(0, felt);
+        _board.Step(2);
+        Assert.Equal(PointerCursor.Arrow, _board.Host.Events.Cursor);
+        _board.Host.Input.PointerMove(0, BoardHost.ScreenPoint(card));
+        _board.Step(2);
+        Assert.Equal(PointerCursor.Hand, _board.Host.Events.Cursor);
+
+        // Held, the card no longer catches the pointer, yet the hand stays on it out over the felt.
+        _board.DragTo(card, felt, release: false);
+        _board.Step(2);
+        Assert.Equal(PointerCursor.Hand, _board.Host.Events.Cursor);
+        _board.Release(felt);
+    }
+
+    [Fact]
+    public void A_drop_lands_on_the_card_under_the_pointer_not_under_the_dragged_cards_middle()
+    {
+        var root = _board.CreateRoot(10);
+        _board.Open(root);
+        var held = _board.Card(11);
+        var target = _board.Card(12);
+        // Held by its right edge and let go with the finger on the target's left edge: the dragged card's
+        // middle is then off the target, beside it.
+        var grab = BoardHost.ScreenPoint(held) + new Vector2(held.NodeChid!.WorldRect.Width * 0.4f, 0f);
+        var point = BoardHost.ScreenPoint(target) - new Vector2(target.NodeChid!.WorldRect.Width * 0.4f, 0f);
+        _board.Host.Input.PointerDown(0, grab);
+        _board.Step();
+        for (var i = 1; i <= 10; i++)
+        {
+            _board.Host.Input.PointerMove(0, Vector2.Lerp(grab, point, i / 10f));
+            _board.Step();
+        }
+
+        _board.Step(15);
+        var middle = BoardHost.ScreenPoint(held);
+        Assert.False(target.NodeChid.WorldRect.Contains(middle), $"the dragged card's middle {middle} is still on the target");
+        Assert.Same(target, Node.CoveringNode);
+        Assert.True(target.DropGlow!.ActiveSelf);
+
+        _board.Release(point);
+        _board.Step(30);
+
+        // The pair was the target's: nothing matches it, so the bar says so and the two come apart.
+        Assert.Equal(HintNotice.NothingHappens, _board.Board.Hints.CurrentText);
+        Assert.False(BoardHost.Paper(held).Overlaps(BoardHost.Paper(target)), $"{BoardHost.Paper(held)} lies on {BoardHost.Paper(target)}");
     }
 
     [Fact]

@@ -104,4 +104,51 @@ public sealed class PlacementTests
         Assert.Equal(origin + new Vector3(180f, 0f, 0f), positions[NodeManager.REPAIRARCHIVE]);
         Assert.Equal(origin + new Vector3(0f, -110f * Spacing, 0f), positions[NodeManager.ACHIEVEMENTS]);
     }
+
+    private static readonly Vector2 Card = new(100f, 50f);
+
+    public static TheoryData<string, Vector2, Vector2, Footprint[], Vector2> FreePlaces => new()
+    {
+        { "nothing near: stays", new Vector2(5f, 5f), Card, [new Footprint(new Vector2(300f, 0f), Card)], new Vector2(5f, 5f) },
+        // Lying 70 left of a card's middle: out to the left by the rest of a width.
+        { "pushed sideways the short way", Vector2.Zero, Card, [new Footprint(new Vector2(70f, 0f), Card)], new Vector2(-30f, 0f) },
+        // Mostly below the other: out downward, not across.
+        { "pushed down the short way", new Vector2(0f, -20f), Card, [new Footprint(new Vector2(0f, 20f), Card)], new Vector2(0f, -30f) },
+        // Between one card above and one below: past the nearer edge, not sideways (a whole width away).
+        {
+            "out of a squeeze past the nearer card", Vector2.Zero, Card,
+            [new Footprint(new Vector2(0f, 35f), Card), new Footprint(new Vector2(0f, -25f), Card)],
+            new Vector2(0f, -75f)
+        },
+        // A card twice as tall clears its neighbour by its own half height, not by the neighbour's spacing.
+        { "a tall card clears by its height", Vector2.Zero, new Vector2(100f, 100f), [new Footprint(new Vector2(0f, 60f), Card)], new Vector2(0f, -15f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(FreePlaces))]
+    public void A_card_settles_into_the_nearest_place_where_it_lies_on_no_other(string _, Vector2 wanted, Vector2 size, Footprint[] others, Vector2 expected)
+    {
+        var place = Placement.NearestFree(wanted, size, others, 0f);
+
+        Assert.True(Vector2.Distance(expected, place) < 0.01f, $"{place}, not {expected}");
+        Assert.True(Placement.IsFree(place, size, others, 0f));
+    }
+
+    [Fact]
+    public void A_card_in_a_crowd_finds_the_nearest_free_place_past_it_and_keeps_the_gap()
+    {
+        // A block of 5 × 5 cards shoulder to shoulder: the way out of its middle is past two of them.
+        var crowd = new List<Footprint>();
+        for (var x = -2; x <= 2; x++)
+        {
+            for (var y = -2; y <= 2; y++)
+                crowd.Add(new Footprint(new Vector2(x * 100f, y * 50f), Card));
+        }
+
+        var place = Placement.NearestFree(Vector2.Zero, Card, crowd, 4f);
+
+        Assert.True(Placement.IsFree(place, Card, crowd, 4f));
+        Assert.Equal(0f, place.X, 3);
+        Assert.Equal(154f, MathF.Abs(place.Y), 3);
+    }
 }

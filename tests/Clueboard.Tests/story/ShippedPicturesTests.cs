@@ -35,6 +35,7 @@ public sealed class ShippedPicturesTests
             }
         }
 
+        Assert.NotEmpty(named);
         var missing = named
             .Where(n => Node_Image.Parse(n.Picture, out _) is not { } name || !File.Exists(Path.Combine(ImageFolder, name + ".png")))
             .Select(n => $"node {n.Node}: image:{n.Picture}")
