@@ -1,4 +1,3 @@
-using System.Numerics;
 using Clueboard.Board;
 using Clueboard.Components;
 using Clueboard.Engine;
