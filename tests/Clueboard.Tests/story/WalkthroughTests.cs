@@ -255,7 +255,10 @@ public sealed class WalkthroughTests : IDisposable
         _board.Press(diary.CloseBtn!.SceneObject);
         _board.Step(30);
         foreach (var part in new[] { 431, 432, 433 })
+        {
             Drop(part, 416);
+            Assert.Equal(part != 433, !_board.Has(part)); // taken into a slot until the row is full
+        }
 
         foreach (var part in new[] { 431, 432, 433 })
             Assert.True(_board.Has(part), $"part {part} should be back in its box after a wrong fill");
@@ -309,17 +312,30 @@ public sealed class WalkthroughTests : IDisposable
         _board.Settle();
     }
 
-    // Both cards brought to the middle of the screen first, so that neither lies under the edge, and the
-    // target tapped once, as a player picks out a card among its neighbours before dropping on it.
+    // The board is crowded where rings of children meet, so the target is first carried, in hops a screen
+    // can show, to clear felt just below the dragged card (a drag onto nothing only moves a card).
     private void Drop(int dragged, int target)
     {
-        BringIntoView(_board.Card(dragged), _board.Card(target));
-        if (_board.Card(target).GetNodeComponent<Node_unlock>() == null)
+        for (var hop = 0; hop < 8; hop++)
         {
-            _board.Tap(_board.Card(target));
+            // A hop that ends on the dragged card is the drop itself (a lock carried onto its key takes it).
+            if (!_board.Has(dragged) || !_board.Has(target))
+                return;
+            BringIntoView(_board.Card(target), _board.Card(target));
+            var to = BoardHost.ScreenPoint(_board.Card(dragged)) + new Vector2(0f, 330f);
+            var from = BoardHost.ScreenPoint(_board.Card(target));
+            var way = to - from;
+            if (way.Length() < 40f)
+                break;
+            if (way.Length() > 600f)
+                way = Vector2.Normalize(way) * 600f;
+            _board.DragTo(_board.Card(target), from + way, moves: 24);
             _board.Settle();
         }
 
+        if (!_board.Has(dragged) || !_board.Has(target))
+            return;
+        BringIntoView(_board.Card(dragged), _board.Card(target));
         _board.Drag(_board.Card(dragged), _board.Card(target), moves: 24);
         _board.Settle();
     }
