@@ -81,7 +81,8 @@ public sealed partial class ContentChecker
                     NodeError(i, row, DiagnosticCodes.MissingAudio, $"'{key}:{value}' names sound {Number(sound.audioId)}, which has no AudioCfg row");
                 break;
             case NodeComponentKey.Nextpage:
-                if (Node_NextPage.Parse(value, out error) is { } next && !_pageTextIds.Contains(next.textId))
+                // The way back to the title types no page text.
+                if (Node_NextPage.Parse(value, out error) is { } next && next.page != PageNumbers.TitlePage && !_pageTextIds.Contains(next.textId))
                 {
                     Report(_package.Nodes, i, Components, DiagnosticCodes.MissingPageText, Severity.Warning,
                         $"node {Number(row.NodeID)}: '{key}:{value}' shows page text {Number(next.textId)}, which has no PageTextCfg row; the page opens without text");

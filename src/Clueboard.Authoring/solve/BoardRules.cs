@@ -83,11 +83,38 @@ internal sealed class BoardRules(StoryTables tables, BoardState state)
         Components(dragged, target, targetId);
     }
 
-    /// <summary>A lock answered on the card itself (a password typed right): its success fires.</summary>
+    /// <summary>
+    /// A lock answered on the card itself, firing what that kind of lock fires: a digit opens its parent
+    /// (plain key) once every digit under it is right; wheels and grids fire their own plain key; a letter
+    /// lock fires its first password's key; a torn-off card leaves its parent and fires its plain key;
+    /// keypads fire their success.
+    /// </summary>
     public void Answer(ModelCard card)
     {
         card.Opened = true;
-        OneNode(card, GameEventMgr.SuccessSuffix);
+        var row = tables.Row(card.Id);
+        switch (row.AnsweredLock)
+        {
+            case NodeComponentKey.Password:
+                if (card.Parent is { } owner && owner.Children.All(c => c.Opened || tables.Row(c.Id).AnsweredLock != NodeComponentKey.Password))
+                    OneNode(owner, string.Empty);
+                break;
+            case NodeComponentKey.CharPassword:
+            case NodeComponentKey.GridPassword:
+                OneNode(card, string.Empty);
+                break;
+            case NodeComponentKey.LetterLock:
+                if (row.LetterKeys.Count > 0)
+                    Keyed(row.LetterKeys[0]);
+                break;
+            case NodeComponentKey.Distance:
+                Disconnect(card);
+                OneNode(card, string.Empty);
+                break;
+            default:
+                OneNode(card, GameEventMgr.SuccessSuffix);
+                break;
+        }
     }
 
     // A lock takes the other card of the meeting whichever of the two was dragged.

@@ -124,6 +124,9 @@ internal sealed class PageSolver(StoryTables tables, int page, int maxStates)
         {
             if (tables.Row(id).AnsweredLock is not { } lockKey || state.Cards[id].Opened)
                 continue;
+            // A card tears off only a parent it still hangs from.
+            if (lockKey == Clueboard.Board.NodeComponentKey.Distance && state.Cards[id].Parent == null)
+                continue;
             var after = state.Clone();
             var rules = Rules(after);
             rules.Answer(after.Cards[id]);

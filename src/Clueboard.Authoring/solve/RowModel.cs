@@ -15,6 +15,7 @@ internal sealed class RowModel
     {
         NodeComponentKey.Password, NodeComponentKey.CharPassword, NodeComponentKey.GridPassword,
         NodeComponentKey.LetterLock, NodeComponentKey.Piano, NodeComponentKey.IconLock, NodeComponentKey.Lantern,
+        NodeComponentKey.Distance,
     };
 
     public RowModel(NodeCfg row)
@@ -65,6 +66,9 @@ internal sealed class RowModel
     /// <summary>The key of a lock answered on the card (a password, say), or null.</summary>
     public string? AnsweredLock { get; private set; }
 
+    /// <summary>The keys a letter lock fires, one per password it takes, in the order of its value.</summary>
+    public IReadOnlyList<string> LetterKeys { get; private set; } = [];
+
     public static RowModel Missing(int id) => new(id, [], false);
 
     private void Read(string key, string value)
@@ -103,6 +107,10 @@ internal sealed class RowModel
             case NodeComponentKey.Unlock:
             case NodeComponentKey.Unorderlock:
                 Unlock = SlotLockValue.Parse(value, out _) is { } slots ? new UnlockValue(slots.Required, key == NodeComponentKey.Unlock) : null;
+                break;
+            case NodeComponentKey.LetterLock:
+                AnsweredLock = key;
+                LetterKeys = Node_LetterLock.Parse(value, out _)?.Select(p => p.EventName).ToArray() ?? [];
                 break;
             default:
                 if (AnsweredLocks.Contains(key))

@@ -40,5 +40,7 @@ internal sealed record AnswerMove(int Card, string Lock) : SolveMove
 {
     public override IEnumerable<int> Cards => [Card];
 
-    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"answer the {Lock} of {Card}");
+    public override string ToString() => Lock == Clueboard.Board.NodeComponentKey.Distance
+        ? string.Create(CultureInfo.InvariantCulture, $"tear {Card} off its parent")
+        : string.Create(CultureInfo.InvariantCulture, $"answer the {Lock} of {Card}");
 }

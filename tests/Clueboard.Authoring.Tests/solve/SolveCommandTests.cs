@@ -76,16 +76,18 @@ public sealed class SolveCommandTests
     }
 
     [Fact]
-    public void The_shipped_story_can_be_finished_and_its_unwritten_page_is_not_a_failure()
+    public void Every_shipped_page_can_be_finished_without_a_soft_lock()
     {
         var results = SolveCommand.Solve(StoryTables.Load(ShippedContent()), null);
 
-        Assert.All(results.Where(r => r.Page is 1 or 2), r =>
+        // Page 3 opens a digit lock, a word lock and a tear-off: the model plays each as the game does.
+        Assert.Equal([1, 2, 3, 4, 5], results.Select(r => r.Page).Order());
+        Assert.All(results, r =>
         {
             Assert.Equal(PageStatus.Solvable, r.Status);
             Assert.Empty(r.SoftLocks);
         });
-        Assert.All(results.Where(r => r.Page > 2), r => Assert.Equal(PageStatus.Empty, r.Status));
+        Assert.Contains(results.Single(r => r.Page == 3).ShortestPath, m => m is AnswerMove { Card: 321, Lock: "distance" });
         Assert.Equal(Program.Clean, Solve(ShippedContent()).Code);
     }
 

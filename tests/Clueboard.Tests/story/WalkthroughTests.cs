@@ -1,5 +1,7 @@
+using System.Numerics;
 using Clueboard.Board;
 using Clueboard.Components;
+using Clueboard.Engine;
 using Clueboard.Game;
 using Clueboard.Persistence;
 using Clueboard.UI;
@@ -19,12 +21,14 @@ public sealed class WalkthroughTests : IDisposable
     private static GameMain Main => GameMain.Instance ?? throw new Xunit.Sdk.XunitException("The game is not running.");
 
     [Fact]
-    public void From_the_title_through_a_new_game_to_the_end_of_page_two()
+    public void From_the_title_through_a_new_game_to_the_end_of_page_four()
     {
         StartNewGame();
         PlayPageOne();
         PlayPageTwo();
-        ArriveAtPageThree();
+        PlayPageThree();
+        PlayPageFour();
+        ArriveAtPageFive();
     }
 
     [Fact]
@@ -165,11 +169,207 @@ public sealed class WalkthroughTests : IDisposable
         return text;
     }
 
-    private void ArriveAtPageThree()
+    // Page 3: the nephew's room. His story, a drawer opened by the date on his calendar, a pawn ticket whose
+    // stub must be torn off, a ledger shut by a word lock; his lie and his debt together send you back.
+    private void PlayPageThree()
     {
-        var end = WaitForCard(301);
+        var room = WaitForCard(301);
         Assert.Equal(3, Main.Page);
+        _board.Open(room);
+
+        // Every question of the hub can be asked before the conversation is closed.
+        Talk(302, [33, 35, 37, 39]);
+        Assert.True(_board.Has(306));
+
+        // The calendar's circled day, 10-12, typed into the drawer's four digits opens the padlocked drawer.
+        OpenCard(304);
+        OpenCard(303);
+        var digits = new[] { 311, 312, 313, 314 };
+        foreach (var (id, digit) in digits.Zip("1012"))
+            TypeOver(_board.Card(id), digit.ToString());
+        _board.Settle();
+        Assert.False(_board.Has(303));
+        OpenCard(308);
+        foreach (var id in new[] { 318, 319, 307 })
+            Assert.True(_board.Has(id), $"card {id} should come out of the drawer");
+
+        // The stub is torn off the pawn ticket by dragging it far away; its back carries the time.
+        OpenCard(318);
+        var stub = _board.Card(321);
+        BringIntoView(stub, stub);
+        _board.DragTo(stub, BoardHost.ScreenPoint(stub) + new Vector2(0f, 260f));
+        _board.Settle();
+        Assert.False(_board.Has(321));
+        Assert.True(_board.Has(322));
+
+        // The crumpled paper names the ledger's three characters.
+        OpenCard(305);
+        OpenCard(323);
+        TypeOver(_board.Card(319), "星轨钟");
+        _board.Settle();
+        Assert.True(_board.Has(324));
+
+        // A wrong pair bounces apart and keeps both cards.
+        Drop(322, 307);
+        Assert.True(_board.Has(322) && _board.Has(307));
+
+        Drop(322, 306);
+        Drop(324, 307);
+        Assert.True(_board.Has(331) && _board.Has(332));
+        Drop(331, 332);
+        Assert.True(Earned(116));
+
+        OpenCard(333);
+        Assert.Equal("第四章　钟橱之锁", TurnThroughPageText());
+    }
+
+    // Page 4: the shop at night. The apprentice's key ring opens the cabinet; the chime clock's movement is
+    // put together in the order its maker wrote down, then its tune is played; the cufflink, the unforced
+    // locks and the repair book's last line say when he died and who moved the hands.
+    private void PlayPageFour()
+    {
+        var shop = WaitForCard(401);
+        Assert.Equal(4, Main.Page);
+        _board.Open(shop);
+
+        Talk(403, [43, 45, 47, 49]);
+        OpenCard(410);
+
+        // The shop door's key is not one the cabinet takes; the two others open it in either order.
+        var cabinet = _board.Card(402);
+        Drop(413, 402);
+        Assert.True(_board.Has(413));
+        _board.DragTo(_board.Card(413), BoardHost.ScreenPoint(_board.Card(402)) + new Vector2(0f, 400f)); // out of the way
+        _board.Settle();
+        Drop(412, 402);
+        Drop(411, 402);
+        Assert.True(cabinet.m_nodeData!.bIsLockIconDestroyed);
+        Assert.True(_board.Has(414) && _board.Has(415));
+
+        // The parts put in the wrong order come back to their box; the order in the repair book opens it.
+        OpenCard(404);
+        OpenCard(417);
+        OpenCard(418);
+        var diary = _board.Board.diary!;
+        Assert.Contains("先齿轮，再发条，最后摆轮", diary.ContentText!.Value, StringComparison.Ordinal);
+        _board.Press(diary.CloseBtn!.SceneObject);
+        _board.Step(30);
+        foreach (var part in new[] { 431, 432, 433 })
+        {
+            Drop(part, 416);
+            Assert.Equal(part != 433, !_board.Has(part)); // taken into a slot until the row is full
+        }
+
+        foreach (var part in new[] { 431, 432, 433 })
+            Assert.True(_board.Has(part), $"part {part} should be back in its box after a wrong fill");
+        foreach (var part in new[] { 432, 431, 433 })
+            Drop(part, 416);
+
+        Assert.True(_board.Has(419));
+        Drop(419, 405);
+
+        // The tune under the workbench glass, played on the chime clock's keys: a wrong tune starts over.
+        OpenCard(421);
+        var clock = _board.Card(420);
+        TypeOver(clock, "1111");
+        Assert.False(_board.Has(422));
+        _board.Step(40);
+        TypeOver(clock, "3125");
+        _board.Settle();
+        Assert.True(_board.Has(422));
+
+        Drop(422, 414);
+        Drop(440, 418);
+        Assert.True(Earned(117));
+        OpenCard(441);
+        OpenCard(442);
+        Assert.Equal("第五章　雨中来客", TurnThroughPageText());
+    }
+
+    private void ArriveAtPageFive()
+    {
+        var end = WaitForCard(501);
+        Assert.Equal(5, Main.Page);
         Assert.Equal("未完待续", Caption(end));
+    }
+
+    // Opens the card's conversation, asks the answers in turn (the hub comes back after each) and closes it.
+    private void Talk(int card, int[] answers)
+    {
+        _board.Open(_board.Card(card));
+        var chat = (UI_Chat)UIManager.Instance.uis[UI_Chat.PanelName];
+        foreach (var answer in answers)
+        {
+            _board.Game.StepUntil(() => chat.WaitingForAnswer, maxFrames: 1200);
+            _board.Press(Answers(chat).Find(a => a.NextTextId == answer)!.SceneObject);
+        }
+
+        _board.Game.StepUntil(() => chat.IsEnded, maxFrames: 1200);
+        _board.Step();
+        _board.Press(chat.bt_Close!.SceneObject);
+        _board.Step(30);
+        Assert.False(UIManager.Instance.IsOpen(UI_Chat.PanelName));
+        _board.Settle();
+    }
+
+    // The board is crowded where rings of children meet, so the target is first carried, in hops a screen
+    // can show, to clear felt just below the dragged card (a drag onto nothing only moves a card).
+    private void Drop(int dragged, int target)
+    {
+        for (var hop = 0; hop < 8; hop++)
+        {
+            // A hop that ends on the dragged card is the drop itself (a lock carried onto its key takes it).
+            if (!_board.Has(dragged) || !_board.Has(target))
+                return;
+            BringIntoView(_board.Card(target), _board.Card(target));
+            var to = BoardHost.ScreenPoint(_board.Card(dragged)) + new Vector2(0f, 330f);
+            var from = BoardHost.ScreenPoint(_board.Card(target));
+            var way = to - from;
+            if (way.Length() < 40f)
+                break;
+            if (way.Length() > 600f)
+                way = Vector2.Normalize(way) * 600f;
+            _board.DragTo(_board.Card(target), from + way, moves: 24);
+            _board.Settle();
+        }
+
+        if (!_board.Has(dragged) || !_board.Has(target))
+            return;
+        BringIntoView(_board.Card(dragged), _board.Card(target));
+        _board.Drag(_board.Card(dragged), _board.Card(target), moves: 24);
+        _board.Settle();
+    }
+
+    private void OpenCard(int id)
+    {
+        BringIntoView(_board.Card(id), _board.Card(id));
+        _board.Open(_board.Card(id));
+    }
+
+    private void BringIntoView(Node first, Node second)
+    {
+        var middle = (BoardHost.ScreenPoint(first) + BoardHost.ScreenPoint(second)) / 2f;
+        var content = _board.Board.content!;
+        content.Position += new Vector3(new Vector2(540f, 960f) - middle, 0f);
+        _board.Step(30);
+    }
+
+    // Typed with the pointer over the card: the lock under the pointer takes the text, a key at a time.
+    private void TypeOver(Node card, string text)
+    {
+        BringIntoView(card, card);
+        var input = _board.Host.Input;
+        input.MouseMove(BoardHost.ScreenPoint(card) + new Vector2(0f, -4f));
+        _board.Step();
+        foreach (var c in text)
+        {
+            var key = c is >= '0' and <= '9' ? Key.Digit0 + (c - '0') : Key.None;
+            input.KeyDown(key);
+            input.InjectText(c.ToString());
+            _board.Step();
+            input.KeyUp(key);
+            _board.Step();
+        }
     }
 
     private static bool Earned(int achievement) => Main.achievements?.Achievedata.Any(a => a.Id == achievement) == true;
