@@ -31,11 +31,11 @@ public sealed class BoardRestore
     public const int MaxRestoredCards = 5000;
 
     /// <summary>
-    /// Cards a restore places in one frame. A card costs about a tenth of a millisecond to make and as much
-    /// again in the frame after, so a slice of this many keeps a frame of a big restore under 16 ms; a page of
-    /// fewer cards is placed at once, in the frame it is built.
+    /// Cards a restore places in one frame. Made a slice at a time, a card costs a few tenths of a millisecond
+    /// with the collections its objects bring, so a slice of this many keeps the frames of a big restore near
+    /// 16 ms; a page of fewer cards is placed at once, in the frame it is built.
     /// </summary>
-    public const int DefaultCardsPerFrame = 100;
+    public const int DefaultCardsPerFrame = 50;
 
     /// <summary>A restore spanning more frames than this shows its progress on the curtain.</summary>
     public const int FramesWithoutProgress = 3;
