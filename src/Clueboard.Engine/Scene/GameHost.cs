@@ -11,10 +11,10 @@ namespace Clueboard.Engine;
 public sealed partial class GameHost
 {
     private readonly List<SceneObject> _roots = new();
-    private readonly List<Behaviour> _updaters = new();
-    private readonly List<Behaviour> _fixedUpdaters = new();
-    private readonly List<Behaviour> _lateUpdaters = new();
-    private readonly List<Behaviour> _pendingStart = new();
+    private readonly BehaviourList _updaters = new();
+    private readonly BehaviourList _fixedUpdaters = new();
+    private readonly BehaviourList _lateUpdaters = new();
+    private readonly BehaviourList _pendingStart = new();
     private readonly List<SceneObject> _pendingDestroyObjects = new();
     private readonly List<Behaviour> _pendingDestroyBehaviours = new();
     private Behaviour[] _buffer = new Behaviour[64];
@@ -296,7 +296,7 @@ public sealed partial class GameHost
         LateUpdate,
     }
 
-    private void RunList(List<Behaviour> list, Phase phase)
+    private void RunList(BehaviourList list, Phase phase)
     {
         if (list.Count == 0)
             return;
@@ -311,13 +311,7 @@ public sealed partial class GameHost
         }
     }
 
-    private int Snapshot(List<Behaviour> list)
-    {
-        if (_buffer.Length < list.Count)
-            _buffer = new Behaviour[Math.Max(list.Count, _buffer.Length * 2)];
-        list.CopyTo(_buffer);
-        return list.Count;
-    }
+    private int Snapshot(BehaviourList list) => list.CopyTo(ref _buffer);
 
     private void Invoke(Behaviour b, Phase phase)
     {

@@ -1,3 +1,4 @@
+using System.Buffers;
 namespace Clueboard.Engine;
 
 /// <summary>
@@ -339,22 +340,48 @@ public sealed partial class SceneObject
     {
         ActiveInHierarchy = _activeSelf && (_parent == null || _parent.ActiveInHierarchy);
         SyncBehaviours();
-        foreach (var c in _children.ToArray())
+        var n = _children.Count;
+        if (n == 0)
+            return;
+        // Over a rented copy: a card made from its template walks here for each of its objects, and a fresh
+        // array each time fed the collector that paused the frames of a big restore.
+        var children = ArrayPool<SceneObject>.Shared.Rent(n);
+        _children.CopyTo(children);
+        try
         {
-            if (ReferenceEquals(c._parent, this))
-                c.RefreshActive();
+            for (var i = 0; i < n; i++)
+            {
+                var c = children[i];
+                if (ReferenceEquals(c._parent, this))
+                    c.RefreshActive();
+            }
+        }
+        finally
+        {
+            ArrayPool<SceneObject>.Shared.Return(children, clearArray: true);
         }
     }
 
     private void SyncBehaviours()
     {
-        if (_behaviours.Count == 0)
+        var n = _behaviours.Count;
+        if (n == 0)
             return;
-        foreach (var b in _behaviours.ToArray())
+        var behaviours = ArrayPool<Behaviour>.Shared.Rent(n);
+        _behaviours.CopyTo(behaviours);
+        try
         {
-            // A behaviour's own calls may deactivate or move this object; re-read the state each time.
-            if (!b.IsDestroyed && ReferenceEquals(b.SceneObject, this))
-                b.Sync();
+            for (var i = 0; i < n; i++)
+            {
+                var b = behaviours[i];
+                // A behaviour's own calls may deactivate or move this object; re-read the state each time.
+                if (!b.IsDestroyed && ReferenceEquals(b.SceneObject, this))
+                    b.Sync();
+            }
+        }
+        finally
+        {
+            ArrayPool<Behaviour>.Shared.Return(behaviours, clearArray: true);
         }
     }
 

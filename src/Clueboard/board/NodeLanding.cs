@@ -64,10 +64,20 @@ public sealed class NodeLanding
         CreateChild(nodeid, offset, null, nodeid.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     /// <summary>Creates a child from a saved card: its id and offset, and its unfold, trigger and lock-icon flags.</summary>
-    public Node? CreateChild(NodeSaveData saved)
+    public Node? CreateChild(NodeSaveData saved) => CreateChild(saved, Vector3.Zero);
+
+    /// <summary>
+    /// Creates a child from a saved card that lands <paramref name="drift"/> away from its saved offset: the
+    /// place the offset was measured from when this card has moved since (a zero offset still takes the
+    /// board's next ring direction).
+    /// </summary>
+    public Node? CreateChild(NodeSaveData saved, Vector3 drift)
     {
         ArgumentNullException.ThrowIfNull(saved);
-        return CreateChild(saved.ID, new Vector3(saved.PosX, saved.PosY, 0f), saved, null);
+        var offset = new Vector3(saved.PosX, saved.PosY, 0f);
+        if (offset.LengthSquared() >= 1e-10f)
+            offset += drift;
+        return CreateChild(saved.ID, offset, saved, null);
     }
 
     // The one way a child comes into being: a card object flies out, gets its record (the id redirected),

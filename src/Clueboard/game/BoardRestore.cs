@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Clueboard.Board;
 using Clueboard.Engine;
@@ -29,6 +30,16 @@ public sealed class BoardRestore
     /// </summary>
     public const int MaxRestoredCards = 5000;
 
+    /// <summary>
+    /// Cards a restore places in one frame. Made a slice at a time, a card costs a few tenths of a millisecond
+    /// with the collections its objects bring, so a slice of this many keeps the frames of a big restore near
+    /// 16 ms; a page of fewer cards is placed at once, in the frame it is built.
+    /// </summary>
+    public const int DefaultCardsPerFrame = 50;
+
+    /// <summary>A restore spanning more frames than this shows its progress on the curtain.</summary>
+    public const int FramesWithoutProgress = 3;
+
     /// <summary>How many repeated card ids the log line of a damaged save names.</summary>
     private const int NamedRepeats = 10;
 
@@ -40,8 +51,55 @@ public sealed class BoardRestore
     // at the end: removing each from the middle of a long save would make a damaged save slow to restore.
     private readonly HashSet<NodeSaveData> _dropped = new(ReferenceEqualityComparer.Instance);
 
+    // Where each card the restore made flew from: the place its saved offset counts from. A restore spread
+    // over frames makes a child while its parent is still in flight; its flight ends where it would have if
+    // every card had been made in one frame.
+    private readonly Dictionary<Node, Vector3> _origins = new(ReferenceEqualityComparer.Instance);
+
+    // Cards of a restore spread over frames that are still in flight; they land at the start of the next
+    // slice. Hundreds of cards flying for a quarter of a second each would weigh on every frame of the
+    // restore, and behind the curtain nobody sees them fly.
+    private readonly List<Node> _inFlight = new();
+
+    private readonly List<Action> _whenPlaced = new();
+    private bool _spread;
+    private IEnumerator<int>? _steps;
+    private Routine? _routine;
+    private NodeManager? _placingOn;
+    private int _placed;
+    private int _toPlace;
+
     /// <summary>Restores into the save record of <paramref name="main"/>.</summary>
     public BoardRestore(GameMain main) => _main = main;
+
+    /// <summary>Cards placed in one frame while a big restore is spread over frames.</summary>
+    public int CardsPerFrame { get; set; } = DefaultCardsPerFrame;
+
+    /// <summary>Whether the cards of a restore are still being placed, slice by slice, in the frames to come.</summary>
+    public bool IsPlacing => _steps != null;
+
+    /// <summary>The share of the saved cards placed so far by the restore under way (1 when none is).</summary>
+    public float Progress => _steps == null || _toPlace == 0 ? 1f : Math.Min(1f, (float)_placed / _toPlace);
+
+    /// <summary>Runs <paramref name="action"/> once the restore under way has placed every card, or at once.</summary>
+    public void WhenPlaced(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        if (_steps == null)
+            action();
+        else
+            _whenPlaced.Add(action);
+    }
+
+    /// <summary>Stops placing the cards of the restore under way (the board it was filling is gone).</summary>
+    public void CancelPlacing()
+    {
+        if (_steps == null)
+            return;
+        DebugEX.LogWarrning("存档恢复中断", _placed, _toPlace);
+        _whenPlaced.Clear();
+        EndPlacing();
+    }
 
     /// <summary>Saved cards whose parent is not on the board yet while a save is restored.</summary>
     public List<NodeSaveData> Waiting { get; } = new();
@@ -154,11 +212,36 @@ public sealed class BoardRestore
     /// <summary>Places every saved card: under its parent when that is on the board, the rest once their parents are.</summary>
     public void LoadNodeDatas()
     {
+        using var steps = PlaceCards().GetEnumerator();
+        while (steps.MoveNext())
+        {
+        }
+    }
+
+    /// <summary>
+    /// Places the waiting cards whose parent has appeared, in the order passes over the waiting list would
+    /// place them: a pass places, in list order, every entry whose parent stands when the pass reaches it, and
+    /// the passes stop when one places none. Cards whose parent never appears are logged and dropped from the
+    /// save, so that the restore still ends (it waits for as many creations as the save lists cards).
+    /// </summary>
+    public void ResetLoadNodeData()
+    {
+        using var steps = LandWaiting().GetEnumerator();
+        while (steps.MoveNext())
+        {
+        }
+    }
+
+    // One step a card: the cards with a parent on the board and those without in saved order, then the
+    // waiting ones as their parents appear. Stopped half-way, the entries marked as making no card still
+    // leave the save.
+    private IEnumerable<int> PlaceCards()
+    {
         Waiting.Clear();
         var save = _main.savedata;
         var board = NodeManager.Instance;
         if (save == null || board == null)
-            return;
+            yield break;
         DropRepeatedAndExcessEntries(save);
         try
         {
@@ -169,45 +252,47 @@ public sealed class BoardRestore
                 {
                     var parent = board.FindNode(entry.ParentNode);
                     if (parent != null)
+                    {
                         LoadNodeData(parent, entry);
+                    }
                     else
+                    {
                         Waiting.Add(entry);
+                        continue;
+                    }
                 }
                 else
                 {
                     LoadNodeNoParent(entry);
                 }
+
+                yield return 1;
             }
 
             board.letterignite = save.Letterignite;
-            ResetLoadNodeData();
+            foreach (var step in LandWaiting())
+                yield return step;
         }
         finally
         {
             SweepDropped(save);
+            _origins.Clear();
         }
     }
 
-    /// <summary>
-    /// Places the waiting cards whose parent has appeared, in the order passes over the waiting list would
-    /// place them: a pass places, in list order, every entry whose parent stands when the pass reaches it, and
-    /// the passes stop when one places none. Cards whose parent never appears are logged and dropped from the
-    /// save, so that the restore still ends (it waits for as many creations as the save lists cards).
-    /// </summary>
     /// <remarks>
     /// The passes are not walked: the waiting entries wait by parent id, and a card made under an id releases
     /// its children into the pass under way when they come later in the list, or into the next pass when they
     /// came earlier. A save listing children before parents costs a heap step per card rather than a pass.
     /// </remarks>
-    public void ResetLoadNodeData()
+    private IEnumerable<int> LandWaiting()
     {
         var board = NodeManager.Instance;
         if (board == null || Waiting.Count == 0)
-            return;
+            yield break;
         var landing = new WaitingLanding<NodeSaveData, Node>(Waiting, static e => e.ParentNode, board.Registry.FindQuiet);
         var registry = board.Registry;
-        var previous = registry.Added;
-        registry.Added = previous + landing.Release;
+        registry.Added += landing.Release;
         try
         {
             while (landing.TryNext(out var entry, out var parent))
@@ -216,11 +301,12 @@ public sealed class BoardRestore
                     LoadNodeNoParent(entry);
                 else
                     LoadNodeData(parent, entry);
+                yield return 1;
             }
         }
         finally
         {
-            registry.Added = previous;
+            registry.Added -= landing.Release;
         }
 
         foreach (var entry in landing.Unplaced())
@@ -250,9 +336,16 @@ public sealed class BoardRestore
             return;
         }
 
-        var card = parent.CreateNode(entry);
+        // Only a restore spread over frames finds a parent away from where it flew from.
+        var origin = _origins.TryGetValue(parent, out var from) ? from : parent.SceneObject.LocalPosition;
+        var drift = origin - parent.SceneObject.LocalPosition;
+        var card = drift == Vector3.Zero ? parent.CreateNode(entry) : parent.Landing.CreateChild(entry, drift);
         if (card == null)
             return;
+        if (IsPlacing)
+            _origins[card] = origin;
+        if (_spread)
+            _inFlight.Add(card);
         card.MarkRestoring();
         SavedCardState.Apply(card, entry);
     }
@@ -285,6 +378,8 @@ public sealed class BoardRestore
             if (!existing.isFinishUnfolding)
                 existing.MarkRestoring();
             SavedCardState.Apply(existing, entry);
+            if (IsPlacing)
+                _origins.TryAdd(existing, existing.SceneObject.LocalPosition);
             existing.SceneObject.TweenLocalPosition(place, NoParentMoveSeconds);
             return;
         }
@@ -310,6 +405,8 @@ public sealed class BoardRestore
         // Placed at once rather than glided there: the end of its creation pushes it off any card under
         // it, and a glide from wherever the pooled object last stood would be judged there instead.
         obj.LocalPosition = place;
+        if (IsPlacing)
+            _origins[card] = place;
         card.m_NodeParent = null;
         card.Init(record, true);
         card.MarkRestoring();
@@ -382,14 +479,140 @@ public sealed class BoardRestore
         entries.Add(kept);
     }
 
-    // The cards first: the board's part puts tips onto cards that must stand by then.
+    // The first slice of cards is placed at once; a bigger board goes on in the frames after, behind the
+    // curtain (which waits for it), with a progress bar when it takes more than a few frames.
     private void RestoreBoard()
     {
-        LoadNodeDatas();
-        if (_main.savedata is not { } save)
+        CancelPlacing();
+        var board = NodeManager.Instance;
+        if (_main.savedata is { } save)
+            DropRepeatedAndExcessEntries(save);
+        _toPlace = _main.savedata?.Nodedata.Count ?? 0;
+        _placed = 0;
+        _spread = _toPlace > Math.Max(1, CardsPerFrame);
+        _steps = RestoreSteps().GetEnumerator();
+        _placingOn = board;
+        if (!PlaceSlice() || board == null)
             return;
+        if (!board.IsActiveAndEnabled)
+        {
+            // Nothing to spread the work over: the rest is placed now.
+            while (PlaceSlice())
+            {
+            }
+
+            return;
+        }
+
+        if (_toPlace > FramesWithoutProgress * Math.Max(1, CardsPerFrame))
+            board.Curtain.ShowProgress(Progress);
+        _routine = board.StartRoutine(PlaceOverFrames(board));
+    }
+
+    // The cards first: the board's part puts tips onto cards that must stand by then.
+    private IEnumerable<int> RestoreSteps()
+    {
+        foreach (var step in PlaceCards())
+            yield return step;
+        if (_main.savedata is not { } save)
+            yield break;
         foreach (var part in _main.SaveContributors())
             part.Restore(save);
+    }
+
+    private IEnumerator PlaceOverFrames(NodeManager board)
+    {
+        var root = board.m_RootNode;
+        while (_steps != null && _placingOn == board)
+        {
+            yield return null;
+            if (_placingOn != board)
+                yield break;
+            // The page was left or rebuilt: what is left of the save belongs to a board that is gone.
+            if (NodeManager.Instance != board || board.m_RootNode != root || root is { m_IsRecycled: true })
+            {
+                CancelPlacing();
+                yield break;
+            }
+
+            var more = PlaceSlice();
+            if (more)
+                board.Curtain.UpdateProgress(Progress);
+        }
+    }
+
+    // Places up to a slice of cards; answers whether cards are left for the next frame.
+    private bool PlaceSlice()
+    {
+        var steps = _steps;
+        if (steps == null)
+            return false;
+        var budget = Math.Max(1, CardsPerFrame);
+        var done = false;
+        var stepped = false;
+        try
+        {
+            LandInFlight();
+            for (var i = 0; i < budget; i++)
+            {
+                if (!steps.MoveNext())
+                {
+                    done = true;
+                    break;
+                }
+
+                _placed++;
+            }
+
+            stepped = true;
+        }
+        finally
+        {
+            // A card whose creation threw ends the restore where it stands; the error goes on to the caller.
+            if (!stepped)
+            {
+                _whenPlaced.Clear();
+                EndPlacing();
+            }
+        }
+
+        if (!done)
+            return true;
+        // After the owners' parts are back: the last card to land ends the restore.
+        LandInFlight();
+        var waiting = _whenPlaced.ToArray();
+        _whenPlaced.Clear();
+        EndPlacing();
+        foreach (var action in waiting)
+            action();
+        return false;
+    }
+
+    private void LandInFlight()
+    {
+        if (_inFlight.Count == 0)
+            return;
+        var cards = _inFlight.ToArray();
+        _inFlight.Clear();
+        foreach (var card in cards)
+        {
+            if (!card.m_IsRecycled && card.m_nodeData != null)
+                card.SceneObject.KillTweens(complete: true);
+        }
+    }
+
+    private void EndPlacing()
+    {
+        _inFlight.Clear();
+        _spread = false;
+        var steps = _steps;
+        var board = _placingOn;
+        _steps = null;
+        _placingOn = null;
+        _routine?.Stop();
+        _routine = null;
+        steps?.Dispose();
+        board?.Curtain.HideProgress();
     }
 
     private void OnExpiredTimerAdWatched(bool success)

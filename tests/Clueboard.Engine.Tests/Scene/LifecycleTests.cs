@@ -167,4 +167,33 @@ public class LifecycleTests
         Assert.Equal(2, good.Calls.Count(c => c == "update"));
         Assert.True(host.Log.Contains(LogLevel.Error, "boom"));
     }
+
+    [Fact]
+    public void Updates_run_in_the_order_behaviours_joined_through_thousands_of_them_leaving_and_coming_back()
+    {
+        var host = Hosts.New();
+        var order = new List<int>();
+        var objects = new List<SceneObject>();
+        for (var i = 0; i < 2000; i++)
+        {
+            var obj = host.CreateObject("o" + i);
+            var id = i;
+            obj.AddBehaviour<Recorder>().OnUpdate = () => order.Add(id);
+            objects.Add(obj);
+        }
+
+        host.RunFrame(0.016f);
+        // Every other one leaves, then a few come back: they join at the end, in the order they came back.
+        for (var i = 0; i < objects.Count; i += 2)
+            objects[i].SetActive(false);
+        objects[10].SetActive(true);
+        objects[4].SetActive(true);
+        host.Destroy(objects[1]);
+        host.RunFrame(0.016f);
+        order.Clear();
+        host.RunFrame(0.016f);
+
+        var expected = Enumerable.Range(0, objects.Count).Where(i => i % 2 == 1 && i != 1).Append(10).Append(4);
+        Assert.Equal(expected, order);
+    }
 }

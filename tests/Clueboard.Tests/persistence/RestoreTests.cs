@@ -325,6 +325,82 @@ public sealed class RestoreTests : IDisposable
         Assert.Empty(save.Submitsavedata);
     }
 
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(BoardRestore.DefaultCardsPerFrame, false)]
+    public void A_big_restore_is_spread_over_frames_behind_the_curtain_and_ends_with_every_card_in_place(int cardsPerFrame, bool spread)
+    {
+        var root = _saves.Board.CreateRoot(500);
+        _saves.Board.Open(root);
+        _saves.Board.Open(_saves.Card(501));
+        _saves.Board.DragTo(_saves.Card(512), BoardHost.ScreenPoint(_saves.Card(512)) + new Vector2(-61.3f, -147.7f));
+        _saves.Board.Settle();
+        _saves.Card(502).GetNodeComponent<StateProbe>()!.Count = 6;
+        Manager.SetUpdateNodeId(600, 601);
+        var before = _saves.Cards();
+        Assert.True(before.Count > BoardRestore.FramesWithoutProgress, "The board is too small to span frames.");
+        AccountDataExtend.SaveGameData(FileType.Normal, string.Empty);
+        var saved = _saves.ReadBack();
+        _saves.ForgetRunState();
+        Manager.DestroyAllNode();
+        _saves.Board.Step();
+        Main.Restore.CardsPerFrame = cardsPerFrame;
+        Manager.OpenBlackCurtain(0f, null);
+        _saves.Board.Step();
+        var lifted = false;
+
+        _saves.StartRebuild(saved);
+        Manager.CloseBlackCurtain(0.1f, () => lifted = true);
+        var bar = Manager.Curtain.ProgressFill?.SceneObject.Parent;
+
+        Assert.Equal(spread, Main.Restore.IsPlacing);
+        Assert.Equal(spread, bar is { ActiveInHierarchy: true });
+        if (spread)
+        {
+            var first = Manager.Curtain.ProgressFill!.FillAmount;
+            Assert.InRange(Manager.nodes.Count, 1, before.Count - 1);
+            _saves.Board.Step();
+            Assert.True(Manager.Curtain.ProgressFill.FillAmount > first);
+            Assert.True(Manager.blackCurtainobj!.ActiveSelf);
+            // The owners' parts come back after the cards.
+            Assert.Empty(Manager.nodeupdatedic);
+        }
+
+        _saves.Board.Game.StepUntil(() => lifted);
+        _saves.Board.Settle();
+
+        Assert.False(Main.Restore.IsPlacing);
+        Assert.False(bar is { ActiveInHierarchy: true });
+        Assert.False(Manager.blackCurtainobj!.ActiveSelf);
+        Assert.Equal(before, _saves.Cards());
+        foreach (var card in _saves.Cards())
+            Assert.Equal(new Vector3(card.X, card.Y, 0f), _saves.Card(card.Id).SceneObject.LocalPosition);
+        Assert.Equal(6, _saves.Card(502).GetNodeComponent<StateProbe>()!.Count);
+        Assert.Equal(601, Manager.nodeupdatedic[600]);
+        Assert.False(Main.isloadarchiveing);
+        Assert.False(Main.locksave);
+    }
+
+    [Fact]
+    public void A_restore_spread_over_frames_stops_when_its_board_is_thrown_away()
+    {
+        _saves.Board.Open(_saves.Board.CreateRoot(500));
+        _saves.Board.Settle();
+        AccountDataExtend.SaveGameData(FileType.Normal, string.Empty);
+        var saved = _saves.ReadBack();
+        Manager.DestroyAllNode();
+        _saves.Board.Step();
+        Main.Restore.CardsPerFrame = 1;
+
+        _saves.StartRebuild(saved);
+        Assert.True(Main.Restore.IsPlacing);
+        Manager.DestroyAllNode();
+        _saves.Board.Step(30);
+
+        Assert.False(Main.Restore.IsPlacing);
+        Assert.Empty(Manager.nodes);
+    }
+
     private static SaveData Save(params NodeSaveData[] cards)
     {
         var save = new SaveData { Uid = 1, Page = 5, RootNode = 500, Maxpage = 5 };
