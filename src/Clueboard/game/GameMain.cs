@@ -227,6 +227,17 @@ public sealed partial class GameMain : SingletonGetMono<GameMain>
         }
 
         board.ChangeChapter(PageNumbers.TitlePage, true, string.Empty, 0, true);
+        // Consent is asked for what leaves the machine: an account sign-in or analytics sent to a server.
+        // A desktop build that keeps everything in its data folder has nothing to ask about.
+        if (NeedsConsent(GameSettings.Current))
+            board.LoadPolicyUI();
+    }
+
+    /// <summary>Whether this build sends anything off the machine, so that the privacy window asks first.</summary>
+    public static bool NeedsConsent(GameSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        return settings.isOpenLogin || settings.AnalyticsUrl.Length > 0;
     }
 
     /// <summary>The title card was tapped through the account front: the title menu fans out.</summary>

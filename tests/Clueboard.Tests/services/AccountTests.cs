@@ -23,6 +23,9 @@ public sealed class AccountTests : IDisposable
             game.Host.Platform.Clock = _clock;
             beforeStart?.Invoke(game);
         }, keepTitle: true);
+        // With login on the privacy window asks first; the player agrees.
+        if (NodeManager.Instance?.policyUI?.GetBehaviour<PolicyUI>() is { IsShowing: true, AgreeBtn: { } agree })
+            _board.Press(agree.SceneObject);
         return _board;
     }
 
