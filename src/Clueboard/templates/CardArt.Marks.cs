@@ -1,5 +1,6 @@
 using System.Numerics;
 using Clueboard.Engine;
+using static Clueboard.Templates.ArtCanvas;
 
 namespace Clueboard.Templates;
 

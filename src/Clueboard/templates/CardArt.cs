@@ -1,5 +1,6 @@
 using System.Numerics;
 using Clueboard.Engine;
+using static Clueboard.Templates.ArtCanvas;
 
 namespace Clueboard.Templates;
 
@@ -354,40 +355,6 @@ public static partial class CardArt
     /// <summary>Approximate signed distance to a rhombus with half-extents a (x) and b (y).</summary>
     private static float Diamond(Vector2 d, float a, float b) =>
         ((MathF.Abs(d.X) / a) + (MathF.Abs(d.Y) / b) - 1f) * (a * b / MathF.Sqrt((a * a) + (b * b)));
-
-    /// <summary>Share of a pixel covered by a shape at signed distance d from its centre.</summary>
-    private static float Coverage(float d) => Math.Clamp(0.5f - d, 0f, 1f);
-
-    private static float Smooth(float from, float to, float v)
-    {
-        var t = Math.Clamp((v - from) / (to - from), 0f, 1f);
-        return t * t * (3f - (2f * t));
-    }
-
-    private static float Square(float v) => v * v;
-
-    // A seeded integer hash: the pictures come out the same at every start.
-    private static float Hash(int x, int y, int seed)
-    {
-        unchecked
-        {
-            var h = (uint)((x * 374761393) + (y * 668265263) + (seed * 144269513));
-            h = (h ^ (h >> 13)) * 1274126177u;
-            h ^= h >> 16;
-            return (h & 0xFFFFFF) / 16777216f;
-        }
-    }
-
-    private static float Noise(float x, float y, int seed)
-    {
-        int xi = (int)MathF.Floor(x), yi = (int)MathF.Floor(y);
-        float fx = x - xi, fy = y - yi;
-        fx = fx * fx * (3f - (2f * fx));
-        fy = fy * fy * (3f - (2f * fy));
-        var top = float.Lerp(Hash(xi, yi, seed), Hash(xi + 1, yi, seed), fx);
-        var low = float.Lerp(Hash(xi, yi + 1, seed), Hash(xi + 1, yi + 1, seed), fx);
-        return float.Lerp(top, low, fy);
-    }
 
     /// <summary>Straight-alpha RGBA in floats (row 0 at the top), laid over one layer at a time.</summary>
     private sealed class Canvas(int width, int height)
