@@ -5,13 +5,14 @@ using Microsoft.Xna.Framework;
 // against a bare MonoGame + FontStashSharp program drawing the same quads and strings, the engine's frame
 // work, a warm start against the bare program's first frame, and the idle title's processor time.
 // Usage: dotnet run -c Release --project bench/Clueboard.Bench -- [--cards 50,300,3000,10000] [--runs 5]
-//        [--no-idle] [--out bench-report.md]
+//        [--no-idle] [--no-pictures] [--out bench-report.md]
 if (args.Length == 1 && args[0] == StartRows.FloorFirstFrame)
     return StartRows.RunFloorFirstFrame();
 
 var boards = new[] { 50, 300, 3000, 10000 };
 var runs = 5;
 var idle = true;
+var pictures = true;
 var output = "bench-report.md";
 for (var i = 0; i < args.Length; i++)
 {
@@ -25,6 +26,9 @@ for (var i = 0; i < args.Length; i++)
             break;
         case "--no-idle":
             idle = false;
+            break;
+        case "--no-pictures":
+            pictures = false;
             break;
         case "--out" when i + 1 < args.Length:
             output = args[++i];
@@ -42,7 +46,8 @@ using (var game = new BenchGame())
 {
     game.RunOneFrame();
     var fonts = Path.Combine(AppContext.BaseDirectory, "content", "Resources", "Font");
-    foreach (var row in new FrameRows(game.GraphicsDevice, fonts).Run(boards))
+    var images = pictures ? Path.Combine(AppContext.BaseDirectory, "content", "Resources", "Image") : null;
+    foreach (var row in new FrameRows(game.GraphicsDevice, fonts, images).Run(boards))
     {
         rows.Add(row);
         Console.WriteLine($"{row.What}: {Row.Spread(row.Game)} {row.Unit} (ratio {row.Ratio})");

@@ -9,7 +9,8 @@ namespace Clueboard.Desktop.Rendering;
 /// Device textures for engine textures, kept in <see cref="Texture.BackendData"/>: files are loaded with
 /// their alpha premultiplied, code-made pixels are premultiplied on upload and uploaded again when the
 /// texture's version changes, and render targets are made (and remade at a new size) on demand. A texture
-/// that cannot be loaded is logged once and drawn as a magenta placeholder.
+/// that cannot be loaded is logged once and drawn as a magenta placeholder. Small textures, code-made or
+/// loaded from a file (the cards' pictures), also stand on the glyph page, so a board draws in one call.
 /// </summary>
 internal sealed class TextureStore : IDisposable
 {
@@ -55,11 +56,14 @@ internal sealed class TextureStore : IDisposable
         White.Tag = _art.Place(_whiteSlot, white, 2, 2, single: true) ? _whiteSlot : null;
         foreach (var texture in _onPage)
         {
-            if (EntryOf(texture) is { Texture: { } device, Slot: { } slot } && texture.Pixels != null)
-            {
+            if (EntryOf(texture) is not { Texture: { } device, Slot: { } slot } || device.IsDisposed)
+                continue;
+            if (texture.Pixels != null)
                 Premultiply(texture.Pixels);
-                device.Tag = _art.Place(slot, _scratch.AsSpan(0, texture.Pixels.Length), texture.Width, texture.Height) ? slot : null;
-            }
+            else
+                ReadBack(device);
+            var size = device.Width * device.Height * 4;
+            device.Tag = _art.Place(slot, _scratch.AsSpan(0, size), device.Width, device.Height) ? slot : null;
         }
     }
 
@@ -75,7 +79,7 @@ internal sealed class TextureStore : IDisposable
         entry.Version = texture.Version;
         try
         {
-            entry.Texture = texture.Pixels != null ? Upload(texture, entry) : LoadFile(texture, entry.Texture);
+            entry.Texture = texture.Pixels != null ? Upload(texture, entry) : LoadFile(texture, entry);
         }
         catch (Exception e)
         {
@@ -139,14 +143,31 @@ internal sealed class TextureStore : IDisposable
         return entry;
     }
 
-    private Texture2D LoadFile(Texture texture, Texture2D? old)
+    private Texture2D LoadFile(Texture texture, Entry entry)
     {
         if (texture.SourcePath == null)
             throw new InvalidDataException("it has neither pixels nor a file");
-        old?.Dispose();
+        entry.Texture?.Dispose();
+        entry.Texture = null;
         var loaded = Texture2D.FromFile(_device, texture.SourcePath, DefaultColorProcessors.PremultiplyAlpha);
         loaded.Name = texture.Name;
+        if (_art != null && loaded.Width <= GlyphPageArt.MaxSide && loaded.Height <= GlyphPageArt.MaxSide)
+        {
+            // A card's picture between its paper and its caption would otherwise switch textures twice a card.
+            ReadBack(loaded);
+            PlaceOnPage(texture, entry, loaded, loaded.Width, loaded.Height);
+        }
+
         return loaded;
+    }
+
+    // The device copy's texels (already premultiplied) into the scratch buffer, for a copy onto a page.
+    private void ReadBack(Texture2D texture)
+    {
+        var size = texture.Width * texture.Height * 4;
+        if (_scratch.Length < size)
+            _scratch = new byte[size];
+        texture.GetData(_scratch, 0, size);
     }
 
     private Texture2D Upload(Texture texture, Entry entry)
@@ -166,13 +187,14 @@ internal sealed class TextureStore : IDisposable
         }
 
         tex.SetData(_scratch, 0, pixels.Length);
-        PlaceOnPage(texture, entry, tex);
+        PlaceOnPage(texture, entry, tex, w, h);
         return tex;
     }
 
-    private void PlaceOnPage(Texture texture, Entry entry, Texture2D tex)
+    // The texture's premultiplied texels are in the scratch buffer.
+    private void PlaceOnPage(Texture texture, Entry entry, Texture2D tex, int width, int height)
     {
-        if (_art == null || texture.Width > GlyphPageArt.MaxSide || texture.Height > GlyphPageArt.MaxSide)
+        if (_art == null || width > GlyphPageArt.MaxSide || height > GlyphPageArt.MaxSide)
             return;
         if (entry.Slot == null)
         {
@@ -181,7 +203,7 @@ internal sealed class TextureStore : IDisposable
         }
 
         // Without room on the page the texture draws from its own copy, which is always up to date.
-        tex.Tag = _art.Place(entry.Slot, _scratch.AsSpan(0, texture.Pixels!.Length), texture.Width, texture.Height) ? entry.Slot : null;
+        tex.Tag = _art.Place(entry.Slot, _scratch.AsSpan(0, width * height * 4), width, height) ? entry.Slot : null;
     }
 
     private void Premultiply(byte[] pixels)
