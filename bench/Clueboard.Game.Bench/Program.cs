@@ -121,12 +121,18 @@ internal static class Boards
             if (!frames)
                 return;
             var counted = decorate ? Decorate(board) : [];
-            // Warm: the effects' pools, clips and tweens are made and every emitter has filled its array.
-            for (var i = 0; i < (decorate ? 300 : 60); i++)
-                host.RunFrame(1f / 60f);
             var frameTimes = new double[int.TryParse(Environment.GetEnvironmentVariable("BENCH_FRAMES"), out var count) ? count : 240];
             // Read once: each read makes a new string, which would be counted as the frame's.
             var still = Environment.GetEnvironmentVariable("BENCH_STILL") != null;
+            // Warm: the effects' pools, clips and tweens are made, every emitter has filled its array, and the
+            // pointer's first moves have grown the input queue and the hover lists.
+            for (var i = 0; i < (decorate ? 300 : 60); i++)
+            {
+                if (!still)
+                    host.Input.MouseMove(new Vector2(900 - (i * 3 % 700), 1400 - (i * 7 % 900)));
+                host.RunFrame(1f / 60f);
+            }
+
             var frameBytes = new long[frameTimes.Length];
             using var listener = Environment.GetEnvironmentVariable("BENCH_ALLOCS") != null ? new AllocationListener() : null;
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
