@@ -16,7 +16,9 @@ using Velkor;
 // many frames it spans), the frames of the board once they stand with the pointer moving over it, and the
 // read of the eleven tables with 10,000 cards and 20,000 interaction rows against a bare parse of the same
 // bytes. Wall-clock milliseconds; the game's own frames, without drawing. "effects" measures the frames of
-// the standing board with five card effects and five card animations playing.
+// the standing board with twenty running countdowns, five card effects and five card animations playing;
+// BENCH_STILL leaves the pointer still, BENCH_FRAMES sets how many frames are measured and BENCH_ALLOCS
+// lists the frames that allocated and the types sampled.
 //   dotnet run -c Release --project bench/Clueboard.Game.Bench [-- restore|frames|effects|tables] [sizes...]
 
 var what = args.Length > 0 ? args[0] : "all";
@@ -42,7 +44,7 @@ internal static class Boards
 {
     public static void Run(int cards, bool restore, bool frames, bool decorate = false)
     {
-        var package = Package.Write(cards);
+        var package = Package.Write(cards, countdowns: decorate ? Package.Countdowns : 0);
         var host = new GameHost(new PlatformLog { WriteToConsole = false });
         host.Log.RecentCapacity = 64;
         host.SetScreenSize(1080, 1920);
@@ -118,26 +120,50 @@ internal static class Boards
 
             if (!frames)
                 return;
-            if (decorate)
-                Decorate(board);
-            // Warm: the effects' pools, clips and tweens are made and every emitter has filled its array.
-            for (var i = 0; i < (decorate ? 300 : 60); i++)
-                host.RunFrame(1f / 60f);
+            var counted = decorate ? Decorate(board) : [];
             var frameTimes = new double[int.TryParse(Environment.GetEnvironmentVariable("BENCH_FRAMES"), out var count) ? count : 240];
+            // Read once: each read makes a new string, which would be counted as the frame's.
+            var still = Environment.GetEnvironmentVariable("BENCH_STILL") != null;
+            // Warm: the effects' pools, clips and tweens are made, every emitter has filled its array, and the
+            // pointer's first moves have grown the input queue and the hover lists.
+            for (var i = 0; i < (decorate ? 300 : 60); i++)
+            {
+                if (!still)
+                    host.Input.MouseMove(new Vector2(900 - (i * 3 % 700), 1400 - (i * 7 % 900)));
+                host.RunFrame(1f / 60f);
+            }
+
+            var frameBytes = new long[frameTimes.Length];
+            using var listener = Environment.GetEnvironmentVariable("BENCH_ALLOCS") != null ? new AllocationListener() : null;
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             var gcBefore = GC.CollectionCount(0);
             for (var i = 0; i < frameTimes.Length; i++)
             {
-                if (Environment.GetEnvironmentVariable("BENCH_STILL") == null)
+                if (!still)
                     host.Input.MouseMove(new Vector2(200 + (i * 3 % 700), 500 + (i * 7 % 900)));
+                var frameStart = GC.GetAllocatedBytesForCurrentThread();
                 watch.Restart();
                 host.RunFrame(1f / 60f);
                 frameTimes[i] = watch.Elapsed.TotalMilliseconds;
+                frameBytes[i] = GC.GetAllocatedBytesForCurrentThread() - frameStart;
             }
 
-            var allocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / frameTimes.Length;
+            var allocatedTotal = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            var allocated = allocatedTotal / frameTimes.Length;
             var collections = GC.CollectionCount(0) - gcBefore;
             Array.Sort(frameTimes);
+            if (decorate)
+                CheckCountdowns(counted);
+            listener?.Print();
+            if (listener != null)
+            {
+                for (var i = 0; i < frameBytes.Length; i++)
+                {
+                    if (frameBytes[i] != 0)
+                        Console.WriteLine($"  frame {i}: {frameBytes[i]} B");
+                }
+            }
+
             if (Environment.GetEnvironmentVariable("BENCH_COUNT") != null)
             {
                 var all = 0;
@@ -164,7 +190,7 @@ internal static class Boards
             }
 
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"frame{(decorate ? "+fx" : "   ")} {cards,5} cards: min {frameTimes[0],6:0.00} ms, median {frameTimes[frameTimes.Length / 2],6:0.00} ms, max {frameTimes[^1],6:0.00} ms, {allocated} B a frame, {collections} collections"));
+                $"frame{(decorate ? "+fx" : "   ")} {cards,5} cards: min {frameTimes[0],6:0.00} ms, median {frameTimes[frameTimes.Length / 2],6:0.00} ms, max {frameTimes[^1],6:0.00} ms, {allocated} B a frame ({allocatedTotal} B in {frameTimes.Length} frames), {collections} collections"));
         }
         finally
         {
@@ -175,8 +201,9 @@ internal static class Boards
         }
     }
 
-    // Five cards with an effect each (every one of the game's effects) and five others with an animation each.
-    private static void Decorate(NodeManager board)
+    // Five cards with an effect each (every one of the game's effects) and five others with an animation
+    // each; twenty more carry running countdowns from their table rows. Gives the countdowns' times.
+    private static Dictionary<int, float> Decorate(NodeManager board)
     {
         for (var i = 0; i < 5; i++)
         {
@@ -186,6 +213,21 @@ internal static class Boards
 
         if (board.nodeeffectdic.Count != 5)
             throw new InvalidOperationException($"{board.nodeeffectdic.Count} effects stand on the board, not 5.");
+        var times = GameMain.timerdatadic.ToDictionary(p => p.Key, p => p.Value.Time);
+        if (times.Count != Package.Countdowns)
+            throw new InvalidOperationException($"{times.Count} countdowns stand on the board, not {Package.Countdowns}.");
+        return times;
+    }
+
+    // Every countdown went on counting through the measured frames, or the figure measured a board
+    // where nothing ran.
+    private static void CheckCountdowns(Dictionary<int, float> before)
+    {
+        foreach (var (id, time) in before)
+        {
+            if (!GameMain.timerdatadic.TryGetValue(id, out var record) || record.Time >= time)
+                throw new InvalidOperationException($"The countdown of card {id} did not count down.");
+        }
     }
 
     private static bool AllLanded(NodeManager board)
@@ -291,7 +333,10 @@ internal static class Package
     /// <summary>The first of five effect rows, one for each of the game's effects.</summary>
     public const int EffectId = 900_000;
 
-    public static string Write(int cards, int interactions = 0)
+    /// <summary>How many cards carry a countdown, from the 21st card on (after the effects' and animations').</summary>
+    public const int Countdowns = 20;
+
+    public static string Write(int cards, int interactions = 0, int countdowns = 0)
     {
         var root = Path.Combine(Path.GetTempPath(), "clueboard-game-bench-" + Guid.NewGuid().ToString("N"));
         var tables = Path.Combine(root, "JsonV1");
@@ -306,7 +351,9 @@ internal static class Package
         Append(tables, "NodeCfg", i =>
         {
             var children = string.Join(", ", Enumerable.Range((4 * i) + 1, 4).Where(c => c < cards).Select(c => (RootId + c).ToString(CultureInfo.InvariantCulture)));
-            return $"{{\"Id\": {RootId + i}, \"NodeID\": {RootId + i}, \"Nodes\": [{children}], \"NodeComponents\": \"Text:{RootId + i}\", \"Born\": 0, \"Special\": 0}}";
+            // Fifty minutes and a little more for each: long enough that none runs out while measured.
+            var timer = i > 20 && i <= 20 + countdowns ? $"|timer:50#{i - 20}#0-1" : "";
+            return $"{{\"Id\": {RootId + i}, \"NodeID\": {RootId + i}, \"Nodes\": [{children}], \"NodeComponents\": \"Text:{RootId + i}{timer}\", \"Born\": 0, \"Special\": 0}}";
         }, cards);
         Append(tables, "TextCfg", i =>
         {
@@ -360,5 +407,35 @@ internal static class Package
         }
 
         throw new DirectoryNotFoundException("The shipped content folder was not found above " + AppContext.BaseDirectory);
+    }
+}
+
+internal sealed class AllocationListener : System.Diagnostics.Tracing.EventListener
+{
+    private readonly Dictionary<string, int> _types = [];
+
+    public void Print()
+    {
+        lock (_types)
+        {
+            foreach (var (type, n) in _types.OrderByDescending(p => p.Value))
+                Console.WriteLine($"  {n,5} x {type}");
+        }
+    }
+
+    protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+    {
+        if (source.Name == "Microsoft-Windows-DotNETRuntime")
+            EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
+    }
+
+    protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+    {
+        if (e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload == null)
+            return;
+        var i = e.PayloadNames!.IndexOf("TypeName");
+        var name = i >= 0 ? e.Payload[i]?.ToString() ?? "?" : "?";
+        lock (_types)
+            _types[name] = _types.GetValueOrDefault(name) + 1;
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using Clueboard.Board;
@@ -36,6 +37,14 @@ public sealed class Node_Timer : NodeBaseComponent
 
     // The card's inner margins while it shows a countdown: room for the plate around the figures.
     private static readonly Padding CardPadding = new(17, 18, 15, 15);
+
+    // A running countdown shows a new label nearly every frame; a new string each time would be garbage
+    // every frame. So every label under an hour comes from one table for the process, a minute of them
+    // (6,000 labels, about 290 KB) made the first time a countdown shows that minute. Longer times are
+    // rare enough to be written as they come.
+    private const int HundredthsPerMinute = 60 * 100;
+    private static readonly ImmutableArray<Lazy<string[]>> LabelsByMinute =
+        [.. Enumerable.Range(0, 60).Select(minute => new Lazy<string[]>(() => MinuteLabels(minute), LazyThreadSafetyMode.ExecutionAndPublication))];
 
     private long _shownHundredths = long.MinValue;
     private float _loggedSpeed = float.NaN;
@@ -207,12 +216,22 @@ public sealed class Node_Timer : NodeBaseComponent
         if (shown != _shownHundredths)
         {
             _shownHundredths = shown;
-            label.Value = shown == 0 ? RunOutText : FloatForTime(record.Time);
+            label.Value = shown == 0 ? RunOutText
+                : minutes < LabelsByMinute.Length ? LabelsByMinute[minutes].Value[(seconds * 100) + hundredths]
+                : FloatForTime(record.Time);
         }
 
         var final = isStartTime && record.Time > 0f && record.Time <= FinalSeconds;
         var beat = final ? record.Time - MathF.Floor(record.Time) : 0f;
         TimerPlate.Pulse(label, beat * beat * beat, PlayerSettings.ReducedMotion);
+    }
+
+    private static string[] MinuteLabels(int minute)
+    {
+        var labels = new string[HundredthsPerMinute];
+        for (var i = 0; i < labels.Length; i++)
+            labels[i] = string.Create(CultureInfo.InvariantCulture, $"{minute:00}:{i / 100:00}.{i % 100:00}");
+        return labels;
     }
 
     private void HoldCardPadding(Node node)

@@ -44,6 +44,29 @@ public sealed class Node_TimerTests : IDisposable
     public void The_label_reads_minutes_seconds_and_hundredths(float time, string text) =>
         Assert.Equal(text, Node_Timer.FloatForTime(time));
 
+    // The label changes nearly every frame: it must read as the time does, and the same time must show
+    // the same string again rather than a new one each frame.
+    [Fact]
+    public void A_running_label_reads_its_time_and_reuses_its_strings()
+    {
+        var card = Place(502);
+        var timer = Timer(card);
+        for (var i = 0; i < 90; i++)
+        {
+            _board.Step(1);
+            Assert.Equal(Node_Timer.FloatForTime(timer.mtimedata!.Time), Shown(card));
+        }
+
+        timer.Boom();
+        var first = Shown(card);
+        _board.Step(3);
+        Assert.NotEqual(first, Shown(card));
+        timer.Boom();
+
+        Assert.Equal("00:05.00", Shown(card));
+        Assert.Same(first, Shown(card));
+    }
+
     [Theory]
     [InlineData("1#30#0-1", 90f, true)]
     [InlineData("0#10#0-0", 10f, false)]
