@@ -217,9 +217,11 @@ public sealed class GameSettings
         return Load(shipped, persistent);
     }
 
+    // The file is read with the bare reader rather than the serializer: this runs before the first frame,
+    // and the serializer's first use costs that frame more than ten milliseconds of set-up.
     private static void ReadFile(string path, Dictionary<string, string> values, bool required)
     {
-        Dictionary<string, JsonElement>? read;
+        byte[] bytes;
         try
         {
             if (!File.Exists(path))
@@ -229,12 +231,22 @@ public sealed class GameSettings
                 return;
             }
 
-            read = JsonSerializer.Deserialize(File.ReadAllText(path), GameSettingsJsonContext.Default.DictionaryStringJsonElement);
+            bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Warn($"Settings file {path} could not be read ({e.Message}); its settings keep their defaults.");
             return;
+        }
+
+        var read = new Dictionary<string, string?>(StringComparer.Ordinal);
+        try
+        {
+            if (!ReadObject(bytes, read))
+            {
+                Warn($"Settings file {path} holds null; its settings keep their defaults.");
+                return;
+            }
         }
         catch (JsonException e)
         {
@@ -243,31 +255,63 @@ public sealed class GameSettings
             return;
         }
 
-        if (read == null)
+        foreach (var (key, value) in read)
         {
-            Warn($"Settings file {path} holds null; its settings keep their defaults.");
-            return;
+            // null says "not set here": an earlier source, or the default, stays.
+            if (value != null)
+                values[key] = value;
         }
+    }
 
-        foreach (var (key, element) in read)
+    // One JSON object of settings into read (null for a null value; an object or array keeps its JSON text).
+    // False when the whole document is null; anything else that is not an object is a JsonException.
+    private static bool ReadObject(ReadOnlySpan<byte> bytes, Dictionary<string, string?> read)
+    {
+        // Editors on some systems put a byte-order mark at the head of the file.
+        if (bytes.StartsWith("\uFEFF"u8))
+            bytes = bytes[3..];
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        if (!reader.Read())
+            throw new JsonException("The file holds no JSON value.");
+        if (reader.TokenType == JsonTokenType.Null)
+            return false;
+        if (reader.TokenType != JsonTokenType.StartObject)
+            throw new JsonException($"The value at byte {reader.TokenStartIndex} is a {reader.TokenType}, not an object.");
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            switch (element.ValueKind)
+            var key = reader.GetString()!;
+            reader.Read();
+            switch (reader.TokenType)
             {
-                case JsonValueKind.String:
-                    values[key] = element.GetString()!;
+                case JsonTokenType.String:
+                    read[key] = reader.GetString()!;
                     break;
-                case JsonValueKind.True:
-                case JsonValueKind.False:
-                    values[key] = element.ValueKind == JsonValueKind.True ? "true" : "false";
+                case JsonTokenType.True:
+                    read[key] = "true";
                     break;
-                case JsonValueKind.Null:
-                    // null says "not set here": an earlier source, or the default, stays.
+                case JsonTokenType.False:
+                    read[key] = "false";
+                    break;
+                case JsonTokenType.Null:
+                    read[key] = null;
+                    break;
+                case JsonTokenType.StartObject:
+                case JsonTokenType.StartArray:
+                    var from = (int)reader.TokenStartIndex;
+                    reader.Skip();
+                    read[key] = System.Text.Encoding.UTF8.GetString(bytes[from..((int)reader.BytesConsumed)]);
                     break;
                 default:
-                    values[key] = element.GetRawText();
+                    read[key] = System.Text.Encoding.UTF8.GetString(reader.ValueSpan);
                     break;
             }
         }
+
+        if (reader.TokenType != JsonTokenType.EndObject)
+            throw new JsonException($"The object is not closed at byte {reader.BytesConsumed}.");
+        if (reader.Read())
+            throw new JsonException($"Text follows the object at byte {reader.TokenStartIndex}.");
+        return true;
     }
 
     private bool ReadBool(string key, bool fallback)

@@ -67,6 +67,7 @@ public sealed class GameSettingsTests : GameTest, IDisposable
     [InlineData("\"tok-SECRET\"")]
     [InlineData("null")]
     [InlineData("")]
+    [InlineData("{\"InitPage\":5} {\"InitPage\":6}")]
     public void A_bad_override_file_is_named_in_a_warning_and_the_other_values_stay(string text)
     {
         File.WriteAllText(ShippedFile, "{\"InitPage\":3,\"accountClientToken\":\"shipped-token\"}");
@@ -80,6 +81,19 @@ public sealed class GameSettingsTests : GameTest, IDisposable
         var warning = Assert.Single(Game.Lines(LogLevel.Warning));
         Assert.Contains(OverrideFile, warning, StringComparison.Ordinal);
         Assert.DoesNotContain("SECRET", warning, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_hand_edited_file_with_a_byte_order_mark_comments_and_trailing_commas_is_read()
+    {
+        File.WriteAllText(ShippedFile, "{\n  // the first page\n  \"InitPage\": 4,\n  \"DebugMode\": true, /* for now */\n  \"playTimeDailyMinutes\": 90,\n  \"nested\": [1, {\"a\": \"b\"}],\n}\n",
+            new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+
+        var settings = GameSettings.Load(ShippedFile, null);
+
+        Assert.Empty(Game.Lines(LogLevel.Warning));
+        Assert.Equal((4, true, 90), (settings.InitPage, settings.DebugMode, settings.PlayTimeDailyMinutes));
+        Assert.Equal("[1, {\"a\": \"b\"}]", settings.GetString("nested"));
     }
 
     [Fact]
