@@ -55,6 +55,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private string? _lastDrawError;
     private bool _screenshotSaved;
     private bool _shutDown;
+    private bool _firstFrameShown;
+    private bool _audioOpened;
     private readonly InputRecording? _replay;
     private InputPlayer? _player;
     private InputRecorder? _recorder;
@@ -212,8 +214,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         Host.TextMeasurer = new FontTextMeasurer(_fonts);
         _renderer = new Renderer(GraphicsDevice, _fonts, _log);
         _startup.Mark("fonts");
-        AudioBackendFactory.Install(Host, () => new MonoGameAudioBackend(_log));
-        _startup.Mark("audio");
 
         // A replay draws at the size it was recorded at, whatever the window's, shown scaled in the window.
         if (IsOffscreen || _replay != null)
@@ -256,6 +256,14 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(XnaGameTime gameTime)
     {
+        // The sound device opens after the first frame is shown: the title need not wait for it, and the
+        // sources made meanwhile move onto it with their state.
+        if (_firstFrameShown && !_audioOpened)
+        {
+            _audioOpened = true;
+            AudioBackendFactory.Install(Host, () => new MonoGameAudioBackend(_log));
+        }
+
         var steady = _player != null || _recorder != null;
         // Offscreen nobody watches a replay, so it runs as fast as it can.
         // A still screen presents nothing, so nothing paces the loop but the limiter, and it may sleep.
@@ -319,6 +327,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _startup.Mark("first draw");
         if (_startup.Report() is { } startup)
             _log.Info(startup);
+        _firstFrameShown = true;
         _still.Drawn(Host.ChangeCount, frame.X, frame.Y, shake.X, shake.Y, _clock.Elapsed.TotalSeconds);
         // The screenshot is read before the frame is shown: after the swap the back buffer's content is undefined.
         _screenshotKey.TakeIfAsked(GraphicsDevice, _offscreenFrame);

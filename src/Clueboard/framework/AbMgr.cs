@@ -92,10 +92,9 @@ public sealed class AbMgr : Singleton<AbMgr>
         }
     }
 
-    /// <summary>Reads the installed version list, then starts loading the package's.</summary>
+    /// <summary>Starts loading the package's version list; the installed one is read when it arrives.</summary>
     public void ReadLocalFileList()
     {
-        var installed = ReadInstalledList();
         var loader = IEnumeratorMgr.Instance;
         if (loader == null)
         {
@@ -103,7 +102,9 @@ public sealed class AbMgr : Singleton<AbMgr>
             return;
         }
 
-        loader.Load(PathManger.StreamingAssets + VersionFileName, (ok, text) => OnPackageListLoaded(loader, installed, ok, text));
+        // The installed list is read in the answer, on a later frame, so that the title's first frame does
+        // not wait on the file and on the JSON reader's first set-up.
+        loader.Load(PathManger.StreamingAssets + VersionFileName, (ok, text) => OnPackageListLoaded(loader, ReadInstalledList(), ok, text));
     }
 
     /// <summary>The end of the update: closes the progress panel, reports faulty tables, and starts the game.</summary>

@@ -263,12 +263,14 @@ public sealed class GameSettings
         }
     }
 
+    private static ReadOnlySpan<byte> ByteOrderMark => [0xEF, 0xBB, 0xBF];
+
     // One JSON object of settings into read (null for a null value; an object or array keeps its JSON text).
     // False when the whole document is null; anything else that is not an object is a JsonException.
     private static bool ReadObject(ReadOnlySpan<byte> bytes, Dictionary<string, string?> read)
     {
         // Editors on some systems put a byte-order mark at the head of the file.
-        if (bytes.StartsWith("\uFEFF"u8))
+        if (bytes.StartsWith(ByteOrderMark))
             bytes = bytes[3..];
         var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         if (!reader.Read())

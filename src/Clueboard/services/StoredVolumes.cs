@@ -35,6 +35,8 @@ internal static class StoredVolumes
     {
         var settings = Settings;
         settings.SetFloat(key, value);
-        settings.Save();
+        // Every start applies the stored volumes again; rewriting an unchanged file would only slow the start.
+        if (settings.IsDirty)
+            settings.Save();
     }
 }
