@@ -106,6 +106,12 @@ public sealed class BoardRestore
     public int LoadTimerNode(bool over) => _offer.LoadTimerNode(over);
 
     /// <summary>
+    /// Puts the saved countdowns back ahead of the board (a live one with the same id stays), so that a
+    /// countdown built before the restore, as the page's root is, starts from its saved record.
+    /// </summary>
+    public void PutBackSavedTimers(bool over) => _offer.PutBackSavedTimers(over);
+
+    /// <summary>
     /// The result of the ad offered for the run-out countdown <see cref="GameMain.adtimenodekey"/>: watched to
     /// the end, the countdown gets three more minutes. The board is restored either way.
     /// </summary>
