@@ -79,12 +79,16 @@ public sealed class PageBoards
             board.m_nodeData = new NodeData(id);
         }
 
+        var restoring = main != null && (load || main.savedata == null) && (!main.DebugMode || _restoreInDebugMode);
+        // A countdown on the root takes its record as the root is made: the saved one must be there by then.
+        if (restoring)
+            main!.Restore.PutBackSavedTimers(over);
         if (!board.MakeRootCard(board.m_nodeData))
             return;
         if (main != null)
         {
             main.Page = page;
-            if ((load || main.savedata == null) && (!main.DebugMode || _restoreInDebugMode))
+            if (restoring)
                 main.LoadSaveData(over);
         }
 

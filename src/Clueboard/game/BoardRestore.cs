@@ -1,10 +1,7 @@
-using System.Collections;
 using System.Numerics;
 using Clueboard.Board;
 using Clueboard.Engine;
 using Clueboard.Persistence;
-using Clueboard.Services;
-using Clueboard.UI;
 using Velkor;
 
 namespace Clueboard.Game;
@@ -18,34 +15,22 @@ namespace Clueboard.Game;
 public sealed class BoardRestore
 {
     /// <summary>Seconds a watched ad adds to a countdown that had run out.</summary>
-    public const float ExpiredTimerBonusSeconds = 180f;
+    public const float ExpiredTimerBonusSeconds = ExpiredCountdownOffer.BonusSeconds;
 
     /// <summary>Seconds a restored card without parent takes to reach its saved place.</summary>
     public const float NoParentMoveSeconds = 0.2f;
 
-    /// <summary>
-    /// Most cards a save may put back. A page of the story holds a few hundred cards at most, a stress board a
-    /// few thousand; a save that lists more is damaged, and the cards past this many are dropped (and logged)
-    /// rather than built.
-    /// </summary>
-    public const int MaxRestoredCards = 5000;
+    /// <summary>Most cards a save may put back (see <see cref="SavedCardEntries.MaxCards"/>).</summary>
+    public const int MaxRestoredCards = SavedCardEntries.MaxCards;
 
-    /// <summary>
-    /// Cards a restore places in one frame. Made a slice at a time, a card costs a few tenths of a millisecond
-    /// with the collections its objects bring, so a slice of this many keeps the frames of a big restore near
-    /// 16 ms; a page of fewer cards is placed at once, in the frame it is built.
-    /// </summary>
-    public const int DefaultCardsPerFrame = 50;
+    /// <summary>Cards a restore places in one frame unless told otherwise (see <see cref="RestorePlacement"/>).</summary>
+    public const int DefaultCardsPerFrame = RestorePlacement.DefaultCardsPerFrame;
 
     /// <summary>A restore spanning more frames than this shows its progress on the curtain.</summary>
-    public const int FramesWithoutProgress = 3;
-
-    /// <summary>How many repeated card ids the log line of a damaged save names.</summary>
-    private const int NamedRepeats = 10;
-
-    private const string SettingsPanel = "SetUI";
+    public const int FramesWithoutProgress = RestorePlacement.FramesWithoutProgress;
 
     private readonly GameMain _main;
+    private readonly ExpiredCountdownOffer _offer;
 
     // Entries that make no card, marked while the cards are placed and taken out of the save in one sweep
     // at the end: removing each from the middle of a long save would make a damaged save slow to restore.
@@ -56,50 +41,30 @@ public sealed class BoardRestore
     // every card had been made in one frame.
     private readonly Dictionary<Node, Vector3> _origins = new(ReferenceEqualityComparer.Instance);
 
-    // Cards of a restore spread over frames that are still in flight; they land at the start of the next
-    // slice. Hundreds of cards flying for a quarter of a second each would weigh on every frame of the
-    // restore, and behind the curtain nobody sees them fly.
-    private readonly List<Node> _inFlight = new();
-
-    private readonly List<Action> _whenPlaced = new();
-    private bool _spread;
-    private IEnumerator<int>? _steps;
-    private Routine? _routine;
-    private NodeManager? _placingOn;
-    private int _placed;
-    private int _toPlace;
-
     /// <summary>Restores into the save record of <paramref name="main"/>.</summary>
-    public BoardRestore(GameMain main) => _main = main;
+    public BoardRestore(GameMain main)
+    {
+        _main = main;
+        _offer = new ExpiredCountdownOffer(main, RestoreBoard);
+    }
+
+    /// <summary>Places the cards of a big restore over frames.</summary>
+    public RestorePlacement Placement { get; } = new();
 
     /// <summary>Cards placed in one frame while a big restore is spread over frames.</summary>
-    public int CardsPerFrame { get; set; } = DefaultCardsPerFrame;
+    public int CardsPerFrame { get => Placement.CardsPerFrame; set => Placement.CardsPerFrame = value; }
 
     /// <summary>Whether the cards of a restore are still being placed, slice by slice, in the frames to come.</summary>
-    public bool IsPlacing => _steps != null;
+    public bool IsPlacing => Placement.IsPlacing;
 
     /// <summary>The share of the saved cards placed so far by the restore under way (1 when none is).</summary>
-    public float Progress => _steps == null || _toPlace == 0 ? 1f : Math.Min(1f, (float)_placed / _toPlace);
+    public float Progress => Placement.Progress;
 
     /// <summary>Runs <paramref name="action"/> once the restore under way has placed every card, or at once.</summary>
-    public void WhenPlaced(Action action)
-    {
-        ArgumentNullException.ThrowIfNull(action);
-        if (_steps == null)
-            action();
-        else
-            _whenPlaced.Add(action);
-    }
+    public void WhenPlaced(Action action) => Placement.WhenPlaced(action);
 
     /// <summary>Stops placing the cards of the restore under way (the board it was filling is gone).</summary>
-    public void CancelPlacing()
-    {
-        if (_steps == null)
-            return;
-        DebugEX.LogWarrning("存档恢复中断", _placed, _toPlace);
-        _whenPlaced.Clear();
-        EndPlacing();
-    }
+    public void CancelPlacing() => Placement.CancelPlacing();
 
     /// <summary>Saved cards whose parent is not on the board yet while a save is restored.</summary>
     public List<NodeSaveData> Waiting { get; } = new();
@@ -113,7 +78,7 @@ public sealed class BoardRestore
     /// second when the player declines. Unset, the ad offer panel asks and the rewarded video plays; with ads
     /// off in the build, the restore goes on as after an ad that failed.
     /// </summary>
-    public Action<Action<bool>, Action>? ExpiredTimerOffer { get; set; }
+    public Action<Action<bool>, Action>? ExpiredTimerOffer { get => _offer.Offer; set => _offer.Offer = value; }
 
     /// <summary>
     /// Rebuilds the page from the save record; <paramref name="over"/> also puts the saved countdowns back.
@@ -129,85 +94,28 @@ public sealed class BoardRestore
 
         _main.adtimenodekey = LoadTimerNode(over);
         if (_main.adtimenodekey == 0)
-        {
             RestoreBoard();
-            return;
-        }
-
-        var offer = ExpiredTimerOffer;
-        if (offer != null)
-        {
-            offer(OnExpiredTimerAdWatched, OnExpiredTimerOfferDeclined);
-            return;
-        }
-
-        if (!_main.isOpenAd)
-        {
-            DebugEX.LogWarrning("倒计时已结束，没有广告可看，继续恢复存档", _main.adtimenodekey);
-            ShowAd(false);
-            return;
-        }
-
-        OfferExtraTime();
-    }
-
-    // The offer of three more minutes; the restore waits for the video's result or for the player to decline.
-    private void OfferExtraTime()
-    {
-        var answered = false;
-        void Watch()
-        {
-            DebugEX.Log("加时间是  事件执行");
-            DBManager.TrackEvent("Ads_Play", "#Ads_Play");
-            AdManager.Instance.ShowAd(success =>
-            {
-                // A play-again viewing answers twice; the board comes back once.
-                if (answered)
-                    return;
-                answered = true;
-                ShowAd(success);
-            });
-        }
-
-        if (UIManager.Instance.OpenUI(AdUI.PanelName, (Action)Watch, AdType.TimeOut, (Action)OnExpiredTimerOfferDeclined) == null)
-        {
-            DebugEX.LogError("加时广告无法打开，继续恢复存档", _main.adtimenodekey);
-            ShowAd(false);
-        }
+        else
+            _offer.Ask();
     }
 
     /// <summary>
     /// Puts the saved countdowns into <see cref="GameMain.timerdatadic"/> (a live one with the same id stays)
     /// and answers the first saved card whose countdown has run out (0 seconds or less), or 0.
     /// </summary>
-    public int LoadTimerNode(bool over)
-    {
-        var save = _main.savedata;
-        if (!over || save == null)
-            return 0;
-        var timers = GameMain.timerdatadic;
-        foreach (var timer in save.Timerdata)
-            timers.TryAdd(timer.ID, timer);
-        foreach (var entry in save.Nodedata)
-        {
-            if (timers.TryGetValue(entry.ID, out var timer) && timer.Time <= 0f)
-                return entry.ID;
-        }
+    public int LoadTimerNode(bool over) => _offer.LoadTimerNode(over);
 
-        return 0;
-    }
+    /// <summary>
+    /// Puts the saved countdowns back ahead of the board (a live one with the same id stays), so that a
+    /// countdown built before the restore, as the page's root is, starts from its saved record.
+    /// </summary>
+    public void PutBackSavedTimers(bool over) => _offer.PutBackSavedTimers(over);
 
     /// <summary>
     /// The result of the ad offered for the run-out countdown <see cref="GameMain.adtimenodekey"/>: watched to
     /// the end, the countdown gets three more minutes. The board is restored either way.
     /// </summary>
-    public void ShowAd(bool success)
-    {
-        if (success && GameMain.timerdatadic.TryGetValue(_main.adtimenodekey, out var timer))
-            timer.Time += ExpiredTimerBonusSeconds;
-        DebugEX.Log("加时间是", _main.adtimenodekey);
-        RestoreBoard();
-    }
+    public void ShowAd(bool success) => _offer.ShowAd(success);
 
     /// <summary>Places every saved card: under its parent when that is on the board, the rest once their parents are.</summary>
     public void LoadNodeDatas()
@@ -344,8 +252,7 @@ public sealed class BoardRestore
             return;
         if (IsPlacing)
             _origins[card] = origin;
-        if (_spread)
-            _inFlight.Add(card);
+        Placement.Flying(card);
         card.MarkRestoring();
         SavedCardState.Apply(card, entry);
     }
@@ -418,42 +325,7 @@ public sealed class BoardRestore
     /// Keeps the first entry of every card id and at most <see cref="MaxRestoredCards"/> entries; the rest
     /// are logged and leave the save, so that the restore waits for exactly the cards it makes.
     /// </summary>
-    public static void DropRepeatedAndExcessEntries(SaveData save)
-    {
-        ArgumentNullException.ThrowIfNull(save);
-        var entries = save.Nodedata;
-        var seen = new HashSet<int>();
-        var kept = new List<NodeSaveData>(Math.Min(entries.Count, MaxRestoredCards));
-        var repeated = 0;
-        var repeatedIds = new List<int>();
-        var excess = 0;
-        foreach (var entry in entries)
-        {
-            if (!seen.Add(entry.ID))
-            {
-                repeated++;
-                if (repeatedIds.Count < NamedRepeats && !repeatedIds.Contains(entry.ID))
-                    repeatedIds.Add(entry.ID);
-            }
-            else if (kept.Count >= MaxRestoredCards)
-            {
-                excess++;
-            }
-            else
-            {
-                kept.Add(entry);
-            }
-        }
-
-        if (repeated == 0 && excess == 0)
-            return;
-        if (repeated > 0)
-            DebugEX.LogError("存档 Nodedata 中重复的节点条目已跳过", repeated, string.Join(",", repeatedIds));
-        if (excess > 0)
-            DebugEX.LogError("存档 Nodedata 中节点过多，超出的已丢弃", excess, MaxRestoredCards);
-        entries.Clear();
-        entries.Add(kept);
-    }
+    public static void DropRepeatedAndExcessEntries(SaveData save) => SavedCardEntries.DropRepeatedAndExcess(save);
 
     private void DropEntry(NodeSaveData entry, int id)
     {
@@ -479,34 +351,13 @@ public sealed class BoardRestore
         entries.Add(kept);
     }
 
-    // The first slice of cards is placed at once; a bigger board goes on in the frames after, behind the
-    // curtain (which waits for it), with a progress bar when it takes more than a few frames.
+    // The first slice of cards is placed at once; a bigger board goes on in the frames after.
     private void RestoreBoard()
     {
-        CancelPlacing();
-        var board = NodeManager.Instance;
+        Placement.CancelPlacing();
         if (_main.savedata is { } save)
             DropRepeatedAndExcessEntries(save);
-        _toPlace = _main.savedata?.Nodedata.Count ?? 0;
-        _placed = 0;
-        _spread = _toPlace > Math.Max(1, CardsPerFrame);
-        _steps = RestoreSteps().GetEnumerator();
-        _placingOn = board;
-        if (!PlaceSlice() || board == null)
-            return;
-        if (!board.IsActiveAndEnabled)
-        {
-            // Nothing to spread the work over: the rest is placed now.
-            while (PlaceSlice())
-            {
-            }
-
-            return;
-        }
-
-        if (_toPlace > FramesWithoutProgress * Math.Max(1, CardsPerFrame))
-            board.Curtain.ShowProgress(Progress);
-        _routine = board.StartRoutine(PlaceOverFrames(board));
+        Placement.Start(NodeManager.Instance, _main.savedata?.Nodedata.Count ?? 0, RestoreSteps());
     }
 
     // The cards first: the board's part puts tips onto cards that must stand by then.
@@ -518,122 +369,5 @@ public sealed class BoardRestore
             yield break;
         foreach (var part in _main.SaveContributors())
             part.Restore(save);
-    }
-
-    private IEnumerator PlaceOverFrames(NodeManager board)
-    {
-        var root = board.m_RootNode;
-        while (_steps != null && _placingOn == board)
-        {
-            yield return null;
-            if (_placingOn != board)
-                yield break;
-            // The page was left or rebuilt: what is left of the save belongs to a board that is gone.
-            if (NodeManager.Instance != board || board.m_RootNode != root || root is { m_IsRecycled: true })
-            {
-                CancelPlacing();
-                yield break;
-            }
-
-            var more = PlaceSlice();
-            if (more)
-                board.Curtain.UpdateProgress(Progress);
-        }
-    }
-
-    // Places up to a slice of cards; answers whether cards are left for the next frame.
-    private bool PlaceSlice()
-    {
-        var steps = _steps;
-        if (steps == null)
-            return false;
-        var budget = Math.Max(1, CardsPerFrame);
-        var done = false;
-        var stepped = false;
-        try
-        {
-            LandInFlight();
-            for (var i = 0; i < budget; i++)
-            {
-                if (!steps.MoveNext())
-                {
-                    done = true;
-                    break;
-                }
-
-                _placed++;
-            }
-
-            stepped = true;
-        }
-        finally
-        {
-            // A card whose creation threw ends the restore where it stands; the error goes on to the caller.
-            if (!stepped)
-            {
-                _whenPlaced.Clear();
-                EndPlacing();
-            }
-        }
-
-        if (!done)
-            return true;
-        // After the owners' parts are back: the last card to land ends the restore.
-        LandInFlight();
-        var waiting = _whenPlaced.ToArray();
-        _whenPlaced.Clear();
-        EndPlacing();
-        foreach (var action in waiting)
-            action();
-        return false;
-    }
-
-    private void LandInFlight()
-    {
-        if (_inFlight.Count == 0)
-            return;
-        var cards = _inFlight.ToArray();
-        _inFlight.Clear();
-        foreach (var card in cards)
-        {
-            if (!card.m_IsRecycled && card.m_nodeData != null)
-                card.SceneObject.KillTweens(complete: true);
-        }
-    }
-
-    private void EndPlacing()
-    {
-        _inFlight.Clear();
-        _spread = false;
-        var steps = _steps;
-        var board = _placingOn;
-        _steps = null;
-        _placingOn = null;
-        _routine?.Stop();
-        _routine = null;
-        steps?.Dispose();
-        board?.Curtain.HideProgress();
-    }
-
-    private void OnExpiredTimerAdWatched(bool success)
-    {
-        DebugEX.Log("加时间是  事件执行");
-        DBManager.TrackEvent("Ads_Play", "#Ads_Play");
-        ShowAd(success);
-    }
-
-    // Declining the ad leaves the page unplayable as saved: the game starts again from its first scene.
-    private static void OnExpiredTimerOfferDeclined()
-    {
-        if (NodeManager.Instance is { } board)
-        {
-            board.RecycleData();
-            board.page = 1;
-        }
-
-        GameMain.Nexting = false;
-        UIManager.Instance.CloseUI(SettingsPanel);
-        UIManager.Instance.uis.Clear();
-        GameMain.ReturnToTitle();
     }
 }

@@ -11,7 +11,8 @@ using Clueboard.UI;
 namespace Clueboard.Tests;
 
 // The countdowns of components/Fixtures/timers: 501 waits at 00:10.00, 502 runs from 01:30.00, 503 runs
-// from 00:02.00 and its "503|Fail" row adds card 509 under it; 504, under the root 510 of page 2, counts from 30 s.
+// from 00:02.00 and its "503|Fail" row adds card 509 under it; 504, under the root 510 of page 2, counts from 30 s;
+// the root 520 of page 3 counts from 15 s.
 public sealed class Node_TimerTests : IDisposable
 {
     private const string Fixture = "components/Fixtures/timers";
@@ -261,5 +262,31 @@ public sealed class Node_TimerTests : IDisposable
         Assert.True(Timer(card).isStartTime);
         Assert.InRange(Timer(card).mtimedata!.Time, left - 0.5f, left);
         Assert.Equal(Node_Timer.FloatForTime(Timer(card).mtimedata!.Time)[..4], Shown(card)[..4]);
+    }
+
+    // The root is built before the rest of the saved board: the saved time must win over the fresh 15 s its
+    // own build would start from, and over the time it went on to after the save.
+    [Fact]
+    public void A_countdown_on_the_root_of_a_restored_page_takes_its_saved_time()
+    {
+        var main = GameMain.Instance!;
+        Manager.ChangeChapter(3, false, string.Empty, 0, true);
+        _board.Game.StepUntilArrived(() => _board.Has(520) && !Manager.Flow.IsBusy);
+        _board.Settle();
+        GameMain.timerdatadic[520].Time = 12f;
+        AccountDataExtend.SaveGameData(FileType.Normal, string.Empty);
+        Seconds(3f);
+        Assert.InRange(Manager.GetTimeNode(520), 8.5f, 9.5f);
+
+        main.isloadarchiveing = true;
+        GameMain.timerdatadic.Clear();
+        Node_Event.ContinueStep(Manager);
+        _board.Game.StepUntilArrived(() => _board.Has(520) && !main.isloadarchiveing && !Manager.Flow.IsBusy);
+
+        var root = _board.Card(520);
+        Assert.Same(Manager.m_RootNode, root);
+        Assert.Same(GameMain.timerdatadic[520], Timer(root).mtimedata);
+        Assert.InRange(Timer(root).mtimedata!.Time, 11.5f, 12f);
+        Assert.StartsWith("00:1", Shown(root), StringComparison.Ordinal);
     }
 }

@@ -1,0 +1,197 @@
+using System.Collections;
+using Clueboard.Board;
+using Clueboard.Engine;
+using Velkor;
+
+namespace Clueboard.Game;
+
+/// <summary>
+/// Places the cards of a restore a slice a frame: the first slice at once, a bigger board in the frames
+/// after, behind the curtain (which waits for it), with a progress bar when it takes more than a few frames.
+/// </summary>
+public sealed class RestorePlacement
+{
+    /// <summary>
+    /// Cards a restore places in one frame. Made a slice at a time, a card costs a few tenths of a millisecond
+    /// with the collections its objects bring, so a slice of this many keeps the frames of a big restore near
+    /// 16 ms; a page of fewer cards is placed at once, in the frame it is built.
+    /// </summary>
+    public const int DefaultCardsPerFrame = 50;
+
+    /// <summary>A restore spanning more frames than this shows its progress on the curtain.</summary>
+    public const int FramesWithoutProgress = 3;
+
+    // Cards of a restore spread over frames that are still in flight; they land at the start of the next
+    // slice. Hundreds of cards flying for a quarter of a second each would weigh on every frame of the
+    // restore, and behind the curtain nobody sees them fly.
+    private readonly List<Node> _inFlight = new();
+
+    private readonly List<Action> _whenPlaced = new();
+    private bool _spread;
+    private IEnumerator<int>? _steps;
+    private Routine? _routine;
+    private NodeManager? _placingOn;
+    private int _placed;
+    private int _toPlace;
+
+    /// <summary>Cards placed in one frame while a big restore is spread over frames.</summary>
+    public int CardsPerFrame { get; set; } = DefaultCardsPerFrame;
+
+    /// <summary>Whether the cards of a restore are still being placed, slice by slice, in the frames to come.</summary>
+    public bool IsPlacing => _steps != null;
+
+    /// <summary>The share of the saved cards placed so far by the restore under way (1 when none is).</summary>
+    public float Progress => _steps == null || _toPlace == 0 ? 1f : Math.Min(1f, (float)_placed / _toPlace);
+
+    /// <summary>Runs <paramref name="action"/> once the restore under way has placed every card, or at once.</summary>
+    public void WhenPlaced(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        if (_steps == null)
+            action();
+        else
+            _whenPlaced.Add(action);
+    }
+
+    /// <summary>Stops placing the cards of the restore under way (the board it was filling is gone).</summary>
+    public void CancelPlacing()
+    {
+        if (_steps == null)
+            return;
+        DebugEX.LogWarrning("存档恢复中断", _placed, _toPlace);
+        _whenPlaced.Clear();
+        EndPlacing();
+    }
+
+    /// <summary>A card the restore just made: spread over frames, its flight ends at the next slice.</summary>
+    public void Flying(Node card)
+    {
+        if (_spread)
+            _inFlight.Add(card);
+    }
+
+    /// <summary>
+    /// Places <paramref name="toPlace"/> cards onto <paramref name="board"/> through <paramref name="steps"/>
+    /// (one step a card, then whatever follows them): the first slice now, the rest over the next frames.
+    /// </summary>
+    public void Start(NodeManager? board, int toPlace, IEnumerable<int> steps)
+    {
+        ArgumentNullException.ThrowIfNull(steps);
+        CancelPlacing();
+        _toPlace = toPlace;
+        _placed = 0;
+        _spread = _toPlace > Math.Max(1, CardsPerFrame);
+        _steps = steps.GetEnumerator();
+        _placingOn = board;
+        if (!PlaceSlice() || board == null)
+            return;
+        if (!board.IsActiveAndEnabled)
+        {
+            // Nothing to spread the work over: the rest is placed now.
+            while (PlaceSlice())
+            {
+            }
+
+            return;
+        }
+
+        if (_toPlace > FramesWithoutProgress * Math.Max(1, CardsPerFrame))
+            board.Curtain.ShowProgress(Progress);
+        _routine = board.StartRoutine(PlaceOverFrames(board));
+    }
+
+    private IEnumerator PlaceOverFrames(NodeManager board)
+    {
+        var root = board.m_RootNode;
+        while (_steps != null && _placingOn == board)
+        {
+            yield return null;
+            if (_placingOn != board)
+                yield break;
+            // The page was left or rebuilt: what is left of the save belongs to a board that is gone.
+            if (NodeManager.Instance != board || board.m_RootNode != root || root is { m_IsRecycled: true })
+            {
+                CancelPlacing();
+                yield break;
+            }
+
+            var more = PlaceSlice();
+            if (more)
+                board.Curtain.UpdateProgress(Progress);
+        }
+    }
+
+    // Places up to a slice of cards; answers whether cards are left for the next frame.
+    private bool PlaceSlice()
+    {
+        var steps = _steps;
+        if (steps == null)
+            return false;
+        var budget = Math.Max(1, CardsPerFrame);
+        var done = false;
+        var stepped = false;
+        try
+        {
+            LandInFlight();
+            for (var i = 0; i < budget; i++)
+            {
+                if (!steps.MoveNext())
+                {
+                    done = true;
+                    break;
+                }
+
+                _placed++;
+            }
+
+            stepped = true;
+        }
+        finally
+        {
+            // A card whose creation threw ends the restore where it stands; the error goes on to the caller.
+            if (!stepped)
+            {
+                _whenPlaced.Clear();
+                EndPlacing();
+            }
+        }
+
+        if (!done)
+            return true;
+        // After the owners' parts are back: the last card to land ends the restore.
+        LandInFlight();
+        var waiting = _whenPlaced.ToArray();
+        _whenPlaced.Clear();
+        EndPlacing();
+        foreach (var action in waiting)
+            action();
+        return false;
+    }
+
+    private void LandInFlight()
+    {
+        if (_inFlight.Count == 0)
+            return;
+        var cards = _inFlight.ToArray();
+        _inFlight.Clear();
+        foreach (var card in cards)
+        {
+            if (!card.m_IsRecycled && card.m_nodeData != null)
+                card.SceneObject.KillTweens(complete: true);
+        }
+    }
+
+    private void EndPlacing()
+    {
+        _inFlight.Clear();
+        _spread = false;
+        var steps = _steps;
+        var board = _placingOn;
+        _steps = null;
+        _placingOn = null;
+        _routine?.Stop();
+        _routine = null;
+        steps?.Dispose();
+        board?.Curtain.HideProgress();
+    }
+}
