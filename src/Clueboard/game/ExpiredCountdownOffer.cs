@@ -1,5 +1,4 @@
 using Clueboard.Board;
-using Clueboard.Persistence;
 using Clueboard.Services;
 using Clueboard.UI;
 using Velkor;
