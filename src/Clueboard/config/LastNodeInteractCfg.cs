@@ -31,30 +31,13 @@ public sealed class LastNodeInteractCfg : ConfigBase<LastNodeInteractCfg>
     /// <summary>The row the reader stands on (its opening brace), read field by field; the reader is left on its closing brace.</summary>
     internal static LastNodeInteractCfg ReadRow(ref Utf8JsonReader reader, RowFields fields)
     {
-        int id = 0;
-        string[]? nodeInteracts = null;
-        string? triggerEvent = null;
-        string[]? triggerArgs = null;
-        while (RowFields.NextKey(ref reader))
-        {
-            if (reader.ValueTextEquals("Id"u8))
-                id = fields.Int(ref reader, nameof(Id));
-            else if (reader.ValueTextEquals("NodeInteracts"u8))
-                nodeInteracts = fields.Texts(ref reader, nameof(NodeInteracts));
-            else if (reader.ValueTextEquals("TriggerEvent"u8))
-                triggerEvent = fields.Text(ref reader, nameof(TriggerEvent));
-            else if (reader.ValueTextEquals("TriggerArgs"u8))
-                triggerArgs = fields.Texts(ref reader, nameof(TriggerArgs));
-            else
-                RowFields.Skip(ref reader);
-        }
-
+        var row = NodeInteractCfg.ReadFields(ref reader, fields);
         return new LastNodeInteractCfg
         {
-            Id = id,
-            NodeInteracts = nodeInteracts!,
-            TriggerEvent = triggerEvent!,
-            TriggerArgs = triggerArgs!,
+            Id = row.Id,
+            NodeInteracts = row.NodeInteracts!,
+            TriggerEvent = row.TriggerEvent!,
+            TriggerArgs = row.TriggerArgs!,
         };
     }
 }

@@ -31,6 +31,19 @@ public sealed class NodeInteractCfg : ConfigBase<NodeInteractCfg>
     /// <summary>The row the reader stands on (its opening brace), read field by field; the reader is left on its closing brace.</summary>
     internal static NodeInteractCfg ReadRow(ref Utf8JsonReader reader, RowFields fields)
     {
+        var row = ReadFields(ref reader, fields);
+        return new NodeInteractCfg
+        {
+            Id = row.Id,
+            NodeInteracts = row.NodeInteracts!,
+            TriggerEvent = row.TriggerEvent!,
+            TriggerArgs = row.TriggerArgs!,
+        };
+    }
+
+    /// <summary>The fields of an interaction row, which the table of the earlier content version shares.</summary>
+    internal static (int Id, string[]? NodeInteracts, string? TriggerEvent, string[]? TriggerArgs) ReadFields(ref Utf8JsonReader reader, RowFields fields)
+    {
         int id = 0;
         string[]? nodeInteracts = null;
         string? triggerEvent = null;
@@ -49,12 +62,6 @@ public sealed class NodeInteractCfg : ConfigBase<NodeInteractCfg>
                 RowFields.Skip(ref reader);
         }
 
-        return new NodeInteractCfg
-        {
-            Id = id,
-            NodeInteracts = nodeInteracts!,
-            TriggerEvent = triggerEvent!,
-            TriggerArgs = triggerArgs!,
-        };
+        return (id, nodeInteracts, triggerEvent, triggerArgs);
     }
 }
