@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Velkor;
 
 namespace Clueboard.Tests;
@@ -43,9 +44,76 @@ public sealed class ExcelListTests
     [InlineData("{\"Vs\":1,")]
     [InlineData("{\"Vs\":\"1\"}")]
     [InlineData("{\"Vs\":1,\"excels\":\"NodeCfg\"}")]
+    [InlineData("{\"Vs\":1.5}")]
+    [InlineData("{\"Vs\":null}")]
+    [InlineData("{\"Strvs\":4294967296}")]
+    [InlineData("{\"excels\":[\"NodeCfg\",3]}")]
+    [InlineData("{\"excels\":[\"NodeCfg\"}")]
+    [InlineData("{\"Vs\":1} {}")]
+    [InlineData("{\"Vs\":1,}")]
+    [InlineData("{/* old */\"Vs\":1}")]
     public void Text_that_is_not_a_list_gives_null_and_a_reason(string? text)
     {
         Assert.Null(ExcelList.Parse(text, out var error));
         Assert.False(string.IsNullOrEmpty(error));
+    }
+
+    // The list used to be read by the serializer's contract: each text here reads to what the contract
+    // makes of it, or is refused where the contract refuses it.
+    [Theory]
+    [InlineData("{}")]
+    [InlineData("{\"Vs\":3,\"excels\":null,\"Strvs\":-2}")]
+    [InlineData("{\"excels\":[\"Node\\u4e2d\",null,\"线索\"],\"Vs\":7}")]
+    [InlineData("{\"vs\":5,\"VS\":6,\"Vs\":1}")]
+    [InlineData("{\"Vs\":1,\"Vs\":2}")]
+    [InlineData("{\"Other\":{\"Vs\":9,\"excels\":[1,{}]},\"More\":[[\"x\"]],\"Strvs\":2}")]
+    [InlineData(" \n{ \"Vs\" : 2 ,\"excels\" : [ ] }\n")]
+    [InlineData("{\"Vs\":-0}")]
+    [InlineData("{\"Vs\":2147483647,\"Strvs\":-2147483648}")]
+    [InlineData("{\"Vs\":1E2}")]
+    [InlineData("{\"Vs\":\"1\"}")]
+    [InlineData("[]")]
+    [InlineData("\"list\"")]
+    [InlineData("{\"Vs\":1")]
+    public void A_list_reads_as_the_serializer_contract_read_it(string text)
+    {
+        ExcelList? expected;
+        try
+        {
+            expected = JsonSerializer.Deserialize(text, FrameworkJsonContext.Default.ExcelList);
+        }
+        catch (JsonException)
+        {
+            expected = null;
+        }
+
+        var read = ExcelList.Parse(text, out var error);
+
+        Assert.Equal(expected == null, read == null);
+        Assert.Equal(read == null, error != null);
+        if (expected != null)
+        {
+            Assert.Equal((expected.Vs, expected.Strvs), (read!.Vs, read.Strvs));
+            Assert.Equal(expected.excels, read.excels);
+        }
+    }
+
+    [Fact]
+    public void A_list_saved_with_a_byte_order_mark_still_reads()
+    {
+        var read = ExcelList.Parse("\uFEFF{\"Vs\":2,\"excels\":[\"NodeCfg\"]}", out var error);
+
+        Assert.Null(error);
+        Assert.Equal(2, read!.Vs);
+        Assert.Equal(["NodeCfg"], read.excels!);
+    }
+
+    [Fact]
+    public void A_refused_list_names_the_field_and_its_place()
+    {
+        ExcelList.Parse("{\"Vs\":1,\"excels\":[\"NodeCfg\",3]}", out var error);
+
+        Assert.Contains("excels", error, StringComparison.Ordinal);
+        Assert.Contains("byte", error, StringComparison.Ordinal);
     }
 }
