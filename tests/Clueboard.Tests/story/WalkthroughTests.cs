@@ -129,17 +129,8 @@ public sealed class WalkthroughTests : IDisposable
         _board.Open(_board.Card(205));
         Assert.True(_board.Has(231));
 
-        // The apprentice: whichever question is asked first, her written account comes at the end.
-        _board.Open(_board.Card(203));
-        var chat = (UI_Chat)UIManager.Instance.uis[UI_Chat.PanelName];
-        _board.Game.StepUntil(() => chat.WaitingForAnswer, maxFrames: 1200);
-        _board.Press(Answers(chat).Find(a => a.NextTextId == 24)!.SceneObject);
-        _board.Game.StepUntil(() => chat.IsEnded, maxFrames: 1200);
-        _board.Step();
-        _board.Press(chat.bt_Close!.SceneObject);
-        _board.Step(30);
-        Assert.False(UIManager.Instance.IsOpen(UI_Chat.PanelName));
-        _board.Settle();
+        // The apprentice: every question of the hub can be asked; her written account comes at the end.
+        Talk(203, [23, 24, 28, 29]);
         Assert.True(_board.Has(206));
         _board.Open(_board.Card(206));
         Assert.True(_board.Has(232));
