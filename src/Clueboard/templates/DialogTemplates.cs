@@ -160,7 +160,7 @@ public static class DialogTemplates
     /// <summary>The new-game confirmation.</summary>
     public static SceneObject BuildNewgameUI()
     {
-        var (root, sheet) = Dialog(NewgameUI.PanelName, DialogSize, "新的游戏");
+        var (root, sheet) = Dialog(NewgameUI.PanelName, DialogSize, "新的案件");
         Message(sheet, "开始新游戏将清除当前的游戏进度，确定要重新开始吗？");
         TwoButtons(sheet, "取消", "确定");
         return root;

@@ -139,6 +139,8 @@ public sealed class ReplayTests
         var chat = (UI_Chat)UIManager.Instance.uis[UI_Chat.PanelName];
         board.Game.StepUntil(() => chat.WaitingForAnswer, maxFrames: 1200);
         board.Press(Answer(chat, 24).SceneObject);
+        board.Game.StepUntil(() => chat.WaitingForAnswer, maxFrames: 1200);
+        board.Press(Answer(chat, 29).SceneObject);
         board.Game.StepUntil(() => chat.IsEnded, maxFrames: 1200);
         board.Step();
         board.Press(chat.bt_Close!.SceneObject);

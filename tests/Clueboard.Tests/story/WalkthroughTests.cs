@@ -32,11 +32,11 @@ public sealed class WalkthroughTests : IDisposable
     }
 
     [Fact]
-    public void After_the_automatic_save_asking_the_apprentice_again_replays_her_chat_and_brings_no_second_account()
+    public void After_the_sham_is_exposed_asking_the_apprentice_again_replays_her_chat_and_brings_no_second_account()
     {
         StartNewGame();
         PlayPageOne();
-        PlayPageTwoToTheSave();
+        PlayPageTwoToTheSham();
 
         _board.Open(_board.Card(203));
         var chat = (UI_Chat)UIManager.Instance.uis[UI_Chat.PanelName];
@@ -104,10 +104,10 @@ public sealed class WalkthroughTests : IDisposable
     }
 
     // Page 2: the clock shop. Three fair clues, then two deductions that expose the stopped clocks; the
-    // card that exposes them saves the page.
+    // board is kept in the archive as it goes, with no save card to lock the rest of the page out.
     private void PlayPageTwo()
     {
-        PlayPageTwoToTheSave();
+        PlayPageTwoToTheSham();
 
         // The notebook lays the three filed clues out again.
         _board.Open(_board.Card(210));
@@ -118,7 +118,7 @@ public sealed class WalkthroughTests : IDisposable
         Assert.Equal("第三章　侄子的账", TurnThroughPageText());
     }
 
-    private void PlayPageTwoToTheSave()
+    private void PlayPageTwoToTheSham()
     {
         var shop = WaitForCard(201);
         Assert.Equal(2, Main.Page);
@@ -129,17 +129,8 @@ public sealed class WalkthroughTests : IDisposable
         _board.Open(_board.Card(205));
         Assert.True(_board.Has(231));
 
-        // The apprentice: whichever question is asked first, her written account comes at the end.
-        _board.Open(_board.Card(203));
-        var chat = (UI_Chat)UIManager.Instance.uis[UI_Chat.PanelName];
-        _board.Game.StepUntil(() => chat.WaitingForAnswer, maxFrames: 1200);
-        _board.Press(Answers(chat).Find(a => a.NextTextId == 24)!.SceneObject);
-        _board.Game.StepUntil(() => chat.IsEnded, maxFrames: 1200);
-        _board.Step();
-        _board.Press(chat.bt_Close!.SceneObject);
-        _board.Step(30);
-        Assert.False(UIManager.Instance.IsOpen(UI_Chat.PanelName));
-        _board.Settle();
+        // The apprentice: every question of the hub can be asked; her written account comes at the end.
+        Talk(203, [23, 24, 28, 29]);
         Assert.True(_board.Has(206));
         _board.Open(_board.Card(206));
         Assert.True(_board.Has(232));
@@ -160,7 +151,13 @@ public sealed class WalkthroughTests : IDisposable
 
         _board.Open(sham);
         Assert.Equal("十点十分是假象", Caption(sham));
-        Assert.Contains(SaveJson.Read<SaveData>(ArchiveText()).Nodedata, n => n.ID == 235);
+
+        // Leaving the window now keeps everything found so far, the way on included: no save card has
+        // locked the page's later saves.
+        AccountDataExtend.SaveGameData(FileType.Normal, string.Empty);
+        var kept = SaveJson.Read<SaveData>(ArchiveText()).Nodedata;
+        foreach (var id in new[] { 235, 210, 236 })
+            Assert.Contains(kept, n => n.ID == id);
     }
 
     private static string ArchiveText()
