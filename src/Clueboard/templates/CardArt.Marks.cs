@@ -26,7 +26,7 @@ public static partial class CardArt
     private static Texture FoldTexture()
     {
         const int n = FoldSize;
-        var c = new Canvas(n, n);
+        var c = new ArtCanvas(n, n);
         for (var y = 0; y < n; y++)
         {
             for (var x = 0; x < n; x++)
@@ -64,7 +64,7 @@ public static partial class CardArt
     private static Texture LiftShadowTexture()
     {
         const int n = 64;
-        var c = new Canvas(n, n);
+        var c = new ArtCanvas(n, n);
         for (var y = 0; y < n; y++)
         {
             for (var x = 0; x < n; x++)

@@ -122,9 +122,9 @@ public static partial class CardArt
     // over edgeWidth pixels (unevenly, as real paper ages). Everything but flat paper stays in the margin
     // plus edgeWidth, which the borders must cover. A sheet stretched far gets a fainter grain: the edge
     // slices stretch along their length and would draw fine grain out into streaks.
-    private static Canvas Sheet(int w, int h, Vector4 margin, float radius, Vector3 tone, Vector3 edgeTone, float edgeWidth, float edgeStrength, float grain, int seed)
+    private static ArtCanvas Sheet(int w, int h, Vector4 margin, float radius, Vector3 tone, Vector3 edgeTone, float edgeWidth, float edgeStrength, float grain, int seed)
     {
-        var c = new Canvas(w, h);
+        var c = new ArtCanvas(w, h);
         float x0 = margin.X, y0 = margin.W, x1 = w - margin.Z, y1 = h - margin.Y;
         DropShadow(c, x0, y0 + ShadowDrop, x1, y1 + ShadowDrop, radius, ShadowSpread, 0.45f);
         for (var y = 0; y < h; y++)
@@ -150,7 +150,7 @@ public static partial class CardArt
     {
         const int w = 512, h = 80;
         const float side = 6f, bottom = 74f;
-        var c = new Canvas(w, h);
+        var c = new ArtCanvas(w, h);
         var tear = new float[w];
         for (var x = 0; x < w; x++)
         {
@@ -187,7 +187,7 @@ public static partial class CardArt
     {
         const int w = 128, h = 8;
         const float half = 3.5f, period = 8f;
-        var c = new Canvas(w, h);
+        var c = new ArtCanvas(w, h);
         for (var y = 0; y < h; y++)
         {
             for (var x = 0; x < w; x++)
@@ -213,7 +213,7 @@ public static partial class CardArt
         const int n = 24;
         const float r = 8f;
         var centre = new Vector2(11f, 10.5f);
-        var c = new Canvas(n, n);
+        var c = new ArtCanvas(n, n);
         var light = Vector3.Normalize(new Vector3(-0.45f, -0.55f, 0.7f));
         var half = Vector3.Normalize(light + Vector3.UnitZ);
         for (var y = 0; y < n; y++)
@@ -245,7 +245,7 @@ public static partial class CardArt
         const int n = 80;
         const float border = 32f, peakAlpha = 0.85f, centreAlpha = 0.6f;
         var peak = DropGlowOutset + PaperShadowMargin.X;
-        var c = new Canvas(n, n);
+        var c = new ArtCanvas(n, n);
         for (var y = 0; y < n; y++)
         {
             for (var x = 0; x < n; x++)
@@ -269,7 +269,7 @@ public static partial class CardArt
         const int n = 64;
         const float border = 28f, width = 6f;
         var peak = FocusRingOutset + PaperShadowMargin.X - 5f;
-        var c = new Canvas(n, n);
+        var c = new ArtCanvas(n, n);
         for (var y = 0; y < n; y++)
         {
             for (var x = 0; x < n; x++)
@@ -290,7 +290,7 @@ public static partial class CardArt
         const int n = 120;
         const float r = 50f;
         var centre = new Vector2(60f, 57.5f);
-        var c = new Canvas(n, n);
+        var c = new ArtCanvas(n, n);
         for (var y = 0; y < n; y++)
         {
             for (var x = 0; x < n; x++)
@@ -321,7 +321,7 @@ public static partial class CardArt
         return c.ToTexture("OriginButton");
     }
 
-    private static void DropShadow(Canvas c, float x0, float y0, float x1, float y1, float radius, float spread, float strength)
+    private static void DropShadow(ArtCanvas c, float x0, float y0, float x1, float y1, float radius, float spread, float strength)
     {
         for (var y = 0; y < c.Height; y++)
         {
@@ -355,47 +355,4 @@ public static partial class CardArt
     /// <summary>Approximate signed distance to a rhombus with half-extents a (x) and b (y).</summary>
     private static float Diamond(Vector2 d, float a, float b) =>
         ((MathF.Abs(d.X) / a) + (MathF.Abs(d.Y) / b) - 1f) * (a * b / MathF.Sqrt((a * a) + (b * b)));
-
-    /// <summary>Straight-alpha RGBA in floats (row 0 at the top), laid over one layer at a time.</summary>
-    private sealed class Canvas(int width, int height)
-    {
-        private readonly float[] _rgba = new float[width * height * 4];
-
-        public int Width => width;
-
-        public int Height => height;
-
-        public void Over(int x, int y, Vector3 colour, float alpha, bool onlyOverPaint = false)
-        {
-            var i = ((y * width) + x) * 4;
-            var below = _rgba[i + 3];
-            if (onlyOverPaint)
-                alpha *= below;
-            alpha = Math.Clamp(alpha, 0f, 1f);
-            if (alpha <= 0f)
-                return;
-            var keep = below * (1f - alpha);
-            var result = alpha + keep;
-            _rgba[i] = ((colour.X * alpha) + (_rgba[i] * keep)) / result;
-            _rgba[i + 1] = ((colour.Y * alpha) + (_rgba[i + 1] * keep)) / result;
-            _rgba[i + 2] = ((colour.Z * alpha) + (_rgba[i + 2] * keep)) / result;
-            _rgba[i + 3] = result;
-        }
-
-        public Texture ToTexture(string name)
-        {
-            var pixels = new byte[_rgba.Length];
-            for (var i = 0; i < pixels.Length; i += 4)
-            {
-                pixels[i] = Channel(_rgba[i]);
-                pixels[i + 1] = Channel(_rgba[i + 1]);
-                pixels[i + 2] = Channel(_rgba[i + 2]);
-                pixels[i + 3] = Channel(_rgba[i + 3] * 255f);
-            }
-
-            return new Texture(name, width, height) { Pixels = pixels };
-        }
-
-        private static byte Channel(float v) => (byte)Math.Clamp((int)MathF.Round(v), 0, 255);
-    }
 }

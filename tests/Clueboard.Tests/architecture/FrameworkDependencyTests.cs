@@ -170,13 +170,13 @@ public sealed class FrameworkDependencyTests
                     Definition((TypeDefinitionHandle)handle, where);
                     break;
                 case HandleKind.TypeSpecification:
-                    TypeSpecification(md.GetTypeSpecification((TypeSpecificationHandle)handle).Signature, where);
+                    BareType(md.GetTypeSpecification((TypeSpecificationHandle)handle).Signature, where);
                     break;
             }
         }
 
-        // A type specification is a bare type, with no signature header in front of it.
-        private void TypeSpecification(BlobHandle blob, string where)
+        // A constructed type (a generic instance, an array) is stored bare, with no signature header in front of it.
+        private void BareType(BlobHandle blob, string where)
         {
             names.Where = where;
             names.Found = found;
