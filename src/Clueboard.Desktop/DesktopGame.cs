@@ -37,6 +37,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     /// <summary>Size of the frames drawn without a display, unless the command line gives one.</summary>
     private static readonly Point DefaultOffscreenFrame = new(540, 960);
 
+    // Read and parsed on a worker while the window and its device are made: they need no device.
+    private readonly Task<FontLibrary> _fontsLoading;
     private FontLibrary? _fonts;
     private Renderer? _renderer;
 
@@ -74,6 +76,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _log = log ?? throw new ArgumentNullException(nameof(log));
         _buildScene = buildScene ?? throw new ArgumentNullException(nameof(buildScene));
         _log.LineWritten += CountErrors;
+        var fontDirectory = paths.FontDirectory;
+        _fontsLoading = Task.Run(() => new FontLibrary(fontDirectory, log));
 
         Host = new GameHost(log);
         Host.UsePlatform(new PlatformServices(log, paths.DataDirectory, paths.StreamingAssets, new SystemUrlLauncher()));
@@ -210,7 +214,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         _startup.Mark("graphics device");
-        _fonts = new FontLibrary(_paths.FontDirectory, _log);
+        _fonts = _fontsLoading.GetAwaiter().GetResult();
         Host.TextMeasurer = new FontTextMeasurer(_fonts);
         _renderer = new Renderer(GraphicsDevice, _fonts, _log);
         _startup.Mark("fonts");
@@ -352,6 +356,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (disposing)
         {
             ShutDown(deviceAlive: false);
+            // A window whose device never came up never took its fonts.
+            if (_fonts == null && _fontsLoading.IsCompletedSuccessfully && _fontsLoading.Result is { } unused)
+                unused.Dispose();
             _input.Dispose();
             _log.LineWritten -= CountErrors;
         }
