@@ -28,8 +28,12 @@ internal static class StartRows
             Console.WriteLine($"Warm starts run the {how} programs in {programs}.");
             var gameDll = Path.Combine(programs, "clueboard.dll");
             var benchDll = Path.Combine(programs, "Clueboard.Bench.dll");
-            // The first start installs the tables; the starts measured find them there, as a player's do.
-            Wall(gameDll, "--data-dir", data, "--frames", "1");
+            // The first start installs the tables, a table a frame, and must run until it has: a start that
+            // stops mid-way leaves the install to do again, and every start measured would copy a table and
+            // show the progress panel instead of the title. The starts measured find them there, as a player's do.
+            Wall(gameDll, "--data-dir", data, "--frames", "300");
+            if (!Installed(data))
+                throw new InvalidOperationException($"The first start did not finish installing the tables in {data}.");
             Wall(benchDll, FloorFirstFrame);
             var game = new double[runs];
             var floor = new double[runs];
@@ -57,6 +61,13 @@ internal static class StartRows
                 }
             }
         }
+    }
+
+    // The install writes the package's version into its list once every table is copied.
+    private static bool Installed(string data)
+    {
+        var list = Path.Combine(data, "ExcelVs.txt");
+        return File.Exists(list) && !File.ReadAllText(list).Contains("\"Vs\":0", StringComparison.Ordinal);
     }
 
     // A publish of this project holds the game too, both as a player's build has them.

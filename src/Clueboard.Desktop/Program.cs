@@ -66,6 +66,13 @@ public static class Program
             return CommandLine.UsageExitCode;
         }
 
+        // The title's art is painted by code; workers paint it while the log, the window and its device are made.
+        Clueboard.Templates.ArtAhead.Start();
+        // The first frames read the saves (whose schema's descriptors are built on first use) and log a hash
+        // of every table (the system's hash library is loaded on first use); both are made ready here.
+        _ = Task.Run(static () => _ = Clueboard.Persistence.SavedataReflection.Descriptor);
+        _ = Task.Run(static () => _ = System.Security.Cryptography.SHA256.HashData(ReadOnlySpan<byte>.Empty));
+
         // The terminal is for what needs the player's eye; the file has every line of the run.
         using var log = new PlatformLog { ConsoleLevel = options.Verbose ? LogLevel.Debug : LogLevel.Warning };
         try

@@ -23,6 +23,9 @@ public static class DialogTemplates
     public const string LeaveChatUIPath = "UI/" + LeaveChatUI.PanelName;
     public const string PolicyUIPath = "UI/PolicyUI";
 
+    /// <summary>The privacy sheet's size; its paper is painted ahead of the first frame (<see cref="ArtAhead"/>).</summary>
+    internal static readonly Vector2 PolicySheetSize = new(880, 1200);
+
     /// <summary>Ink on the dialogs' paper (#3A3128).</summary>
     public static readonly Color Ink = Color.FromBytes(0x3A, 0x31, 0x28);
 
@@ -181,9 +184,9 @@ public static class DialogTemplates
         var root = new SceneObject("policyUI") { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero };
         var window = PanelTemplates.Stretched("PolicyWindow", root);
         PanelTemplates.Fill(PanelTemplates.Stretched("Backdrop", window), PanelTemplates.Backdrop, touches: true);
-        var sheet = Sheet(window, new Vector2(880, 1200));
-        Title(sheet, "隐私政策", 1200);
-        PanelTemplates.Clip(sheet, new Vector2(880, 1200));
+        var sheet = Sheet(window, PolicySheetSize);
+        Title(sheet, "隐私政策", PolicySheetSize.Y);
+        PanelTemplates.Clip(sheet, PolicySheetSize);
         var body = PanelTemplates.Centred("Message", sheet, new Vector2(740, 700), new Vector2(0, 60));
         var text = PanelTemplates.Label(body, "欢迎来到线索板。\n游戏进度、设置与成就只保存在本机。为了改进游戏，我们会记录匿名的游玩事件，不收集你的个人信息。\n点击“同意”即表示你已阅读并同意本隐私政策。", 32, Ink, Alignment.UpperLeft);
         text.Wrap = true;
