@@ -29,12 +29,20 @@ public sealed class StoryPlayer(BoardHost board)
         return hints.TipText?.Value ?? string.Empty;
     }
 
-    /// <summary>The cards on the board as the player sees them: id, caption and the card each hangs from.</summary>
-    public SortedDictionary<int, (string Caption, int Parent)> Cards()
+    /// <summary>
+    /// The cards on the board as the player sees them: id, what is written on it (its caption, and the
+    /// digit or word its lock shows) and the card it hangs from.
+    /// </summary>
+    public SortedDictionary<int, (string Face, int Parent)> Cards()
     {
         var seen = new SortedDictionary<int, (string, int)>();
         foreach (var (id, card) in Board.Board.nodes)
-            seen[id] = (Caption(card), card.m_NodeParent?.IDDD ?? 0);
+        {
+            var face = Caption(card) + card.GetNodeComponent<Node_Password>()?.passwordtext?.Value
+                + card.GetNodeComponent<Node_CharPassword>()?.GetNowWord();
+            seen[id] = (face, card.m_NodeParent?.IDDD ?? 0);
+        }
+
         return seen;
     }
 
@@ -85,8 +93,11 @@ public sealed class StoryPlayer(BoardHost board)
         Board.Step();
     }
 
+    private static readonly Vector2[] Beside = [new(0f, 330f), new(0f, -330f), new(330f, 0f), new(-330f, 0f), new(330f, 330f), new(-330f, 330f), new(330f, -330f), new(-330f, -330f)];
+
     // The board is crowded where rings of children meet, so the target is first carried, in hops a screen
-    // can show, to clear felt just below the dragged card (a drag onto nothing only moves a card).
+    // can show, to clear felt beside the dragged card (a drag onto nothing only moves a card). Every hop
+    // ends on clear felt: one that ended on a third card would combine with it.
     public void Drop(int dragged, int target)
     {
         for (var hop = 0; hop < 8; hop++)
@@ -95,14 +106,20 @@ public sealed class StoryPlayer(BoardHost board)
             if (!Board.Has(dragged) || !Board.Has(target))
                 return;
             BringIntoView(Board.Card(target), Board.Card(target));
-            var to = BoardHost.ScreenPoint(Board.Card(dragged)) + new Vector2(0f, 330f);
-            var from = BoardHost.ScreenPoint(Board.Card(target));
-            var way = to - from;
+            var carried = Board.Card(target);
+            var goal = ClearFelt(BoardHost.ScreenPoint(Board.Card(dragged)), Beside, carried);
+            var from = BoardHost.ScreenPoint(carried);
+            var way = goal - from;
             if (way.Length() < 40f)
                 break;
             if (way.Length() > 600f)
+            {
                 way = Vector2.Normalize(way) * 600f;
-            Board.DragTo(Board.Card(target), from + way, moves: 24);
+                var across = new Vector2(-way.Y, way.X) / 600f;
+                way = ClearFelt(from + way, [Vector2.Zero, across * 250f, across * -250f, across * 500f, across * -500f], carried) - from;
+            }
+
+            Board.DragTo(carried, from + way, moves: 24);
             Board.Settle();
         }
 
@@ -111,6 +128,31 @@ public sealed class StoryPlayer(BoardHost board)
         BringIntoView(Board.Card(dragged), Board.Card(target));
         Board.Drag(Board.Card(dragged), Board.Card(target), moves: 24);
         Board.Settle();
+    }
+
+    // The first of the places around <paramref name="at"/> where the carried card would lie on no other card.
+    private Vector2 ClearFelt(Vector2 at, Vector2[] offsets, Node carried)
+    {
+        var paper = BoardHost.Paper(carried);
+        foreach (var offset in offsets)
+        {
+            var centre = at + offset;
+            var moved = new RectF(centre.X - (paper.Width / 2f), centre.Y - (paper.Height / 2f), paper.Width, paper.Height);
+            var clear = true;
+            foreach (var card in Board.Board.nodes.Values)
+            {
+                if (card != carried && BoardHost.Paper(card).Overlaps(moved))
+                {
+                    clear = false;
+                    break;
+                }
+            }
+
+            if (clear)
+                return centre;
+        }
+
+        return at + offsets[0];
     }
 
     public void OpenCard(int id)

@@ -133,6 +133,8 @@ public sealed class WrongTurnsWalkthroughTests : IDisposable
         TypeDigits(digits, "1210"); // the right digits in the wrong places
         Assert.True(_board.Has(303));
         Assert.False(_board.Has(308));
+        LeaveForTheTitleAndContinue(301);
+        Assert.Equal("1210", string.Concat(digits.Select(d => _play.Cards()[d].Face)));
         TypeDigits(digits, "1012");
         Assert.False(_board.Has(303));
         _play.OpenCard(308);
@@ -169,12 +171,99 @@ public sealed class WrongTurnsWalkthroughTests : IDisposable
         Assert.Equal("第四章　钟橱之锁", _play.TurnThroughPageText());
     }
 
+    // Page 4: the shop at night. The cabinet tried before the keys are there and with the wrong key, the
+    // title visited with one key in it; the movement filled wrongly twice, before and after reading the
+    // repair book, and the game quit with one part in it; wrong tunes on the chime clock.
     private void PlayPageFourWrongly()
     {
+        _board.Open(_play.WaitForCard(401));
+
+        Assert.Equal("玻璃钟橱，上下两道锁，还缺：挂锁钥匙、暗锁钥匙。把钥匙拖到钟橱上。", TapForHint(402));
+        Bounces(405, 402);
+        LeaveChatHalfway(403, 45);
+        Assert.False(_board.Has(410));
+        _play.Talk(403, [47, 43, 45, 49]);
+        _play.OpenCard(410);
+
+        Bounces(413, 402); // the shop door's key is not one the cabinet takes
+        _play.Drop(412, 402);
+        Assert.False(_board.Has(412));
+        LeaveForTheTitleAndContinue(401);
+        Assert.Equal("玻璃钟橱，上下两道锁，还缺：挂锁钥匙。把钥匙拖到钟橱上。", TapForHint(402));
+        _play.Drop(411, 402);
+        Assert.True(_board.Has(414) && _board.Has(415));
+
+        _play.OpenCard(404);
+        _play.OpenCard(417);
+        Bounces(413, 416);
+        Bounces(415, 405);
+        FillsWrongly(431, 432, 433); // before the repair book has been read
+        _play.OpenCard(418);
+        var diary = _board.Board.diary!;
+        Assert.Contains("先齿轮，再发条，最后摆轮", diary.ContentText!.Value, StringComparison.Ordinal);
+        _board.Press(diary.CloseBtn!.SceneObject);
+        _board.Step(30);
+        FillsWrongly(432, 433, 431); // the first part right, the rest swapped
+
+        _play.Drop(432, 416);
+        QuitAndStartAgain(401);
+        Assert.Equal("机芯只装了一半，还缺：发条、摆轮。次序要对。", TapForHint(416));
+        _play.Drop(431, 416);
+        _play.Drop(433, 416);
+        Assert.True(_board.Has(419));
+
+        Bounces(419, 402);
+        _play.Drop(419, 405);
+        var clock = _board.Card(420);
+        foreach (var tune in new[] { "1111", "3152" })
+        {
+            _play.TypeOver(clock, tune);
+            _board.Step(40);
+            Assert.False(_board.Has(422));
+        }
+
+        _play.TypeOver(clock, "3125");
+        _board.Settle();
+        Assert.True(_board.Has(422));
+
+        Bounces(422, 418);
+        _play.Drop(422, 414);
+        Assert.True(_board.Has(440));
+        Bounces(440, 415); // the pill bottle is an oddity for later, not part of this deduction
+        _play.Drop(440, 418);
+        _play.OpenCard(441);
+        _play.OpenCard(442);
+        Assert.Equal("第五章　雨中来客", _play.TurnThroughPageText());
     }
 
     private void ArriveAtPageFive()
     {
+        var end = _play.WaitForCard(501);
+        Assert.Equal(5, StoryPlayer.Main.Page);
+        Assert.Equal("未完待续", StoryPlayer.Caption(end));
+        foreach (var achievement in new[] { 111, 112, 113, 116, 117 })
+            Assert.True(StoryPlayer.Earned(achievement), $"achievement {achievement} should be earned");
+    }
+
+    // A full row in the wrong order: the lock gives every part back to its box, and it can be filled again.
+    private void FillsWrongly(params int[] parts)
+    {
+        foreach (var part in parts)
+            _play.Drop(part, 416);
+        foreach (var part in parts)
+            Assert.Equal(417, _board.Card(part).m_NodeParent?.IDDD);
+        Assert.False(_board.Has(419));
+    }
+
+    private string TapForHint(int card)
+    {
+        var at = _board.Card(card);
+        _play.BringIntoView(at, at);
+        _board.Tap(at);
+        var hint = _play.Hint();
+        _board.Tap(at);
+        _board.Settle();
+        return hint;
     }
 
     private void TypeDigits(int[] cards, string code)
@@ -204,7 +293,7 @@ public sealed class WrongTurnsWalkthroughTests : IDisposable
     {
         var before = _play.Cards();
         _play.Drop(dragged, target);
-        Assert.Equal(before, _play.Cards());
+        SameCards(before, _play.Cards());
         Assert.False(BoardHost.Paper(_board.Card(dragged)).Overlaps(BoardHost.Paper(_board.Card(target))), $"{dragged} was left lying on {target}");
     }
 
@@ -244,7 +333,14 @@ public sealed class WrongTurnsWalkthroughTests : IDisposable
             && NodeManager.Instance!.blackCurtainobj?.ActiveSelf == false && NodeManager.Instance.cutpage?.ActiveSelf == false);
         _board.Settle();
         Assert.Equal(page, StoryPlayer.Main.Page);
-        Assert.Equal(left, _play.Cards());
+        SameCards(left, _play.Cards());
+    }
+
+    private static void SameCards(SortedDictionary<int, (string Face, int Parent)> expected, SortedDictionary<int, (string Face, int Parent)> actual)
+    {
+        var lost = expected.Where(e => !actual.TryGetValue(e.Key, out var a) || a != e.Value).Select(e => $"{e.Key} {e.Value}");
+        var gained = actual.Where(a => !expected.TryGetValue(a.Key, out var e) || e != a.Value).Select(a => $"{a.Key} {a.Value}");
+        Assert.True(expected.SequenceEqual(actual), $"lost or changed: {string.Join("; ", lost)}; new or changed: {string.Join("; ", gained)}");
     }
 
     private PauseUI OpenPause()
