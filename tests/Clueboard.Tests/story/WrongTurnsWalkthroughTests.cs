@@ -114,9 +114,9 @@ public sealed class WrongTurnsWalkthroughTests : IDisposable
         Assert.Equal("第三章　侄子的账", _play.TurnThroughPageText());
     }
 
-    // Page 3: the nephew's room. Clues tried on the locked drawer, a wrong code and a wrong word, his
-    // chat left and asked again, the game quit with the ledger still shut and started again, and every
-    // pair of the page's cards that is not a deduction tried before the ones that are.
+    // Page 3: the nephew's room. A clue tried on the locked drawer, his chat left and asked again, a wrong
+    // code left on the drawer over a visit to the title, a wrong word left on the ledger over a quit and a
+    // new start, and the pairs that are not deductions tried before the ones that are.
     private void PlayPageThreeWrongly()
     {
         _board.Open(_play.WaitForCard(301));
