@@ -1,6 +1,7 @@
 using System.Globalization;
 using Clueboard.Board;
 using Clueboard.Engine;
+using Clueboard.Game;
 using Clueboard.Persistence;
 using Clueboard.Services;
 using Velkor;
@@ -133,7 +134,12 @@ public sealed class Node_Password : NodeBaseComponent, ISavedCardState, ILockKey
         NodePassManager.Instance.AddNodePassWord(this);
         if (node.m_verticallayout is { } layout)
             layout.Padding = Padding.All(12);
-        CheckPassword();
+        // A card rebuilt from a save gets its saved digit only after this, while its later siblings are not
+        // back yet: judged now, the combination would open with the earlier digits alone.
+        if (node.isRestoring || GameMain.Instance is { isloadarchiveing: true })
+            SetLockNum(i_nownum);
+        else
+            CheckPassword();
     }
 
     /// <summary>An activation turns the digit on by one.</summary>

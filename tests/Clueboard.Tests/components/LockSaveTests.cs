@@ -21,6 +21,8 @@ public sealed class LockSaveTests : IDisposable
 
         Assert.Equal(["3", "0", "5"], new[] { 41, 42, 43 }.Select(id => _locks.Card(id).GetNodeComponent<Node_Password>()!.passwordtext!.Value));
         Assert.Equal(3, NodePassManager.Instance.PasswordBtns.Count(b => Clueboard.Engine.Behaviour.IsAlive(b)));
+        // Built again one by one, the first digits stand right before the wrong last one is back: nothing opens.
+        Assert.False(_locks.Board.Has(49));
         _locks.Activate(_locks.Card(43), 2);
         Assert.True(_locks.Board.Has(49));
     }
