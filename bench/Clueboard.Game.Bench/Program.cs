@@ -18,7 +18,10 @@ using Velkor;
 // bytes. Wall-clock milliseconds; the game's own frames, without drawing. "effects" measures the frames of
 // the standing board with twenty running countdowns, five card effects and five card animations playing;
 // BENCH_STILL leaves the pointer still, BENCH_FRAMES sets how many frames are measured and BENCH_ALLOCS
-// lists the frames that allocated and the types sampled.
+// lists the frames that allocated and the types sampled (for a restore: the types its cards allocate).
+// A restore reports its collections, their pauses and the bytes a card allocates; BENCH_RESTORE_FRAMES
+// prints every frame's time, BENCH_GCLOG the frames a collection fell in, and BENCH_RUNS repeats each size
+// (in one process, so the runs after the first are warm: run the process again for cold figures).
 //   dotnet run -c Release --project bench/Clueboard.Game.Bench [-- restore|frames|effects|tables] [sizes...]
 
 var what = args.Length > 0 ? args[0] : "all";
@@ -30,8 +33,20 @@ if (what is "all" or "tables")
     Tables.Run();
 if (what is "all" or "restore" or "frames")
 {
+    // The machine is shared: BENCH_RUNS restores each size so many times and gives the median longest frame.
+    var runs = what == "restore" && int.TryParse(Environment.GetEnvironmentVariable("BENCH_RUNS"), out var r) ? Math.Max(1, r) : 1;
     foreach (var n in sizes)
-        Boards.Run(n, what != "frames", what != "restore");
+    {
+        var longest = new double[runs];
+        for (var run = 0; run < runs; run++)
+            longest[run] = Boards.Run(n, what != "frames", what != "restore");
+        if (runs > 1)
+        {
+            Array.Sort(longest);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"restore {n,5} cards, {runs} runs: longest frame min {longest[0]:0.0} ms, median {longest[runs / 2]:0.0} ms, max {longest[^1]:0.0} ms"));
+        }
+    }
 }
 
 if (what is "all" or "effects")
@@ -42,7 +57,8 @@ if (what is "all" or "effects")
 
 internal static class Boards
 {
-    public static void Run(int cards, bool restore, bool frames, bool decorate = false)
+    // Answers the longest frame of the restore.
+    public static double Run(int cards, bool restore, bool frames, bool decorate = false)
     {
         var package = Package.Write(cards, countdowns: decorate ? Package.Countdowns : 0);
         var host = new GameHost(new PlatformLog { WriteToConsole = false });
@@ -68,7 +84,15 @@ internal static class Boards
             host.RunFrame(1f / 60f);
 
             var save = Package.Save(cards);
+            // Start from a collected heap: what the start of the game left must not be counted as the restore's.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
             var times = new List<double>();
+            var pauseBefore = GC.GetTotalPauseDuration();
+            using var restoreAllocs = restore && Environment.GetEnvironmentVariable("BENCH_ALLOCS") != null ? new AllocationListener() : null;
+            var restoreBytes = GC.GetAllocatedBytesForCurrentThread();
+            var gensBefore = new[] { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
             var watch = Stopwatch.StartNew();
             main.savedata = save;
             main.isloadarchiveing = true;
@@ -86,9 +110,15 @@ internal static class Boards
             var frame = 0;
             while (frame < 2000 && (main.isloadarchiveing || !AllLanded(board)))
             {
+                var p0 = GC.GetTotalPauseDuration();
+                var c0 = GC.CollectionCount(0);
+                var c1 = GC.CollectionCount(1);
+                var c2 = GC.CollectionCount(2);
                 watch.Restart();
                 host.RunFrame(1f / 60f);
                 times.Add(watch.Elapsed.TotalMilliseconds);
+                if (GC.CollectionCount(0) != c0 && Environment.GetEnvironmentVariable("BENCH_GCLOG") != null)
+                    Console.WriteLine($"frame {frame} {times[^1]:0.0} ms: gc {GC.CollectionCount(0) - c0}/{GC.CollectionCount(1) - c1}/{GC.CollectionCount(2) - c2} pause {(GC.GetTotalPauseDuration() - p0).TotalMilliseconds:0.0} ms, heap {GC.GetTotalMemory(false) >> 20} MB");
                 frame++;
             }
 
@@ -114,12 +144,18 @@ internal static class Boards
 
             if (restore)
             {
+                var pause = (GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds;
+                var perCard = (GC.GetAllocatedBytesForCurrentThread() - restoreBytes) / cards;
+                var gens = $"{GC.CollectionCount(0) - gensBefore[0]}/{GC.CollectionCount(1) - gensBefore[1]}/{GC.CollectionCount(2) - gensBefore[2]}";
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"restore {cards,5} cards: {times.Count} frames, longest {times.Max(),8:0.0} ms, total {times.Sum(),8:0.0} ms, on board {board.nodes.Count}, restoring {main.isloadarchiveing}"));
+                    $"restore {cards,5} cards: {times.Count} frames, longest {times.Max(),8:0.0} ms, total {times.Sum(),8:0.0} ms, GC pauses {pause,6:0.0} ms (gen0/1/2 {gens}), {perCard} B a card, on board {board.nodes.Count}, restoring {main.isloadarchiveing}"));
+                if (Environment.GetEnvironmentVariable("BENCH_RESTORE_FRAMES") != null)
+                    Console.WriteLine("  " + string.Join(" ", times.Select(t => t.ToString("0.0", CultureInfo.InvariantCulture))));
+                restoreAllocs?.Print();
             }
 
             if (!frames)
-                return;
+                return times.Max();
             var counted = decorate ? Decorate(board) : [];
             var frameTimes = new double[int.TryParse(Environment.GetEnvironmentVariable("BENCH_FRAMES"), out var count) ? count : 240];
             // Read once: each read makes a new string, which would be counted as the frame's.
@@ -191,6 +227,7 @@ internal static class Boards
 
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"frame{(decorate ? "+fx" : "   ")} {cards,5} cards: min {frameTimes[0],6:0.00} ms, median {frameTimes[frameTimes.Length / 2],6:0.00} ms, max {frameTimes[^1],6:0.00} ms, {allocated} B a frame ({allocatedTotal} B in {frameTimes.Length} frames), {collections} collections"));
+            return times.Max();
         }
         finally
         {

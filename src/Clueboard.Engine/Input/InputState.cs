@@ -197,7 +197,7 @@ public sealed partial class InputState
     internal IReadOnlyList<PointerAction> PointerActions => _actions;
 
     /// <summary>Whether a recorder or a player is attached: the frames must then be the same on every run.</summary>
-    internal bool IsRecordingOrReplaying => _recorder != null || _player != null;
+    public bool IsRecordingOrReplaying => _recorder != null || _player != null;
 
     internal void Attach(InputRecorder recorder) => _recorder = _recorder == null ? recorder : throw new InvalidOperationException("The input is already being recorded.");
 

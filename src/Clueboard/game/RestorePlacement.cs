@@ -12,11 +12,17 @@ namespace Clueboard.Game;
 public sealed class RestorePlacement
 {
     /// <summary>
-    /// Cards a restore places in one frame. Made a slice at a time, a card costs a few tenths of a millisecond
-    /// with the collections its objects bring, so a slice of this many keeps the frames of a big restore near
-    /// 16 ms; a page of fewer cards is placed at once, in the frame it is built.
+    /// Most cards a restore places in one frame; a page of no more cards is placed at once, in the frame it
+    /// is built, and a bigger one is spread over frames.
     /// </summary>
     public const int DefaultCardsPerFrame = 50;
+
+    /// <summary>
+    /// Time a slice of a restore spread over frames may take. A card costs a tenth of a millisecond or more,
+    /// and far more on a slow machine or in the frame a collection falls in; the rest of the frame (the
+    /// board's own updates and layout, growing with the cards already placed) needs the remainder of 16 ms.
+    /// </summary>
+    public static readonly TimeSpan DefaultFrameBudget = TimeSpan.FromMilliseconds(4);
 
     /// <summary>A restore spanning more frames than this shows its progress on the curtain.</summary>
     public const int FramesWithoutProgress = 3;
@@ -36,6 +42,12 @@ public sealed class RestorePlacement
 
     /// <summary>Cards placed in one frame while a big restore is spread over frames.</summary>
     public int CardsPerFrame { get; set; } = DefaultCardsPerFrame;
+
+    /// <summary>
+    /// Time a slice of a restore spread over frames may take, read on the platform's clock: a slice ends when
+    /// it is spent or <see cref="CardsPerFrame"/> cards are placed, and places at least one card.
+    /// </summary>
+    public TimeSpan FrameBudget { get; set; } = DefaultFrameBudget;
 
     /// <summary>Whether the cards of a restore are still being placed, slice by slice, in the frames to come.</summary>
     public bool IsPlacing => _steps != null;
@@ -95,7 +107,8 @@ public sealed class RestorePlacement
             return;
         }
 
-        if (_toPlace > FramesWithoutProgress * Math.Max(1, CardsPerFrame))
+        // Judged by the pace of the first slice: the time budget may place fewer than a full slice a frame.
+        if (_toPlace > FramesWithoutProgress * Math.Max(1, _placed))
             board.Curtain.ShowProgress(Progress);
         _routine = board.StartRoutine(PlaceOverFrames(board));
     }
@@ -127,13 +140,15 @@ public sealed class RestorePlacement
         var steps = _steps;
         if (steps == null)
             return false;
-        var budget = Math.Max(1, CardsPerFrame);
+        var cards = Math.Max(1, CardsPerFrame);
+        var clock = SliceClock();
+        var start = clock?.GetTimestamp() ?? 0;
         var done = false;
         var stepped = false;
         try
         {
             LandInFlight();
-            for (var i = 0; i < budget; i++)
+            for (var i = 0; i < cards; i++)
             {
                 if (!steps.MoveNext())
                 {
@@ -142,6 +157,8 @@ public sealed class RestorePlacement
                 }
 
                 _placed++;
+                if (clock != null && clock.GetElapsedTime(start) >= FrameBudget)
+                    break;
             }
 
             stepped = true;
@@ -166,6 +183,15 @@ public sealed class RestorePlacement
         foreach (var action in waiting)
             action();
         return false;
+    }
+
+    // The clock that ends a slice early, or none: a page placed in one frame is placed whole, and a recorded
+    // or replayed run must place the same cards in the same frames on every machine.
+    private TimeProvider? SliceClock()
+    {
+        if (!_spread || _placingOn?.Host is not { } host || host.Input.IsRecordingOrReplaying)
+            return null;
+        return host.Platform.Clock;
     }
 
     private void LandInFlight()

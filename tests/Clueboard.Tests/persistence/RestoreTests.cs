@@ -381,6 +381,47 @@ public sealed class RestoreTests : IDisposable
         Assert.False(Main.locksave);
     }
 
+    [Theory]
+    [InlineData(1, 2, 2)]
+    [InlineData(10, 3, 1)] // a card dearer than the whole budget: still one a frame
+    public void A_restore_spread_over_frames_places_cards_until_the_frame_budget_is_spent(int msPerCard, int budgetMs, int perFrame)
+    {
+        var root = _saves.Board.CreateRoot(500);
+        _saves.Board.Open(root);
+        _saves.Board.Open(_saves.Card(501));
+        _saves.Board.Settle();
+        var before = _saves.Cards();
+        AccountDataExtend.SaveGameData(FileType.Normal, string.Empty);
+        var saved = _saves.ReadBack();
+        _saves.ForgetRunState();
+        Manager.DestroyAllNode();
+        _saves.Board.Step();
+        var clock = new CardCostClock();
+        _saves.Host.Platform.Clock = clock;
+        Manager.Registry.Added += _ => clock.Spend(TimeSpan.FromMilliseconds(msPerCard));
+        // A slice of every card but one: only the budget can make the slices smaller.
+        Main.Restore.CardsPerFrame = before.Count - 1;
+        Main.Restore.Placement.FrameBudget = TimeSpan.FromMilliseconds(budgetMs);
+
+        _saves.StartRebuild(saved);
+        var placed = new List<int> { Manager.nodes.Count - 1 };
+        while (Main.Restore.IsPlacing)
+        {
+            var count = Manager.nodes.Count;
+            _saves.Board.Step();
+            placed.Add(Manager.nodes.Count - count);
+        }
+
+        Assert.True(placed.Count > 2, $"{before.Count} cards took {placed.Count} frames: {string.Join(", ", placed)}.");
+        Assert.All(placed.SkipLast(1), n => Assert.Equal(perFrame, n));
+        Assert.InRange(placed[^1], 0, perFrame);
+        _saves.Board.Settle();
+        Assert.Equal(before, _saves.Cards());
+        foreach (var card in _saves.Cards())
+            Assert.Equal(new Vector3(card.X, card.Y, 0f), _saves.Card(card.Id).SceneObject.LocalPosition);
+        Assert.False(Main.isloadarchiveing);
+    }
+
     [Fact]
     public void A_restore_spread_over_frames_stops_when_its_board_is_thrown_away()
     {
@@ -399,6 +440,18 @@ public sealed class RestoreTests : IDisposable
 
         Assert.False(Main.Restore.IsPlacing);
         Assert.Empty(Manager.nodes);
+    }
+
+    // Real time stands still but for the cards made: each costs what the test says.
+    private sealed class CardCostClock : TimeProvider
+    {
+        private long _ticks;
+
+        public override long TimestampFrequency => TimeSpan.TicksPerSecond;
+
+        public override long GetTimestamp() => _ticks;
+
+        public void Spend(TimeSpan time) => _ticks += time.Ticks;
     }
 
     private static SaveData Save(params NodeSaveData[] cards)
