@@ -46,8 +46,8 @@ internal sealed class BoardRules(StoryTables tables, BoardState state)
                 BringOutClues(card, main);
             if (row.NextPage is { } next && !card.Removed && State.Ending == null)
             {
-                Keyed(string.Create(CultureInfo.InvariantCulture, $"{CurrentPage}|Page"));
-                State.Ending = string.Create(CultureInfo.InvariantCulture, $"card {card.Id} turns to page {next.Page}");
+                Keyed(TurnKey(next.Page));
+                State.Ending = string.Create(CultureInfo.InvariantCulture, $"card {card.Id} turns to page {next.Page}") + EndingNote(next.Page);
             }
         }
 
@@ -297,7 +297,12 @@ internal sealed class BoardRules(StoryTables tables, BoardState state)
                 break;
             case nameof(GoPageEvent):
                 if (args.Length > 0 && State.Ending == null)
-                    State.Ending = string.Create(CultureInfo.InvariantCulture, $"interaction row {row.Id} turns to page {args[0]}");
+                {
+                    // The go-to-page event fires no key of the page left; an ending fires its own when it is reached.
+                    if (PageNumbers.IsEnding(args[0]))
+                        Keyed(TurnKey(args[0]));
+                    State.Ending = string.Create(CultureInfo.InvariantCulture, $"interaction row {row.Id} turns to page {args[0]}") + EndingNote(args[0]);
+                }
                 break;
             case nameof(RefreshNodetextEvent):
             case nameof(RefreshNodeTipEvent):
@@ -393,6 +398,20 @@ internal sealed class BoardRules(StoryTables tables, BoardState state)
         if (redirect)
             State.Redirects[oldId] = newId;
     }
+
+    // The key a page turn fires: an ending fires "<ending>|End" (ending 101 as it is reached, the others
+    // when their screens are over), the way back to the title "<page>|End" of the page left, any other
+    // turn "<page>|Page" of the page left.
+    private string TurnKey(int target) => target switch
+    {
+        _ when PageNumbers.IsEnding(target) => string.Create(CultureInfo.InvariantCulture, $"{target}|End"),
+        PageNumbers.TitlePage => string.Create(CultureInfo.InvariantCulture, $"{CurrentPage}|End"),
+        _ => string.Create(CultureInfo.InvariantCulture, $"{CurrentPage}|Page"),
+    };
+
+    private static string EndingNote(int target) => target == PageNumbers.ContinuingEnding
+        ? string.Create(CultureInfo.InvariantCulture, $", an ending that goes on with page {PageNumbers.PageAfterContinuingEnding}")
+        : PageNumbers.IsEnding(target) ? ", an ending" : string.Empty;
 
     private void File(int main, int clue)
     {

@@ -76,12 +76,26 @@ public sealed class SolveCommandTests
     }
 
     [Fact]
+    public void A_turn_to_an_ending_fires_the_endings_key_and_a_turn_to_the_title_the_end_key_of_the_page_left()
+    {
+        var results = SolveCommand.Solve(StoryTables.Load(Fixture("ending-and-title-keys")), null);
+
+        var toEnding = results.Single(r => r.Page == 1);
+        Assert.Equal("card 52 turns to page 101, an ending that goes on with page 10", toEnding.Ending);
+        Assert.Contains(1, toEnding.FiredRows);
+        var toTitle = results.Single(r => r.Page == 2);
+        Assert.Contains(2, toTitle.FiredRows);
+        // Neither page is left by an ordinary page turn, so neither "|Page" key fires.
+        Assert.All(results, r => Assert.DoesNotContain(r.FiredRows, id => id is 3 or 4));
+    }
+
+    [Fact]
     public void Every_shipped_page_can_be_finished_without_a_soft_lock()
     {
         var results = SolveCommand.Solve(StoryTables.Load(ShippedContent()), null);
 
         // Page 3 opens a digit lock, a word lock and a tear-off: the model plays each as the game does.
-        Assert.Equal([1, 2, 3, 4, 5], results.Select(r => r.Page).Order());
+        Assert.Equal([1, 2, 3, 4, 5, 6, 10], results.Select(r => r.Page).Order());
         Assert.All(results, r =>
         {
             Assert.Equal(PageStatus.Solvable, r.Status);

@@ -12,7 +12,7 @@ namespace Clueboard.Tests;
 /// The shipped story played from the title as a player would: only taps and drags on what the board and
 /// its panels show. Each page has its own step method, so later pages extend the walk by adding theirs.
 /// </summary>
-public sealed class WalkthroughTests : IDisposable
+public sealed partial class WalkthroughTests : IDisposable
 {
     private readonly BoardHost _board = new("", keepTitle: true);
 
