@@ -292,37 +292,36 @@ internal static class Tables
             var folder = Path.Combine(package, "JsonV1");
             var files = Directory.GetFiles(folder, "*.json");
             // Two runs of each first, for the code to be compiled; then both start every run from a collected
-            // heap, as the game's start does, so that one side does not pay for the other's garbage.
+            // heap, as the game's start does, so that one side does not pay for the other's garbage. The two
+            // sides take turns going first and each run's pair gives a ratio: on a shared machine the load
+            // drifts between runs, rarely within a pair.
             const int warmUp = 2;
-            var bare = new double[15];
-            var game = new double[15];
-            for (var run = -warmUp; run < bare.Length; run++)
+            const int runs = 31;
+            var bare = new double[runs];
+            var game = new double[runs];
+            var ratios = new double[runs];
+            for (var run = -warmUp; run < runs; run++)
             {
-                Collect();
-                var watch = Stopwatch.StartNew();
-                foreach (var file in files)
-                {
-                    using var document = JsonDocument.Parse(File.ReadAllBytes(file));
-                }
-
-                var bareTime = watch.Elapsed.TotalMilliseconds;
-                Collect();
-                watch.Restart();
-                var errors = ReadAll();
-                var gameTime = watch.Elapsed.TotalMilliseconds;
+                var bareFirst = (run & 1) == 0;
+                var bareTime = bareFirst ? TimeBare(files) : 0;
+                var gameTime = TimeGame(out var errors);
+                if (!bareFirst)
+                    bareTime = TimeBare(files);
                 if (errors > 0 && run == -warmUp)
                     Console.WriteLine($"tables: {errors} faults reported");
                 if (run < 0)
                     continue;
                 bare[run] = bareTime;
                 game[run] = gameTime;
+                ratios[run] = gameTime / bareTime;
             }
 
             Array.Sort(bare);
             Array.Sort(game);
-            var median = bare.Length / 2;
+            Array.Sort(ratios);
+            var median = runs / 2;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"tables 10,000 cards, 20,000 interactions: game median {game[median]:0.0} ms (min {game[0]:0.0}), bare parse median {bare[median]:0.0} ms (min {bare[0]:0.0}), ratio {game[median] / bare[median]:0.00}"));
+                $"tables 10,000 cards, 20,000 interactions: game median {game[median]:0.0} ms (min {game[0]:0.0}), bare parse median {bare[median]:0.0} ms (min {bare[0]:0.0}), ratio of medians {game[median] / bare[median]:0.00}, median ratio of a run {ratios[median]:0.00}"));
         }
         finally
         {
@@ -331,6 +330,26 @@ internal static class Tables
             host.Log.Dispose();
             Directory.Delete(package, recursive: true);
         }
+    }
+
+    private static double TimeBare(string[] files)
+    {
+        Collect();
+        var watch = Stopwatch.StartNew();
+        foreach (var file in files)
+        {
+            using var document = JsonDocument.Parse(File.ReadAllBytes(file));
+        }
+
+        return watch.Elapsed.TotalMilliseconds;
+    }
+
+    private static double TimeGame(out int errors)
+    {
+        Collect();
+        var watch = Stopwatch.StartNew();
+        errors = ReadAll();
+        return watch.Elapsed.TotalMilliseconds;
     }
 
     private static void Collect()

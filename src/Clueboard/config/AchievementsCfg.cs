@@ -38,9 +38,9 @@ public sealed class AchievementsCfg : ConfigBase<AchievementsCfg>
             if (reader.ValueTextEquals("Id"u8))
                 id = fields.Int(ref reader, nameof(Id));
             else if (reader.ValueTextEquals("AchName"u8))
-                achName = fields.Text(ref reader, nameof(AchName));
+                achName = RowFields.Text(ref reader, nameof(AchName));
             else if (reader.ValueTextEquals("AchDesc"u8))
-                achDesc = fields.Text(ref reader, nameof(AchDesc));
+                achDesc = RowFields.Text(ref reader, nameof(AchDesc));
             else
                 RowFields.Skip(ref reader);
         }

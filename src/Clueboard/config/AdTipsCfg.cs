@@ -20,7 +20,7 @@ public sealed class AdTipsCfg : ConfigBase<AdTipsCfg>
             if (reader.ValueTextEquals("Id"u8))
                 id = fields.Int(ref reader, nameof(Id));
             else if (reader.ValueTextEquals("Tip"u8))
-                tip = fields.Text(ref reader, nameof(Tip));
+                tip = RowFields.Text(ref reader, nameof(Tip));
             else
                 RowFields.Skip(ref reader);
         }

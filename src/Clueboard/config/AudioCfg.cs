@@ -36,7 +36,7 @@ public sealed class AudioCfg : ConfigBase<AudioCfg>
             if (reader.ValueTextEquals("Id"u8))
                 id = fields.Int(ref reader, nameof(Id));
             else if (reader.ValueTextEquals("AudioName"u8))
-                audioName = fields.Text(ref reader, nameof(AudioName));
+                audioName = RowFields.Text(ref reader, nameof(AudioName));
             else if (reader.ValueTextEquals("Type"u8))
                 type = fields.Ints(ref reader, nameof(Type));
             else

@@ -70,17 +70,38 @@ public sealed class ConfigManger : Singleton<ConfigManger>
             return new ConfigTable<T>(string.Empty, []);
         }
 
-        // The size and a hash tell which file was read; the text itself would fill the log at every start.
-        if (log)
-            DebugEX.Log(path, Size(bytes), Hash(bytes));
         if (!TryCheckUtf8(bytes, out var body, out var fault))
         {
+            if (log)
+                DebugEX.Log(path, Size(bytes), Hash(bytes));
             errors.Add(new TableError(path, TableErrorKind.Unreadable, null, null, null, fault + "; the table is empty"));
             return new ConfigTable<T>(string.Empty, []);
         }
 
-        return TableReader.ReadUtf8<T>(body, path, errors);
+        if (!log)
+            return TableReader.ReadUtf8<T>(body, path, errors);
+
+        // The size and a hash tell which file was read; the text itself would fill the log at every start.
+        // Hashing a large table costs a sixth of parsing it: another core takes it while the rows are read.
+        // The rows are read by the first action, which runs on the calling thread.
+        string hash = string.Empty;
+        ConfigTable<T> table = null!;
+        if (bytes.Length < HashAsideBytes)
+        {
+            hash = Hash(bytes);
+            table = TableReader.ReadUtf8<T>(body, path, errors);
+        }
+        else
+        {
+            Parallel.Invoke(() => table = TableReader.ReadUtf8<T>(body, path, errors), () => hash = Hash(bytes));
+        }
+
+        DebugEX.Log(path, Size(bytes), hash);
+        return table;
     }
+
+    // Below this a second core costs more to start than the hash.
+    private const int HashAsideBytes = 256 * 1024;
 
     /// <summary>What a log line says of a file's size instead of its text.</summary>
     internal static string Size(ReadOnlySpan<byte> bytes) => ByteSummary.Size(bytes);

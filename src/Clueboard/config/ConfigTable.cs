@@ -16,7 +16,7 @@ public sealed class ConfigTable<T>
         ArgumentNullException.ThrowIfNull(datas);
         this.version = version;
         this.datas = datas;
-        FileRows = fileRows ?? Enumerable.Range(0, datas.Count).ToArray();
+        FileRows = fileRows ?? new EveryRow(datas.Count);
     }
 
     /// <summary>The file's version text; the game never reads it. Empty when the file has none.</summary>
@@ -32,6 +32,23 @@ public sealed class ConfigTable<T>
     internal Dictionary<int, T> RowsById => _rowsById ??= IndexById(datas);
 
     private Dictionary<int, T>? _rowsById;
+
+    // The file rows of a table none of whose rows was left out: row i is the file's i-th. Only a report
+    // looks at them, so a table of thousands of rows keeps no list of its own for it.
+    private sealed class EveryRow(int count) : IReadOnlyList<int>
+    {
+        public int this[int index] => (uint)index < (uint)count ? index : throw new ArgumentOutOfRangeException(nameof(index));
+
+        public int Count => count;
+
+        public IEnumerator<int> GetEnumerator()
+        {
+            for (var i = 0; i < count; i++)
+                yield return i;
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
 
     private static Dictionary<int, T> IndexById(IReadOnlyList<T> rows)
     {

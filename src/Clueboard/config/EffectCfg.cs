@@ -20,7 +20,7 @@ public sealed class EffectCfg : ConfigBase<EffectCfg>
             if (reader.ValueTextEquals("Id"u8))
                 id = fields.Int(ref reader, nameof(Id));
             else if (reader.ValueTextEquals("EffectName"u8))
-                effectName = fields.Text(ref reader, nameof(EffectName));
+                effectName = RowFields.Text(ref reader, nameof(EffectName));
             else
                 RowFields.Skip(ref reader);
         }

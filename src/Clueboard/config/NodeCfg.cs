@@ -72,7 +72,7 @@ public sealed class NodeCfg : ConfigBase<NodeCfg>
             else if (reader.ValueTextEquals("Nodes"u8))
                 nodes = fields.Ints(ref reader, nameof(Nodes));
             else if (reader.ValueTextEquals("NodeComponents"u8))
-                nodeComponents = fields.Text(ref reader, nameof(NodeComponents));
+                nodeComponents = RowFields.Text(ref reader, nameof(NodeComponents));
             else if (reader.ValueTextEquals("Born"u8))
                 born = fields.Int(ref reader, nameof(Born));
             else if (reader.ValueTextEquals("Special"u8))

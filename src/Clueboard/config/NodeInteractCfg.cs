@@ -55,7 +55,7 @@ public sealed class NodeInteractCfg : ConfigBase<NodeInteractCfg>
             else if (reader.ValueTextEquals("NodeInteracts"u8))
                 nodeInteracts = fields.Texts(ref reader, nameof(NodeInteracts));
             else if (reader.ValueTextEquals("TriggerEvent"u8))
-                triggerEvent = fields.Text(ref reader, nameof(TriggerEvent));
+                triggerEvent = fields.SharedText(ref reader, nameof(TriggerEvent));
             else if (reader.ValueTextEquals("TriggerArgs"u8))
                 triggerArgs = fields.Texts(ref reader, nameof(TriggerArgs));
             else

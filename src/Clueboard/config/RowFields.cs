@@ -15,8 +15,9 @@ internal sealed class RowFields
     private readonly List<int> _ints = new();
     private readonly List<string> _texts = new();
 
-    // Short texts repeat from row to row (event names, the ids in keys and arguments): each is made once
-    // per table and shared, which takes about half of what a large interaction table allocates.
+    // Short texts in lists and names repeat from row to row (event names, the ids in keys and arguments):
+    // each is made once per table and shared, which takes about half of what a large interaction table
+    // allocates. Captions and component strings are mostly unique, and sharing them would only cost.
     private readonly Dictionary<string, string> _shared;
     private readonly Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> _sharedBySpan;
 
@@ -55,8 +56,26 @@ internal sealed class RowFields
         throw new RowValueException("." + field, RowValueException.Int);
     }
 
-    /// <summary>The value of the key the reader stands on, as a text; null for a JSON null.</summary>
-    public string? Text(ref Utf8JsonReader reader, string field)
+    /// <summary>
+    /// The value of the key the reader stands on, as a text; null for a JSON null. For texts that seldom
+    /// repeat (a caption, a card's components): each gets a string of its own.
+    /// </summary>
+    public static string? Text(ref Utf8JsonReader reader, string field)
+    {
+        reader.Read();
+        return reader.TokenType switch
+        {
+            JsonTokenType.String => GetOwnText(ref reader, field),
+            JsonTokenType.Null => null,
+            _ => throw new RowValueException("." + field, RowValueException.Text),
+        };
+    }
+
+    /// <summary>
+    /// <see cref="Text"/> for a name that many rows repeat (an event's class name): one string for all the
+    /// rows of the table that have it.
+    /// </summary>
+    public string? SharedText(ref Utf8JsonReader reader, string field)
     {
         reader.Read();
         return reader.TokenType switch
@@ -110,6 +129,19 @@ internal sealed class RowFields
 
     // An escape can name half of a surrogate pair, which no text can hold: that is a value of the wrong
     // kind, not a broken file.
+    private static string GetOwnText(ref Utf8JsonReader reader, string field)
+    {
+        try
+        {
+            return reader.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            throw new RowValueException("." + field, RowValueException.Text);
+        }
+    }
+
+    // As above; a short text already met in the table is given back as the string made for it then.
     private string GetText(ref Utf8JsonReader reader, string field, int index)
     {
         try

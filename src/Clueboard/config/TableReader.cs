@@ -85,7 +85,8 @@ public static class TableReader
         where T : ConfigBase<T>
     {
         private readonly List<T> _rows = new();
-        private readonly List<int> _fileRows = new();
+        // Null while every row has read, as in almost every table: the file row of each is then its index.
+        private List<int>? _fileRows;
         private readonly RowFields _fields = new();
         private string _version = string.Empty;
         private int? _row;
@@ -103,8 +104,9 @@ public static class TableReader
                 ReportBroken(e);
             }
 
-            TableCheck.Check(_rows, _fileRows, file, errors);
-            return new ConfigTable<T>(_version, _rows, _fileRows);
+            var table = new ConfigTable<T>(_version, _rows, _fileRows);
+            TableCheck.Check(_rows, table.FileRows, file, errors);
+            return table;
         }
 
         private void ReadDocument(ref Utf8JsonReader reader)
@@ -172,7 +174,7 @@ public static class TableReader
 
             // A second "datas" key replaces the first, as a repeated key does for any field.
             _rows.Clear();
-            _fileRows.Clear();
+            _fileRows = null;
             for (var index = 0; ; index++)
             {
                 _row = index;
@@ -191,6 +193,7 @@ public static class TableReader
             if (reader.TokenType != JsonTokenType.StartObject)
             {
                 var text = TextOf(ref reader);
+                StartFileRows();
                 Report(TableErrorKind.RowNotObject, index, RowPath(index), $"a row must be a JSON object, found {text}; the row is skipped", text);
                 return;
             }
@@ -202,7 +205,7 @@ public static class TableReader
                 var row = read(ref rowReader, _fields);
                 reader = rowReader;
                 _rows.Add(row);
-                _fileRows.Add(index);
+                _fileRows?.Add(index);
             }
             catch (Exception e) when (e is RowValueException or JsonException)
             {
@@ -212,8 +215,20 @@ public static class TableReader
                 // breaks off inside the row: then the skip throws too, and the whole read reports it.
                 reader = start;
                 reader.Skip();
+                StartFileRows();
                 ReportBadValue(start.TokenStartIndex, reader.BytesConsumed, index, RowPath(index), e as RowValueException);
             }
+        }
+
+        // From the first row left out on, the rows read no longer stand at their own indexes. Before it,
+        // every row has read, so the rows so far are the file's first ones.
+        private void StartFileRows()
+        {
+            if (_fileRows != null)
+                return;
+            _fileRows = new List<int>(_rows.Count + 16);
+            for (var i = 0; i < _rows.Count; i++)
+                _fileRows.Add(i);
         }
 
         // Made only for a report: one string per row of a large table would be most of what a read allocates.

@@ -20,7 +20,7 @@ public sealed class TextCfg : ConfigBase<TextCfg>
             if (reader.ValueTextEquals("Id"u8))
                 id = fields.Int(ref reader, nameof(Id));
             else if (reader.ValueTextEquals("CNValuea"u8))
-                cNValuea = fields.Text(ref reader, nameof(CNValuea));
+                cNValuea = RowFields.Text(ref reader, nameof(CNValuea));
             else
                 RowFields.Skip(ref reader);
         }

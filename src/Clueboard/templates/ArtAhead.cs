@@ -15,7 +15,6 @@ public static class ArtAhead
         Action[] title =
         [
             static () => _ = TitleArt.Glass,
-            static () => _ = PanelArt.Sheet((int)MathF.Round(DialogTemplates.PolicySheetSize.X), (int)MathF.Round(DialogTemplates.PolicySheetSize.Y)),
             static () =>
             {
                 _ = CardArt.DiaryPaper;

@@ -23,7 +23,7 @@ public static class DialogTemplates
     public const string LeaveChatUIPath = "UI/" + LeaveChatUI.PanelName;
     public const string PolicyUIPath = "UI/PolicyUI";
 
-    /// <summary>The privacy sheet's size; its paper is painted ahead of the first frame (<see cref="ArtAhead"/>).</summary>
+    /// <summary>The privacy sheet's size.</summary>
     internal static readonly Vector2 PolicySheetSize = new(880, 1200);
 
     /// <summary>Ink on the dialogs' paper (#3A3128).</summary>
@@ -178,10 +178,21 @@ public static class DialogTemplates
         return root;
     }
 
-    /// <summary>The privacy-consent window, hidden until the board asks for it; the lead places it in the board panel as "policyUI".</summary>
+    /// <summary>
+    /// The privacy-consent window, hidden until the board asks for it; the lead places it in the board panel
+    /// as "policyUI". Only its root is made here: most starts never show the window, so its sheet is built
+    /// when it is first shown.
+    /// </summary>
     public static SceneObject BuildPolicyUI()
     {
         var root = new SceneObject("policyUI") { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero };
+        root.AddBehaviour<PolicyUI>().BuildWindow = BuildPolicyWindow;
+        return root;
+    }
+
+    // The window under the root: a backdrop that takes every touch, the sheet with the policy and its two buttons.
+    private static void BuildPolicyWindow(SceneObject root)
+    {
         var window = PanelTemplates.Stretched("PolicyWindow", root);
         PanelTemplates.Fill(PanelTemplates.Stretched("Backdrop", window), PanelTemplates.Backdrop, touches: true);
         var sheet = Sheet(window, PolicySheetSize);
@@ -195,8 +206,6 @@ public static class DialogTemplates
         PanelTemplates.LabelledButton("CancelBtn", sheet, "不同意并退出", PanelTemplates.Charcoal, ButtonSize, new Vector2(-190, -480));
         PanelTemplates.LabelledButton("AgreeBtn", sheet, "同意", PanelTemplates.Accent, ButtonSize, new Vector2(190, -480));
         window.SetActive(false);
-        root.AddBehaviour<PolicyUI>();
-        return root;
     }
 
     private static float ButtonY => -(DialogSize.Y / 2) + 110;

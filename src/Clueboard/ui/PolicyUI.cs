@@ -18,6 +18,12 @@ public sealed class PolicyUI : Behaviour
 
     public SceneObject? PolicyWindow => _policyWindow;
 
+    /// <summary>
+    /// Builds the window under the panel's root when it is first shown; null when the template built it
+    /// already. Most starts never show it, and its sheet is a large picture to paint.
+    /// </summary>
+    public Action<SceneObject>? BuildWindow { get; set; }
+
     public Button? AgreeBtn => _agreeBtn;
 
     public Button? CancelBtn => _cancelBtn;
@@ -33,6 +39,8 @@ public sealed class PolicyUI : Behaviour
     {
         if (HasAgreed)
             return;
+        if (BuildWindow is { } build && this.SeachTrs<SceneObject>("PolicyWindow") == null)
+            build(SceneObject);
         _policyWindow = this.SeachTrs<SceneObject>("PolicyWindow");
         _agreeBtn = this.SeachTrs<Button>("AgreeBtn");
         _cancelBtn = this.SeachTrs<Button>("CancelBtn");

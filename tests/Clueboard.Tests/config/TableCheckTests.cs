@@ -45,6 +45,18 @@ public sealed class TableCheckTests : GameTest
     }
 
     [Fact]
+    public void A_fault_found_after_a_skipped_row_names_the_row_of_the_file()
+    {
+        var path = TableFixtures.Install("audio-name-with-nul-after-a-skipped-row.json", "AudioCfg");
+
+        Assert.Equal([1, 3], AudioCfg.GetAll().Select(r => r.Id));
+
+        var error = Assert.Single(ConfigManger.Instance.Errors, e => e.Kind == TableErrorKind.BadName);
+        Assert.Equal((path, 2, 3, "$.datas[2].AudioName"), (error.File, error.Row, error.RowId, error.Field));
+        Assert.Equal([0, 2], AudioCfg.config!.FileRows);
+    }
+
+    [Fact]
     public void A_long_loop_is_found_without_running_the_stack_out_and_shown_by_its_ends()
     {
         // 1 → 2 → … → 20000 → 1, written by hand this would be a mistake in one row among thousands.
