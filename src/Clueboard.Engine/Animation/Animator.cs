@@ -100,6 +100,7 @@ public sealed class Animator : Behaviour
         _playFrame = Host?.Time.FrameCount ?? -1;
         Bind(clip);
         ApplyPose(0);
+        WakeFrameCalls();
     }
 
     /// <summary>Stops the clip where it is (its pose stays); its remaining events do not fire.</summary>
@@ -114,7 +115,15 @@ public sealed class Animator : Behaviour
     protected internal override void Update()
     {
         var host = Host;
-        if (!IsPlaying || _clip == null || host == null || _playFrame == host.Time.FrameCount)
+        if (!IsPlaying || _clip == null)
+        {
+            // Only a play moves the clip again, and a play wakes the animator: a board of still cards
+            // costs no call per card.
+            RestFrameCalls();
+            return;
+        }
+
+        if (host == null || _playFrame == host.Time.FrameCount)
             return;
         var speed = float.IsFinite(Speed) && Speed > 0 ? Speed : 0;
         host.MarkChanged();

@@ -30,6 +30,9 @@ public abstract class Behaviour
 
     internal bool Started { get; set; }
 
+    /// <summary>When the behaviour last joined its host's frame calls: a woken behaviour goes back to this place.</summary>
+    internal long JoinOrder { get; set; }
+
     /// <summary>Whether OnEnable has run and the behaviour receives updates.</summary>
     public bool IsActiveAndEnabled => _enabledIn != null;
 
@@ -154,6 +157,16 @@ public abstract class Behaviour
     protected internal virtual void OnDestroy()
     {
     }
+
+    /// <summary>
+    /// Leaves the per-frame calls (update, fixed and late update) while there is nothing to do: a call made
+    /// while resting must have done nothing. <see cref="WakeFrameCalls"/> brings them back from the next walk
+    /// of each phase on; disabling and enabling the behaviour wakes it as well.
+    /// </summary>
+    protected void RestFrameCalls() => _enabledIn?.Rest(this);
+
+    /// <summary>Brings back the per-frame calls after <see cref="RestFrameCalls"/>; nothing when they run.</summary>
+    protected void WakeFrameCalls() => _enabledIn?.Wake(this);
 
     /// <summary>Asks for a rebuild of the layout the object takes part in; nothing while detached.</summary>
     private protected void MarkLayoutDirty() => _sceneObject?.NotifyLayoutChanged();

@@ -18,6 +18,7 @@ public sealed partial class GameHost
     private readonly List<SceneObject> _pendingDestroyObjects = new();
     private readonly List<Behaviour> _pendingDestroyBehaviours = new();
     private Behaviour[] _buffer = new Behaviour[64];
+    private long _joined;
     private Action<GameHost>? _sceneBuilder;
     private bool _sceneLoadRequested;
     private DrawList? _drawList;
@@ -342,6 +343,7 @@ public sealed partial class GameHost
     internal void Register(Behaviour b)
     {
         var kind = BehaviourKinds.Of(b.GetType());
+        b.JoinOrder = ++_joined;
         if (!b.Started)
             _pendingStart.Add(b);
         if (kind.HasUpdate)
@@ -367,6 +369,28 @@ public sealed partial class GameHost
             _lateUpdaters.Remove(b);
         if (b is Canvas c)
             _canvases.Remove(c);
+    }
+
+    internal void Rest(Behaviour b)
+    {
+        var kind = BehaviourKinds.Of(b.GetType());
+        if (kind.HasUpdate)
+            _updaters.Rest(b);
+        if (kind.HasFixedUpdate)
+            _fixedUpdaters.Rest(b);
+        if (kind.HasLateUpdate)
+            _lateUpdaters.Rest(b);
+    }
+
+    internal void Wake(Behaviour b)
+    {
+        var kind = BehaviourKinds.Of(b.GetType());
+        if (kind.HasUpdate)
+            _updaters.Wake(b);
+        if (kind.HasFixedUpdate)
+            _fixedUpdaters.Wake(b);
+        if (kind.HasLateUpdate)
+            _lateUpdaters.Wake(b);
     }
 
     private void FlushDestroys()

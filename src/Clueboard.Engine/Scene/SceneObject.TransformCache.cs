@@ -31,6 +31,9 @@ public sealed partial class SceneObject
     private Vector2 _boundsMin;
     private Vector2 _boundsMax;
 
+    /// <summary>How many layout controllers on this object are registered with the host's layout.</summary>
+    internal int LayoutControllers { get; set; }
+
     /// <summary>Something this object's local transform or rectangle depends on changed.</summary>
     private void TransformChanged()
     {
@@ -47,6 +50,8 @@ public sealed partial class SceneObject
         _transformDirty = true;
         _inverseDirty = true;
         _boundsDirty = true;
+        if (LayoutControllers > 0)
+            Host?.Layout.NoteTransformChanged(this);
         var children = _children;
         for (var i = 0; i < children.Count; i++)
             children[i].MarkTransformDirty();

@@ -15,7 +15,11 @@ public sealed class LayoutSystem
     private readonly HashSet<SceneObject> _dirty = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<SceneObject> _rebuiltThisRound = new(ReferenceEqualityComparer.Instance);
     private readonly List<SceneObject> _queue = new();
-    private readonly List<LayoutController> _controllers = new();
+    // Objects with a controller whose rectangle may have changed since it was last compared: only these are
+    // looked at each frame, so a board of still cards costs nothing here.
+    private readonly HashSet<SceneObject> _maybeResized = new(ReferenceEqualityComparer.Instance);
+    private readonly List<LayoutController> _resizeChecks = new();
+    private long _registered;
     private int _rebuilding;
 
     internal LayoutSystem(GameHost host)
@@ -57,9 +61,27 @@ public sealed class LayoutSystem
         Rebuild(root);
     }
 
-    internal void Register(LayoutController controller) => _controllers.Add(controller);
+    internal void Register(LayoutController controller)
+    {
+        if (controller.InLayout)
+            return;
+        controller.InLayout = true;
+        controller.LayoutOrder = ++_registered;
+        var obj = controller.SceneObject;
+        obj.LayoutControllers++;
+        _maybeResized.Add(obj);
+    }
 
-    internal void Unregister(LayoutController controller) => _controllers.Remove(controller);
+    internal void Unregister(LayoutController controller)
+    {
+        if (!controller.InLayout)
+            return;
+        controller.InLayout = false;
+        controller.SceneObject.LayoutControllers--;
+    }
+
+    /// <summary>The transform of <paramref name="obj"/>, which has a controller, went out of date: its size may have changed.</summary>
+    internal void NoteTransformChanged(SceneObject obj) => _maybeResized.Add(obj);
 
     /// <summary>Called by the host once per frame, after canvases fit the screen and before drawing.</summary>
     internal void RebuildDirty()
@@ -92,13 +114,31 @@ public sealed class LayoutSystem
     /// <summary>Controllers whose rectangle changed size since they last laid out (a stretched panel in a resized window).</summary>
     private void MarkResizedControllers()
     {
-        for (var i = 0; i < _controllers.Count; i++)
+        if (_maybeResized.Count == 0)
+            return;
+        foreach (var o in _maybeResized)
         {
-            var c = _controllers[i];
+            var behaviours = o.Behaviours;
+            for (var i = 0; i < behaviours.Count; i++)
+            {
+                if (behaviours[i] is LayoutController { InLayout: true } c)
+                    _resizeChecks.Add(c);
+            }
+        }
+
+        _maybeResized.Clear();
+        // In the order the controllers came in, as a walk over all of them would mark the layouts.
+        if (_resizeChecks.Count > 1)
+            _resizeChecks.Sort(static (a, b) => a.LayoutOrder.CompareTo(b.LayoutOrder));
+        for (var i = 0; i < _resizeChecks.Count; i++)
+        {
+            var c = _resizeChecks[i];
             var o = c.SceneObject;
             if (o.RectSize != c.LaidOutSize)
                 MarkDirty(o);
         }
+
+        _resizeChecks.Clear();
     }
 
     private static SceneObject? FindLayoutRoot(SceneObject obj)

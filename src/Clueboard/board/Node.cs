@@ -37,7 +37,12 @@ public sealed class Node : TMonoBehaviour, IBeginDragHandler, IDragHandler, IEnd
     public static Node? CoveringNode
     {
         get => RunState.Current.Board.CoveringNode;
-        set => RunState.Current.Board.CoveringNode = value;
+        set
+        {
+            RunState.Current.Board.CoveringNode = value;
+            // The new target grows in its next update; the old one, still enlarged, is awake already.
+            value?.KeepUpdating();
+        }
     }
 
     private int _bornIndex;
@@ -240,7 +245,14 @@ public sealed class Node : TMonoBehaviour, IBeginDragHandler, IDragHandler, IEnd
     {
         Lines.Update();
         Visuals.UpdateCovering();
+        // A card lying still has nothing to do each frame: it leaves the walk until its lines follow it again
+        // or it becomes the drop target (both wake it).
+        if (!Lines.FollowEveryFrame && !Visuals.IsCovered && !ReferenceEquals(CoveringNode, this))
+            RestDispatch();
     }
+
+    /// <summary>Brings back the card's per-frame update: its lines follow it, or it is the drop target.</summary>
+    internal void KeepUpdating() => WakeDispatch();
 
     public void OnPointClick(bool isPoint, bool isMovePlane, bool isconstraint) => Unfolder.OnPointClick(isPoint, isMovePlane, isconstraint);
 

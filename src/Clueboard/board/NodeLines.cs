@@ -9,6 +9,7 @@ namespace Clueboard.Board;
 public sealed class NodeLines
 {
     private readonly Node _card;
+    private bool _follow;
 
     /// <summary>The lines of <paramref name="card"/>.</summary>
     public NodeLines(Node card) => _card = card;
@@ -20,7 +21,16 @@ public sealed class NodeLines
     public DrawLine? Line { get; set; }
 
     /// <summary>Lines follow the card every frame.</summary>
-    public bool FollowEveryFrame { get; set; }
+    public bool FollowEveryFrame
+    {
+        get => _follow;
+        set
+        {
+            _follow = value;
+            if (value)
+                _card.KeepUpdating();
+        }
+    }
 
     /// <summary>Lays the line from <paramref name="strpos"/> to <paramref name="endpos"/>.</summary>
     public void Draw(SceneObject strpos, SceneObject endpos) => Line?.Init(strpos, endpos);

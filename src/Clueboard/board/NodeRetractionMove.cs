@@ -31,8 +31,18 @@ public sealed class NodeRetractionMove : TMonoBehaviour, IPointerDownHandler, IP
     // The record the press belongs to: a pooled card that comes back as another card drops the old press.
     private NodeData? _pressedData;
 
+    private Node? _node;
+
     /// <summary>The card this mover belongs to.</summary>
-    public Node? mNode { get; set; }
+    public Node? mNode
+    {
+        get => _node;
+        set
+        {
+            _node = value;
+            WakeDispatch();
+        }
+    }
 
     /// <summary>The pointer is down on the card.</summary>
     public bool isPointerDown { get; private set; }
@@ -68,6 +78,7 @@ public sealed class NodeRetractionMove : TMonoBehaviour, IPointerDownHandler, IP
         var node = mNode;
         if (node == null || node.m_IsRecycled || node.destroying || isRetraction)
             return;
+        WakeDispatch();
         _pressedData = node.m_nodeData;
         lastsIZE = node.SceneObject.LocalScale;
         timePressStarted = Now;
@@ -86,7 +97,11 @@ public sealed class NodeRetractionMove : TMonoBehaviour, IPointerDownHandler, IP
     }
 
     /// <summary>A drag of the card starts.</summary>
-    public void StartMove() => isMoveing = true;
+    public void StartMove()
+    {
+        WakeDispatch();
+        isMoveing = true;
+    }
 
     /// <summary>The card moved by <paramref name="delta"/> in world units; pulled-in children follow.</summary>
     public void Moveing(Vector3 delta)
@@ -117,8 +132,14 @@ public sealed class NodeRetractionMove : TMonoBehaviour, IPointerDownHandler, IP
     public override void TUpdate()
     {
         var node = mNode;
-        if (node == null)
+        // No press, no drag, no glide, and no press of an earlier record to forget: until the next press the
+        // mover has nothing to do each frame, so it leaves the walk (a press, a drag or a new card wakes it).
+        if (node == null || (!isPointerDown && !isTweeing && !isRetraction && !isMoveing && tweens.Count == 0 && _pressedData == null))
+        {
+            RestDispatch();
             return;
+        }
+
         if (node.m_IsRecycled || (_pressedData != null && !ReferenceEquals(_pressedData, node.m_nodeData)))
         {
             Forget();
@@ -153,6 +174,7 @@ public sealed class NodeRetractionMove : TMonoBehaviour, IPointerDownHandler, IP
     {
         if (!isRetraction)
             return;
+        WakeDispatch();
         isRetraction = false;
         for (var i = 0; i < tweens.Count; i++)
             tweens[i].Kill();

@@ -14,6 +14,29 @@ public abstract class TMonoBehaviour : Behaviour
         TMonoBehaviourManger.Instance.AddTMonoBehaviour(this);
     }
 
+    /// <summary>Place in the dispatch: the order it joined in.</summary>
+    internal long DispatchOrder { get; set; }
+
+    /// <summary>It joined the dispatch and has not left it.</summary>
+    internal bool Joined { get; set; }
+
+    /// <summary>It stays out of the update walk until it wakes.</summary>
+    internal bool Resting { get; set; }
+
+    /// <summary>
+    /// Leaves the update walk while there is nothing to do; a call of <see cref="TUpdate"/> made while resting
+    /// must have done nothing. <see cref="WakeDispatch"/> brings it back at its place, in the walk under way
+    /// when that has not reached it yet.
+    /// </summary>
+    protected void RestDispatch() => TMonoBehaviourManger.Instance.Rest(this);
+
+    /// <summary>Brings back the update calls after <see cref="RestDispatch"/>; nothing while they run.</summary>
+    protected void WakeDispatch()
+    {
+        if (Resting)
+            TMonoBehaviourManger.Instance.Wake(this);
+    }
+
     /// <summary>Not called by the dispatcher; kept for subclasses that want an explicit start step.</summary>
     public virtual void TStart()
     {

@@ -88,12 +88,21 @@ public sealed class Velkor : Behaviour
 
     protected override void FixedUpdate() => Dispatch(fixedStep: true);
 
-    // One walk for both calls: the list may change during it, so it runs over a snapshot.
+    // One walk for both calls: the list may change during it, so the fixed step runs over a snapshot, and
+    // the update walk goes by registration order through the live list of those awake: one woken during
+    // the walk still runs in it when the walk has not passed its place, and those that join during it wait
+    // for the next frame, as with a snapshot.
     private void Dispatch(bool fixedStep)
     {
         if (b_Velkor_Pause)
             return;
-        var n = Snapshot(fixedStep);
+        if (!fixedStep)
+        {
+            WalkUpdates();
+            return;
+        }
+
+        var n = Snapshot();
         for (var i = 0; i < n; i++)
         {
             var b = _walk[i];
@@ -102,14 +111,46 @@ public sealed class Velkor : Behaviour
                 continue;
             try
             {
-                if (fixedStep)
-                    b.TFixedUpdate();
-                else
-                    b.TUpdate();
+                b.TFixedUpdate();
             }
             catch (Exception e)
             {
-                DebugEX.LogError(fixedStep ? "TFixedUpdate failed" : "TUpdate failed", b, e);
+                DebugEX.LogError("TFixedUpdate failed", b, e);
+            }
+        }
+    }
+
+    private static void WalkUpdates()
+    {
+        var manager = TMonoBehaviourManger.Instance;
+        var list = manager.Updating;
+        var last = manager.LastJoined;
+        var version = manager.UpdatingVersion;
+        var passed = 0L;
+        var next = 0;
+        while (true)
+        {
+            if (version != manager.UpdatingVersion)
+            {
+                next = manager.IndexAfter(passed);
+                version = manager.UpdatingVersion;
+            }
+
+            if (next >= list.Count)
+                return;
+            var b = list[next++];
+            if (b.DispatchOrder > last)
+                return;
+            passed = b.DispatchOrder;
+            if (!Runs(b))
+                continue;
+            try
+            {
+                b.TUpdate();
+            }
+            catch (Exception e)
+            {
+                DebugEX.LogError("TUpdate failed", b, e);
             }
         }
     }
@@ -117,10 +158,9 @@ public sealed class Velkor : Behaviour
     // Inactive objects stay registered and are skipped until they are active again.
     private static bool Runs(TMonoBehaviour b) => IsAlive(b) && b.SceneObject.ActiveInHierarchy;
 
-    private int Snapshot(bool fixedStep)
+    private int Snapshot()
     {
-        var manager = TMonoBehaviourManger.Instance;
-        var list = fixedStep ? manager.FixedSteps : manager.All;
+        var list = TMonoBehaviourManger.Instance.FixedSteps;
         var n = list.Count;
         if (_walk.Length < n)
             _walk = new TMonoBehaviour[Math.Max(n, _walk.Length * 2)];

@@ -100,6 +100,35 @@ public sealed class VelkorTests : GameTest
     }
 
     [Fact]
+    public void A_resting_behaviour_keeps_its_place_and_runs_in_the_walk_that_wakes_it_before_its_turn()
+    {
+        var log = new List<string>();
+        var all = new[] { "A", "B", "C" }.Select(n => Host.CreateObject(n).AddBehaviour<RestingProbe>()).ToArray();
+        foreach (var p in all)
+            p.Log = log;
+        Game.Step(3);
+        all[1].RestAfterUpdate = true;
+        all[2].RestAfterUpdate = true;
+        Game.Step();
+        log.Clear();
+        Game.Step();
+        Assert.Equal(["A"], log);
+
+        // A wakes C, whose turn is still to come; C wakes B, whose turn has passed.
+        all[2].RestAfterUpdate = false;
+        all[1].RestAfterUpdate = false;
+        all[0].OnUpdate = () => all[2].Wake();
+        all[2].OnUpdate = () => all[1].Wake();
+        log.Clear();
+        Game.Step();
+        Assert.Equal(["A", "C"], log);
+
+        log.Clear();
+        Game.Step();
+        Assert.Equal(["A", "B", "C"], log);
+    }
+
+    [Fact]
     public void Inactive_behaviour_is_skipped_but_stays_registered()
     {
         var probe = AddProbe();
@@ -198,5 +227,24 @@ public sealed class VelkorTests : GameTest
         }
 
         return -1;
+    }
+}
+
+internal sealed class RestingProbe : TMonoBehaviour
+{
+    public List<string>? Log { get; set; }
+
+    public bool RestAfterUpdate { get; set; }
+
+    public Action? OnUpdate { get; set; }
+
+    public void Wake() => WakeDispatch();
+
+    public override void TUpdate()
+    {
+        Log?.Add(Name);
+        OnUpdate?.Invoke();
+        if (RestAfterUpdate)
+            RestDispatch();
     }
 }
