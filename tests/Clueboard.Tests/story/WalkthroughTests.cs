@@ -114,7 +114,11 @@ public sealed class WalkthroughTests : IDisposable
         foreach (var id in new[] { 221, 222, 223 })
             Assert.True(_board.Has(id), $"the notebook should hold clue {id}");
 
-        _board.Open(_board.Card(236));
+        // The police fixed the time by the stopped clocks; the clocks were stopped by hand.
+        Drop(222, 240);
+        Assert.False(_board.Has(222) || _board.Has(240));
+        OpenCard(241);
+        OpenCard(236);
         Assert.Equal("第三章　侄子的账", TurnThroughPageText());
     }
 
@@ -131,7 +135,7 @@ public sealed class WalkthroughTests : IDisposable
 
         // The apprentice: every question of the hub can be asked; her written account comes at the end.
         Talk(203, [23, 24, 28, 29]);
-        Assert.True(_board.Has(206));
+        Assert.True(_board.Has(206) && _board.Has(240)); // her account and the police report
         _board.Open(_board.Card(206));
         Assert.True(_board.Has(232));
 
@@ -152,11 +156,11 @@ public sealed class WalkthroughTests : IDisposable
         _board.Open(sham);
         Assert.Equal("十点十分是假象", Caption(sham));
 
-        // Leaving the window now keeps everything found so far, the way on included: no save card has
-        // locked the page's later saves.
+        // Leaving the window now keeps everything found so far, the police report included: no save card
+        // has locked the page's later saves.
         AccountDataExtend.SaveGameData(FileType.Normal, string.Empty);
         var kept = SaveJson.Read<SaveData>(ArchiveText()).Nodedata;
-        foreach (var id in new[] { 235, 210, 236 })
+        foreach (var id in new[] { 235, 210, 240 })
             Assert.Contains(kept, n => n.ID == id);
     }
 
