@@ -18,17 +18,21 @@ public sealed class WalkthroughTests : IDisposable
 
     public void Dispose() => _board.Dispose();
 
+    // The apprentice's diary is written in a hand of its own, not the master's.
+    private const string HerHand = "XiaHand-Regular";
+
     private static GameMain Main => GameMain.Instance ?? throw new Xunit.Sdk.XunitException("The game is not running.");
 
     [Fact]
-    public void From_the_title_through_a_new_game_to_the_end_of_page_four()
+    public void From_the_title_through_a_new_game_and_pages_one_to_five_to_page_six()
     {
         StartNewGame();
         PlayPageOne();
         PlayPageTwo();
         PlayPageThree();
         PlayPageFour();
-        ArriveAtPageFive();
+        PlayPageFive();
+        Assert.Equal(6, Main.Page);
     }
 
     [Fact]
@@ -287,11 +291,54 @@ public sealed class WalkthroughTests : IDisposable
         Assert.Equal("第五章　雨中来客", TurnThroughPageText());
     }
 
-    private void ArriveAtPageFive()
+    // Page 5: the tailor's window across the lane. The witness's answers and what her window saw (a slide
+    // show that runs by itself) put the nephew alone in the shop while the clocks chimed; the apprentice's
+    // letter box, opened by the surname she marks her things with, gives her alibi.
+    private void PlayPageFive()
     {
-        var end = WaitForCard(501);
+        var lane = WaitForCard(501);
         Assert.Equal(5, Main.Page);
-        Assert.Equal("未完待续", Caption(end));
+        _board.Open(lane);
+        foreach (var id in new[] { 502, 504, 505 })
+            Assert.True(_board.Has(id), $"card {id} should lie in the lane");
+
+        Talk(502, [52, 54, 56, 58, 60]);
+        Assert.True(_board.Has(511));
+
+        // The window's slides move on by themselves and rest on the last one.
+        var lantern = _board.Card(503).GetNodeComponent<Node_Lantern>()!;
+        Assert.Equal(4, lantern.mainContentitems.Count);
+        Assert.Contains("明远少爷", lantern.mainContentitems[1].mText!.Value, StringComparison.Ordinal);
+        _board.Game.StepUntil(() => lantern.page >= 3 && lantern.mask?.ActiveSelf == false, maxFrames: 60 * 30);
+        OpenCard(503);
+        Assert.True(_board.Has(512));
+        Drop(511, 512);
+        Assert.True(_board.Has(515));
+
+        // Her diary, in her own hand, says how she marks her things; the photograph under it is a picture page.
+        Assert.Equal(HerHand, _board.Card(505).GetNodeComponent<Node_Diary>()!.font);
+        OpenCard(505);
+        var diary = _board.Board.diary!;
+        Assert.Contains("洋字母", diary.ContentText!.Value, StringComparison.Ordinal);
+        _board.Press(diary.CloseBtn!.SceneObject);
+        _board.Step(30);
+        // The test host has no picture files, so the photograph's sheet is not opened here.
+        Assert.True(_board.Card(514).GetNodeComponent<Node_Diary>()!.IsPicture);
+
+        // A wrong word opens nothing and takes nothing; her surname, as on the envelope's corner, opens it.
+        var box = _board.Card(504);
+        TypeOver(box, "XZ");
+        _board.Settle();
+        Assert.False(_board.Has(513));
+        TypeOver(box, "XU");
+        _board.Settle();
+        Assert.True(_board.Has(513));
+
+        Drop(515, 513);
+        Assert.True(_board.Has(516));
+        OpenCard(516);
+        OpenCard(517);
+        Assert.Equal("第六章　十点十分", TurnThroughPageText());
     }
 
     // Opens the card's conversation, asks the answers in turn (the hub comes back after each) and closes it.
