@@ -302,14 +302,14 @@ public sealed class WalkthroughTests : IDisposable
         foreach (var id in new[] { 502, 504, 505 })
             Assert.True(_board.Has(id), $"card {id} should lie in the lane");
 
-        Talk(502, [52, 54, 56, 58, 60]);
+        Talk(502, [52, 54, 56, 58]);
         Assert.True(_board.Has(511));
 
         // The window's slides move on by themselves and rest on the last one.
         var lantern = _board.Card(503).GetNodeComponent<Node_Lantern>()!;
-        Assert.Equal(4, lantern.mainContentitems.Count);
+        Assert.Equal(5, lantern.mainContentitems.Count);
         Assert.Contains("明远少爷", lantern.mainContentitems[1].mText!.Value, StringComparison.Ordinal);
-        _board.Game.StepUntil(() => lantern.page >= 3 && lantern.mask?.ActiveSelf == false, maxFrames: 60 * 30);
+        _board.Game.StepUntil(() => lantern.page >= 4 && lantern.mask?.ActiveSelf == false, maxFrames: 60 * 30);
         OpenCard(503);
         Assert.True(_board.Has(512));
         Drop(511, 512);
