@@ -1,5 +1,5 @@
 #!/usr/bin/python3
-"""Rebuild the two fonts the game ships, as subsets of Debian's font packages.
+"""Rebuild the three fonts the game ships, as subsets of Debian's font packages.
 
 Inputs (Debian packages; install with `apt-get install fonts-noto-cjk fonts-arphic-ukai fonttools`):
   - fonts-noto-cjk: /usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc, face 2 = Noto Sans CJK SC,
@@ -7,11 +7,18 @@ Inputs (Debian packages; install with `apt-get install fonts-noto-cjk fonts-arph
     /usr/share/doc/fonts-noto-cjk/copyright).
   - fonts-arphic-ukai: /usr/share/fonts/truetype/arphic/ukai.ttc, face 0 = AR PL UKai CN,
     Arphic Public License (/usr/share/doc/fonts-arphic-ukai/license/english/ARPHICPL.TXT).
+  - fonts-lxgw-wenkai: /usr/share/fonts/truetype/lxgw-wenkai/LXGWWenKai-Regular.ttf, a second hand for
+    diary pages written by someone other than the shop's master (`diary:<text>/XiaHand-Regular`), SIL Open
+    Font License 1.1 (/usr/share/doc/fonts-lxgw-wenkai/copyright). Its names "霞鹜" and "LXGW" are Reserved
+    Font Names, which a modified font may not use, so the subset is renamed "Xia Hand".
 The reader of our fonts cannot read a collection, so each face is taken out of its collection, then cut
 down to GB2312, ASCII, the common punctuation, and every character that the shipped content and the
-game's source code use. Outputs go to content/Resources/Font/ with their licence texts beside them.
+game's source code use; the second diary hand draws only diary pages, so it keeps ASCII, the punctuation
+and the content's characters, not all of GB2312. Outputs go to content/Resources/Font/ with their licence
+texts beside them.
 
-Run from anywhere: tools/fonts/build-fonts.py  (uses Debian's python3 with python3-fonttools).
+Run from anywhere: tools/fonts/build-fonts.py [noto] [ukai] [wenkai]  (uses Debian's python3 with
+python3-fonttools; with no names every font is rebuilt).
 """
 import datetime
 import gzip
@@ -28,6 +35,8 @@ NOTO = pathlib.Path("/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc")
 UKAI = pathlib.Path("/usr/share/fonts/truetype/arphic/ukai.ttc")
 NOTO_COPYRIGHT = pathlib.Path("/usr/share/doc/fonts-noto-cjk/copyright")
 UKAI_LICENSE = pathlib.Path("/usr/share/doc/fonts-arphic-ukai/license/english/ARPHICPL.TXT")
+WENKAI = pathlib.Path("/usr/share/fonts/truetype/lxgw-wenkai/LXGWWenKai-Regular.ttf")
+WENKAI_COPYRIGHT = pathlib.Path("/usr/share/doc/fonts-lxgw-wenkai/copyright")
 
 # The replacement box drawn for a character the font lacks must itself be in the font.
 REPLACEMENT_BOX = "\u25a1"
@@ -73,7 +82,11 @@ def content_characters():
 
 
 def subset_face(collection, index, characters, destination, notice):
-    font = TTCollection(str(collection)).fonts[index]
+    if index is None:
+        from fontTools.ttLib import TTFont
+        font = TTFont(str(collection))
+    else:
+        font = TTCollection(str(collection)).fonts[index]
     options = Options()
     options.layout_features = ["*"]
     options.name_IDs = ["*"]
@@ -95,13 +108,64 @@ def subset_face(collection, index, characters, destination, notice):
     return destination.stat().st_size
 
 
-def main():
-    for needed in (NOTO, UKAI):
+def ofl_text(copyright_path):
+    """The SIL OFL 1.1 text of a Debian copyright file (the longest "License: SIL-1.1"-like stanza)."""
+    copyright_text = copyright_path.read_text(encoding="utf-8")
+    bodies = re.findall(r"^License: (?:SIL-1\.1|OFL-1\.1)\n((?:[ \t].*\n?)+)", copyright_text, re.M)
+    ofl = "\n".join(line[1:] if line.startswith(" ") else line for line in max(bodies, key=len).splitlines())
+    return "\n".join("" if line == "." else line for line in ofl.splitlines()).strip()
+
+
+def rename_face(path, family):
+    """Gives the font at path a family name of its own (a Reserved Font Name may not stay on a subset)."""
+    from fontTools.ttLib import TTFont
+    font = TTFont(str(path))
+    name = font["name"]
+    postscript = family.replace(" ", "") + "-Regular"
+    for record in list(name.names):
+        if record.nameID in (1, 16):
+            record.string = family
+        elif record.nameID in (4,):
+            record.string = family + " Regular"
+        elif record.nameID in (3, 6):
+            record.string = postscript
+        elif record.nameID in (2, 17):
+            record.string = "Regular"
+    font.save(str(path))
+    return path.stat().st_size
+
+
+def build_wenkai(today):
+    characters = extra_characters() | content_characters()
+    notice = (f"Subset on {today} by Clueboard's tools/fonts/build-fonts.py: only ASCII, common punctuation "
+              "and the characters of the game's content are kept; outlines are unchanged.")
+    subset_face(WENKAI, None, characters, OUT / "XiaHand-Regular.ttf", notice)
+    size = rename_face(OUT / "XiaHand-Regular.ttf", "Xia Hand")
+    print(f"XiaHand-Regular.ttf: {len(characters)} characters requested, {size} bytes")
+    (OUT / "XiaHand-OFL.txt").write_text(
+        "Xia Hand (XiaHand-Regular.ttf): a subset of LXGW WenKai, renamed because \"霞鹜\" and \"LXGW\" are\n"
+        "Reserved Font Names of the original. Modification notice: " + notice + "\n"
+        "Copyright 2021-2022 lxgw.\n"
+        "Taken from Debian's fonts-lxgw-wenkai package; licensed under the SIL Open Font License 1.1:\n\n"
+        + ofl_text(WENKAI_COPYRIGHT) + "\n", encoding="utf-8")
+
+
+def main(names):
+    names = set(names or ("noto", "ukai", "wenkai"))
+    sources = {"noto": (NOTO, "fonts-noto-cjk"), "ukai": (UKAI, "fonts-arphic-ukai"), "wenkai": (WENKAI, "fonts-lxgw-wenkai")}
+    for name in names:
+        if name not in sources:
+            sys.exit(f"unknown font '{name}': choose from {', '.join(sources)}")
+        needed, package = sources[name]
         if not needed.exists():
-            sys.exit(f"missing {needed}: apt-get install fonts-noto-cjk fonts-arphic-ukai fonttools")
+            sys.exit(f"missing {needed}: apt-get install {package} python3-fonttools")
     OUT.mkdir(parents=True, exist_ok=True)
-    characters = gb2312_characters() | extra_characters() | content_characters()
     today = datetime.date.today().isoformat()
+    if "wenkai" in names:
+        build_wenkai(today)
+    if not names & {"noto", "ukai"}:
+        return
+    characters = gb2312_characters() | extra_characters() | content_characters()
     notice = (f"Subset on {today} by Clueboard's tools/fonts/build-fonts.py: only GB2312, ASCII, common "
               "punctuation and the characters of the game's content are kept; outlines are unchanged.")
 
@@ -135,4 +199,4 @@ def main():
 
 
 if __name__ == "__main__":
-    main()
+    main(sys.argv[1:])

@@ -11,10 +11,12 @@ namespace Clueboard.Authoring.Solve;
 internal sealed class RowModel
 {
     // Components whose puzzle the player answers on the card itself: the model takes them as answered.
+    // A lantern is no lock: its slides move on by themselves and it fires nothing, so a row waiting for
+    // its success could never run.
     private static readonly HashSet<string> AnsweredLocks = new(StringComparer.OrdinalIgnoreCase)
     {
         NodeComponentKey.Password, NodeComponentKey.CharPassword, NodeComponentKey.GridPassword,
-        NodeComponentKey.LetterLock, NodeComponentKey.Piano, NodeComponentKey.IconLock, NodeComponentKey.Lantern,
+        NodeComponentKey.LetterLock, NodeComponentKey.Piano, NodeComponentKey.IconLock,
         NodeComponentKey.Distance,
     };
 

@@ -18,7 +18,7 @@ public sealed class FontLibraryTests
     {
         var fonts = RenderFixture.ShippedFonts;
         Assert.Equal(found, fonts.Has(name));
-        Assert.Equal(new[] { "NotoSansSC", "UKaiCN" }, fonts.Names.OrderBy(n => n, StringComparer.Ordinal));
+        Assert.Equal(new[] { "NotoSansSC", "UKaiCN", "XiaHand" }, fonts.Names.OrderBy(n => n, StringComparer.Ordinal));
     }
 
     [Fact]

@@ -11,32 +11,6 @@ public sealed partial class WalkthroughTests
 {
     private const string HeHasMoreToSay = "他看了一眼，没有接话。他还有话没说。";
 
-    [Fact]
-    public void From_the_title_through_the_confession_and_ending_one_into_page_ten()
-    {
-        StartNewGame();
-        PlayPageOne();
-        PlayPageTwo();
-        PlayPageThree();
-        PlayPageFour();
-        TurnToPageSix();
-        PlayPageSix();
-        PlayEndingOne();
-        ArriveAtPageTen();
-    }
-
-    // Stands in for the walk through page 5 until that page is played here: the page turn a row's
-    // go-to-page event makes.
-    private void TurnToPageSix()
-    {
-        var board = NodeManager.Instance!;
-        _board.Game.StepUntilArrived(() => Main.Page == 5 && board.nodes.Count > 0
-            && board.blackCurtainobj?.ActiveSelf == false && board.cutpage?.ActiveSelf == false);
-        _board.Settle();
-        new GoPageEvent().TriggerEvent(null, [6], false);
-        Assert.Equal("第六章　十点十分", TurnThroughPageText());
-    }
-
     // Page 6: the nephew across the table. The dossier and the notebook lay out what was found on the
     // earlier pages; each of his statements falls to one piece of it, and any other piece leaves him silent.
     private void PlayPageSix()

@@ -18,17 +18,23 @@ public sealed partial class WalkthroughTests : IDisposable
 
     public void Dispose() => _board.Dispose();
 
+    // The apprentice's diary is written in a hand of its own, not the master's.
+    private const string HerHand = "XiaHand-Regular";
+
     private static GameMain Main => GameMain.Instance ?? throw new Xunit.Sdk.XunitException("The game is not running.");
 
     [Fact]
-    public void From_the_title_through_a_new_game_to_the_end_of_page_four()
+    public void From_the_title_through_part_one_and_ending_one_into_page_ten()
     {
         StartNewGame();
         PlayPageOne();
         PlayPageTwo();
         PlayPageThree();
         PlayPageFour();
-        ArriveAtPageFive();
+        PlayPageFive();
+        PlayPageSix();
+        PlayEndingOne();
+        ArriveAtPageTen();
     }
 
     [Fact]
@@ -114,7 +120,11 @@ public sealed partial class WalkthroughTests : IDisposable
         foreach (var id in new[] { 221, 222, 223 })
             Assert.True(_board.Has(id), $"the notebook should hold clue {id}");
 
-        _board.Open(_board.Card(236));
+        // The police fixed the time by the stopped clocks; the clocks were stopped by hand.
+        Drop(222, 240);
+        Assert.False(_board.Has(222) || _board.Has(240));
+        OpenCard(241);
+        OpenCard(236);
         Assert.Equal("第三章　侄子的账", TurnThroughPageText());
     }
 
@@ -131,7 +141,7 @@ public sealed partial class WalkthroughTests : IDisposable
 
         // The apprentice: every question of the hub can be asked; her written account comes at the end.
         Talk(203, [23, 24, 28, 29]);
-        Assert.True(_board.Has(206));
+        Assert.True(_board.Has(206) && _board.Has(240)); // her account and the police report
         _board.Open(_board.Card(206));
         Assert.True(_board.Has(232));
 
@@ -152,11 +162,11 @@ public sealed partial class WalkthroughTests : IDisposable
         _board.Open(sham);
         Assert.Equal("十点十分是假象", Caption(sham));
 
-        // Leaving the window now keeps everything found so far, the way on included: no save card has
-        // locked the page's later saves.
+        // Leaving the window now keeps everything found so far, the police report included: no save card
+        // has locked the page's later saves.
         AccountDataExtend.SaveGameData(FileType.Normal, string.Empty);
         var kept = SaveJson.Read<SaveData>(ArchiveText()).Nodedata;
-        foreach (var id in new[] { 235, 210, 236 })
+        foreach (var id in new[] { 235, 210, 240 })
             Assert.Contains(kept, n => n.ID == id);
     }
 
@@ -283,11 +293,54 @@ public sealed partial class WalkthroughTests : IDisposable
         Assert.Equal("第五章　雨中来客", TurnThroughPageText());
     }
 
-    private void ArriveAtPageFive()
+    // Page 5: the tailor's window across the lane. The witness's answers and what her window saw (a slide
+    // show that runs by itself) put the nephew alone in the shop while the clocks chimed; the apprentice's
+    // letter box, opened by the surname she marks her things with, gives her alibi.
+    private void PlayPageFive()
     {
-        var end = WaitForCard(501);
+        var lane = WaitForCard(501);
         Assert.Equal(5, Main.Page);
-        Assert.Equal("未完待续", Caption(end));
+        _board.Open(lane);
+        foreach (var id in new[] { 502, 504, 505 })
+            Assert.True(_board.Has(id), $"card {id} should lie in the lane");
+
+        Talk(502, [52, 54, 56, 58]);
+        Assert.True(_board.Has(511));
+
+        // The window's slides move on by themselves and rest on the last one.
+        var lantern = _board.Card(503).GetNodeComponent<Node_Lantern>()!;
+        Assert.Equal(5, lantern.mainContentitems.Count);
+        Assert.Contains("明远少爷", lantern.mainContentitems[1].mText!.Value, StringComparison.Ordinal);
+        _board.Game.StepUntil(() => lantern.page >= 4 && lantern.mask?.ActiveSelf == false, maxFrames: 60 * 30);
+        OpenCard(503);
+        Assert.True(_board.Has(512));
+        Drop(511, 512);
+        Assert.True(_board.Has(515));
+
+        // Her diary, in her own hand, says how she marks her things; the photograph under it is a picture page.
+        Assert.Equal(HerHand, _board.Card(505).GetNodeComponent<Node_Diary>()!.font);
+        OpenCard(505);
+        var diary = _board.Board.diary!;
+        Assert.Contains("洋字母", diary.ContentText!.Value, StringComparison.Ordinal);
+        _board.Press(diary.CloseBtn!.SceneObject);
+        _board.Step(30);
+        // The test host has no picture files, so the photograph's sheet is not opened here.
+        Assert.True(_board.Card(514).GetNodeComponent<Node_Diary>()!.IsPicture);
+
+        // A wrong word opens nothing and takes nothing; her surname, as on the envelope's corner, opens it.
+        var box = _board.Card(504);
+        TypeOver(box, "XZ");
+        _board.Settle();
+        Assert.False(_board.Has(513));
+        TypeOver(box, "XU");
+        _board.Settle();
+        Assert.True(_board.Has(513));
+
+        Drop(515, 513);
+        Assert.True(_board.Has(516));
+        OpenCard(516);
+        OpenCard(517);
+        Assert.Equal("第六章　十点十分", TurnThroughPageText());
     }
 
     // Opens the card's conversation, asks the answers in turn (the hub comes back after each) and closes it.

@@ -110,6 +110,10 @@ public sealed class WrongTurnsWalkthroughTests : IDisposable
         _play.OpenCard(235);
         _play.OpenCard(210);
         Bounces(221, 235); // a filed clue on the finding
+        Bounces(221, 240); // the dry shoes say nothing of how the police fixed the time
+        _play.Drop(222, 240);
+        Assert.True(_board.Has(241));
+        _play.OpenCard(241);
         _play.OpenCard(236);
         Assert.Equal("第三章　侄子的账", _play.TurnThroughPageText());
     }
@@ -240,7 +244,7 @@ public sealed class WrongTurnsWalkthroughTests : IDisposable
     {
         var end = _play.WaitForCard(501);
         Assert.Equal(5, StoryPlayer.Main.Page);
-        Assert.Equal("未完待续", StoryPlayer.Caption(end));
+        Assert.Equal("雨巷深夜", StoryPlayer.Caption(end));
         foreach (var achievement in new[] { 111, 112, 113, 116, 117 })
             Assert.True(StoryPlayer.Earned(achievement), $"achievement {achievement} should be earned");
     }
