@@ -118,7 +118,11 @@ internal static class Boards
                 host.RunFrame(1f / 60f);
                 times.Add(watch.Elapsed.TotalMilliseconds);
                 if (GC.CollectionCount(0) != c0 && Environment.GetEnvironmentVariable("BENCH_GCLOG") != null)
-                    Console.WriteLine($"frame {frame} {times[^1]:0.0} ms: gc {GC.CollectionCount(0) - c0}/{GC.CollectionCount(1) - c1}/{GC.CollectionCount(2) - c2} pause {(GC.GetTotalPauseDuration() - p0).TotalMilliseconds:0.0} ms, heap {GC.GetTotalMemory(false) >> 20} MB");
+                {
+                    // The last collection of the frame: what it kept, and whether it compacted.
+                    var last = GC.GetGCMemoryInfo(GCKind.Any);
+                    Console.WriteLine($"frame {frame} {times[^1]:0.0} ms: gc {GC.CollectionCount(0) - c0}/{GC.CollectionCount(1) - c1}/{GC.CollectionCount(2) - c2} pause {(GC.GetTotalPauseDuration() - p0).TotalMilliseconds:0.0} ms, heap {GC.GetTotalMemory(false) >> 20} MB; last gen{last.Generation} promoted {last.PromotedBytes >> 10} KB, compacted {last.Compacted}, concurrent {last.Concurrent}, pinned {last.PinnedObjectsCount}, to finalize {last.FinalizationPendingCount}");
+                }
                 frame++;
             }
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Clueboard.Board;
 using Clueboard.Engine;
@@ -28,6 +29,12 @@ public sealed class BoardRestore
 
     /// <summary>A restore spanning more frames than this shows its progress on the curtain.</summary>
     public const int FramesWithoutProgress = RestorePlacement.FramesWithoutProgress;
+
+    /// <summary>
+    /// Seconds without a card landing after which a restore whose last cards are still on their way ends
+    /// without them: a flight takes a quarter of a second, and a card whose flight was stopped never lands.
+    /// </summary>
+    public const float LandingStallSeconds = 2f;
 
     private readonly GameMain _main;
     private readonly ExpiredCountdownOffer _offer;
@@ -249,7 +256,10 @@ public sealed class BoardRestore
         var drift = origin - parent.SceneObject.LocalPosition;
         var card = drift == Vector3.Zero ? parent.CreateNode(entry) : parent.Landing.CreateChild(entry, drift);
         if (card == null)
+        {
+            LoseEntry(entry);
             return;
+        }
         if (IsPlacing)
             _origins[card] = origin;
         Placement.Flying(card);
@@ -301,7 +311,10 @@ public sealed class BoardRestore
         var obj = board.CreateNodeObj();
         var card = obj?.GetBehaviour<Node>();
         if (obj == null || card == null)
+        {
+            LoseEntry(entry);
             return;
+        }
         var record = new NodeData(board.GetUpdateNodeId(entry.ID))
         {
             NodeIndex = card.NodeIndex + 1,
@@ -326,6 +339,13 @@ public sealed class BoardRestore
     /// are logged and leave the save, so that the restore waits for exactly the cards it makes.
     /// </summary>
     public static void DropRepeatedAndExcessEntries(SaveData save) => SavedCardEntries.DropRepeatedAndExcess(save);
+
+    // A card that could not be made: the restore must not wait for it.
+    private void LoseEntry(NodeSaveData entry)
+    {
+        DebugEX.LogError("存档节点未能落下", entry.ID, entry.ParentNode);
+        _dropped.Add(entry);
+    }
 
     private void DropEntry(NodeSaveData entry, int id)
     {
@@ -369,5 +389,57 @@ public sealed class BoardRestore
             yield break;
         foreach (var part in _main.SaveContributors())
             part.Restore(save);
+        if (NodeManager.Instance is { } board && _main.isloadarchiveing)
+            board.StartRoutine(AwaitLandings(board, save));
+    }
+
+    // The restore ends when its last card lands. Every card is placed by now; the watch ends it all the same
+    // when the cards it waits for can no longer land (made and taken away in flight, or their flight stopped),
+    // or when the last card to count was one that could not be made: the player is not left behind the
+    // curtain, nor on a board that never saves again.
+    private IEnumerator AwaitLandings(NodeManager board, SaveData save)
+    {
+        var landed = _main.loadarchivenodenum;
+        var still = 0f;
+        while (true)
+        {
+            yield return null;
+            if (!_main.isloadarchiveing || _main.savedata != save || NodeManager.Instance != board)
+                yield break;
+            if (_main.loadarchivenodenum >= CardsAwaited)
+                break;
+            if (_main.loadarchivenodenum != landed)
+            {
+                landed = _main.loadarchivenodenum;
+                still = 0f;
+            }
+            else
+            {
+                still += board.Host?.Time.UnscaledDeltaTime ?? 0f;
+            }
+
+            if (still < LandingStallSeconds && AnyInFlight(board))
+                continue;
+            foreach (var entry in save.Nodedata)
+            {
+                if (board.Registry.FindQuiet(board.GetUpdateNodeId(entry.ID)) is not { isFinishUnfolding: true })
+                    DebugEX.LogError("存档节点未能落下", entry.ID, entry.ParentNode);
+            }
+
+            break;
+        }
+
+        _main.OnArchiveCreateEnd();
+    }
+
+    private static bool AnyInFlight(NodeManager board)
+    {
+        foreach (var card in board.Registry.Cards.Values)
+        {
+            if (Behaviour.IsAlive(card) && card is { m_IsRecycled: false, isRestoring: true, isFinishUnfolding: false })
+                return true;
+        }
+
+        return false;
     }
 }

@@ -20,6 +20,11 @@ public static class CardTemplate
     /// <summary>Smallest card body at the standard text size, so a card with a short caption is still a card.</summary>
     public static readonly Vector2 MinBodySize = new(80f, 48f);
 
+    // One clip for every card: a clip only describes the motion, each animator keeps its own place in it.
+    private static readonly AnimationClip Expand = ExpandClip();
+
+    private static readonly AnimationClip Dissolve = DissolveClip();
+
     public static SceneObject Build()
     {
         var root = new SceneObject("Node");
@@ -72,9 +77,9 @@ public static class CardTemplate
         fitter.VerticalFit = FitMode.PreferredSize;
         body.AddBehaviour<CanvasGroup>();
         var animator = body.AddBehaviour<Animator>();
-        animator.AddState(Clueboard.Board.Node.ExpandTrigger, ExpandClip());
+        animator.AddState(Clueboard.Board.Node.ExpandTrigger, Expand);
         animator.AddTrigger(Clueboard.Board.Node.ExpandTrigger, Clueboard.Board.Node.ExpandTrigger);
-        animator.AddState(Clueboard.Board.Node.DissolveTrigger, DissolveClip());
+        animator.AddState(Clueboard.Board.Node.DissolveTrigger, Dissolve);
         animator.AddTrigger(Clueboard.Board.Node.DissolveTrigger, Clueboard.Board.Node.DissolveTrigger);
         var look = body.AddBehaviour<NodeBody>();
         look.LiftShadow = liftImage;

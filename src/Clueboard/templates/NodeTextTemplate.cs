@@ -29,6 +29,11 @@ public static class NodeTextTemplate
     /// <summary>Deep red-brown of an opened card.</summary>
     public static readonly Color OpenedInk = Color.FromBytes(0x7A, 0x2E, 0x22);
 
+    // One clip for every card: a clip only describes the motion, each animator keeps its own place in it.
+    private static readonly AnimationClip Expand = ExpandClip();
+
+    private static readonly AnimationClip Dissolve = DissolveClip();
+
     public static SceneObject Build()
     {
         var obj = new SceneObject(nameof(Node_Text)) { SizeDelta = Vector2.Zero };
@@ -47,9 +52,9 @@ public static class NodeTextTemplate
         cap.EvenLines = true;
 
         var animator = obj.AddBehaviour<Animator>();
-        animator.AddState(Node_Text.ExpandTrigger, ExpandClip());
+        animator.AddState(Node_Text.ExpandTrigger, Expand);
         animator.AddTrigger(Node_Text.ExpandTrigger, Node_Text.ExpandTrigger);
-        animator.AddState(Node_Text.TextDissolveTrigger, DissolveClip());
+        animator.AddState(Node_Text.TextDissolveTrigger, Dissolve);
         animator.AddTrigger(Node_Text.TextDissolveTrigger, Node_Text.TextDissolveTrigger);
 
         var text = obj.AddBehaviour<Node_Text>();

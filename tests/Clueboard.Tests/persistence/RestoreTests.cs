@@ -5,6 +5,8 @@ using Clueboard.Engine;
 using Clueboard.Events;
 using Clueboard.Game;
 using Clueboard.Persistence;
+using Clueboard.Templates;
+using Velkor;
 
 namespace Clueboard.Tests;
 
@@ -440,6 +442,65 @@ public sealed class RestoreTests : IDisposable
 
         Assert.False(Main.Restore.IsPlacing);
         Assert.Empty(Manager.nodes);
+    }
+
+    public enum LostCard
+    {
+        CreationFails,
+        RemovedInFlight,
+    }
+
+    [Theory]
+    [InlineData(LostCard.CreationFails, 1)]
+    [InlineData(LostCard.CreationFails, BoardRestore.DefaultCardsPerFrame)]
+    [InlineData(LostCard.RemovedInFlight, 1)]
+    [InlineData(LostCard.RemovedInFlight, BoardRestore.DefaultCardsPerFrame)]
+    public void A_card_that_can_never_land_still_ends_the_restore_with_the_curtain_up_and_the_rest_of_the_board_in_play(LostCard fault, int cardsPerFrame)
+    {
+        var save = Save(At(500, 0, 0, 0), At(501, 500, -260, 0), At(502, 500, 260, 0), At(503, 500, 0, -260), At(511, 501, -260, 240), At(512, 501, -520, 0));
+        save.Nodedata[0].UnFold = true;
+        save.Nodedata[1].UnFold = true;
+        Manager.DestroyAllNode();
+        _saves.Board.Step();
+        Main.Restore.CardsPerFrame = cardsPerFrame;
+        Manager.OpenBlackCurtain(0f, null);
+        _saves.Board.Step();
+        int[] lost;
+        if (fault == LostCard.CreationFails)
+        {
+            // Every card object is built afresh, and the third (card 502, after the root and 501) fails.
+            ObjectPool.Instance.ClearPool(ObjectPool.KeyOf(NodeFactory.NodeTemplate));
+            var built = 0;
+            _saves.Host.Resources.RegisterTemplate(NodeFactory.NodeTemplate, () => ++built == 3 ? throw new InvalidOperationException("no paper left") : CardTemplate.Build());
+            lost = [502];
+        }
+        else
+        {
+            lost = [501, 511, 512];
+        }
+
+        var lifted = false;
+        _saves.StartRebuild(save);
+        Manager.CloseBlackCurtain(0.1f, () => lifted = true);
+        if (fault == LostCard.RemovedInFlight)
+        {
+            _saves.Board.Game.StepUntil(() => _saves.Board.Has(501), maxFrames: 10);
+            Manager.DestroyNode(_saves.Card(501).m_nodeData!);
+        }
+
+        _saves.Board.Game.StepUntil(() => lifted);
+        _saves.Board.Settle();
+
+        Assert.False(Manager.blackCurtainobj!.ActiveSelf);
+        var standing = new[] { 500, 501, 502, 503, 511, 512 }.Except(lost).ToArray();
+        Assert.Equal(standing, _saves.Cards().Select(c => c.Id));
+        Assert.All(standing, id => Assert.True(_saves.Card(id).isFinishUnfolding));
+        var errors = _saves.Board.Game.Lines(LogLevel.Error);
+        Assert.Contains(errors, l => l.Contains(fault == LostCard.CreationFails ? ">>>502 >>>500" : ">>>511 >>>501", StringComparison.Ordinal));
+        // The page plays on: the board is saved again as it stands.
+        Assert.False(Main.isloadarchiveing);
+        AccountDataExtend.SaveGameData(FileType.Normal, string.Empty);
+        Assert.Equal(standing, _saves.ReadBack().Nodedata.Select(n => n.ID).Order());
     }
 
     // Real time stands still but for the cards made: each costs what the test says.
