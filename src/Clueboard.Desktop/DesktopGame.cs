@@ -126,6 +126,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         // Frames follow the display (vertical sync) and the engine's frame-rate target, not a fixed step.
         IsFixedTimeStep = false;
         IsMouseVisible = true;
+        _startup.Mark("window made");
     }
 
     /// <summary>Whether SDL draws into memory rather than a screen (a machine without a display, CI).</summary>
@@ -147,7 +148,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.TextInput += _input.OnTextInput;
-        _startup.Mark("window");
+        _startup.Mark("window set up");
         base.Initialize();
         if (_windowedPosition is { } at && !_graphics.IsFullScreen)
             Window.Position = at;
@@ -329,8 +330,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
         DrawFrame(list, frame.X, frame.Y);
         _startup.Mark("first draw");
-        if (_startup.Report() is { } startup)
-            _log.Info(startup);
         _firstFrameShown = true;
         _still.Drawn(Host.ChangeCount, frame.X, frame.Y, shake.X, shake.Y, _clock.Elapsed.TotalSeconds);
         // The screenshot is read before the frame is shown: after the swap the back buffer's content is undefined.
@@ -343,6 +342,18 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
 
         base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        _startup.Mark("first present");
+        if (_startup.Report() is { } startup)
+        {
+            _log.Info(startup);
+            if (StartupTimes.Printed(Environment.GetEnvironmentVariable))
+                Console.Error.WriteLine(startup);
+        }
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
