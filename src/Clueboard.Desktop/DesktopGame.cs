@@ -40,6 +40,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     // Read and parsed on a worker while the window and its device are made: they need no device.
     private readonly Task<FontLibrary> _fontsLoading;
     private FontLibrary? _fonts;
+    // The icon is decoded on a worker too; a picture that cannot be read fails where it is set, as before.
+    private readonly Task<StbImageSharp.ImageResult> _iconLoading;
     private Renderer? _renderer;
 
     // Without a display the window's surface is small and fixed, so frames are drawn into a target of the
@@ -78,6 +80,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _log.LineWritten += CountErrors;
         var fontDirectory = paths.FontDirectory;
         _fontsLoading = Task.Run(() => new FontLibrary(fontDirectory, log));
+        _iconLoading = Task.Run(static () => StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, IconFile)), StbImageSharp.ColorComponents.RedGreenBlueAlpha));
 
         Host = new GameHost(log);
         Host.UsePlatform(new PlatformServices(log, paths.DataDirectory, paths.StreamingAssets, new SystemUrlLauncher()));
@@ -198,7 +201,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var path = Path.Combine(AppContext.BaseDirectory, IconFile);
         try
         {
-            var image = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(path), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            var image = _iconLoading.GetAwaiter().GetResult();
             if (!SdlWindow.SetIcon(Window.Handle, image.Data, image.Width, image.Height))
                 _log.Debug("The window keeps the system's icon: SDL could not be reached.");
         }

@@ -74,6 +74,8 @@ public static class Program
         // of every table (the system's hash library is loaded on first use); both are made ready here.
         _ = Task.Run(static () => _ = Clueboard.Persistence.SavedataReflection.Descriptor);
         _ = Task.Run(static () => _ = System.Security.Cryptography.SHA256.HashData(ReadOnlySpan<byte>.Empty));
+        // The saves' JSON settings (the writer's encoder and its tables) are made once, by whoever comes first.
+        _ = Task.Run(static () => System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(Clueboard.Persistence.SaveJson).TypeHandle));
 
         // The terminal is for what needs the player's eye; the file has every line of the run.
         // The earlier runs' files are moved up and this run's opened on a worker while the window opens;
