@@ -40,6 +40,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     // Read and parsed on a worker while the window and its device are made: they need no device.
     private readonly Task<FontLibrary> _fontsLoading;
     private FontLibrary? _fonts;
+    // The icon is decoded on a worker too; a picture that cannot be read fails where it is set, as before.
+    private readonly Task<StbImageSharp.ImageResult> _iconLoading;
     private Renderer? _renderer;
 
     // Without a display the window's surface is small and fixed, so frames are drawn into a target of the
@@ -78,6 +80,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _log.LineWritten += CountErrors;
         var fontDirectory = paths.FontDirectory;
         _fontsLoading = Task.Run(() => new FontLibrary(fontDirectory, log));
+        _iconLoading = Task.Run(static () => StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, IconFile)), StbImageSharp.ColorComponents.RedGreenBlueAlpha));
 
         Host = new GameHost(log);
         Host.UsePlatform(new PlatformServices(log, paths.DataDirectory, paths.StreamingAssets, new SystemUrlLauncher()));
@@ -126,6 +129,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         // Frames follow the display (vertical sync) and the engine's frame-rate target, not a fixed step.
         IsFixedTimeStep = false;
         IsMouseVisible = true;
+        _startup.Mark("window made");
     }
 
     /// <summary>Whether SDL draws into memory rather than a screen (a machine without a display, CI).</summary>
@@ -147,7 +151,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.TextInput += _input.OnTextInput;
-        _startup.Mark("window");
+        _startup.Mark("window set up");
         base.Initialize();
         if (_windowedPosition is { } at && !_graphics.IsFullScreen)
             Window.Position = at;
@@ -197,7 +201,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var path = Path.Combine(AppContext.BaseDirectory, IconFile);
         try
         {
-            var image = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(path), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            var image = _iconLoading.GetAwaiter().GetResult();
             if (!SdlWindow.SetIcon(Window.Handle, image.Data, image.Width, image.Height))
                 _log.Debug("The window keeps the system's icon: SDL could not be reached.");
         }
@@ -329,8 +333,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
         DrawFrame(list, frame.X, frame.Y);
         _startup.Mark("first draw");
-        if (_startup.Report() is { } startup)
-            _log.Info(startup);
         _firstFrameShown = true;
         _still.Drawn(Host.ChangeCount, frame.X, frame.Y, shake.X, shake.Y, _clock.Elapsed.TotalSeconds);
         // The screenshot is read before the frame is shown: after the swap the back buffer's content is undefined.
@@ -343,6 +345,18 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
 
         base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        _startup.Mark("first present");
+        if (_startup.Report() is { } startup)
+        {
+            _log.Info(startup);
+            if (StartupTimes.Printed(Environment.GetEnvironmentVariable))
+                Console.Error.WriteLine(startup);
+        }
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

@@ -66,26 +66,27 @@ public static class Program
             return CommandLine.UsageExitCode;
         }
 
+        startup.Mark("command line");
+
         // The title's art is painted by code; workers paint it while the log, the window and its device are made.
         Clueboard.Templates.ArtAhead.Start();
         // The first frames read the saves (whose schema's descriptors are built on first use) and log a hash
         // of every table (the system's hash library is loaded on first use); both are made ready here.
         _ = Task.Run(static () => _ = Clueboard.Persistence.SavedataReflection.Descriptor);
         _ = Task.Run(static () => _ = System.Security.Cryptography.SHA256.HashData(ReadOnlySpan<byte>.Empty));
+        // The saves' JSON settings (the writer's encoder and its tables) are made once, by whoever comes first.
+        _ = Task.Run(static () => System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(Clueboard.Persistence.SaveJson).TypeHandle));
 
         // The terminal is for what needs the player's eye; the file has every line of the run.
+        // The earlier runs' files are moved up and this run's opened on a worker while the window opens;
+        // the lines written meanwhile go into the file first.
         using var log = new PlatformLog { ConsoleLevel = options.Verbose ? LogLevel.Debug : LogLevel.Warning };
-        try
-        {
-            log.OpenRunFile(paths.LogFile, EarlierLogFiles);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"The log file {paths.LogFile} cannot be written ({e.Message}); the log goes to the console only.");
-        }
+        var logFile = paths.LogFile;
+        _ = log.OpenRunFileInBackground(logFile, EarlierLogFiles, e =>
+            log.Warning($"The log file {logFile} cannot be written ({e.Message}); the log goes to the console only."));
 
         log.Info($"Clueboard starts: data in {paths.DataDirectory}, resources from {paths.Resources}.");
-        startup.Mark("command line and log");
+        startup.Mark("log");
         if (DisplayCheck.Problem(PlatformPaths.Current, Environment.GetEnvironmentVariable, SdlVideoProbe.Run) is { } noDisplay)
         {
             log.Error(noDisplay);

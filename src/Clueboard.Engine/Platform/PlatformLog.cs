@@ -26,6 +26,9 @@ public sealed class PlatformLog : IDisposable
     private readonly object _gate = new();
     private readonly Queue<LogLine> _recent = new();
     private StreamWriter? _file;
+    // Lines written while a run file is being opened on a worker, with the moment each was written.
+    private List<(DateTime Utc, LogLine Line)>? _waiting;
+    private Task? _opening;
 
     /// <summary>Whether lines go to standard output / standard error.</summary>
     public bool WriteToConsole { get; set; } = true;
@@ -58,6 +61,33 @@ public sealed class PlatformLog : IDisposable
         Open(path, FileMode.Create);
         foreach (var problem in problems)
             Warning(problem);
+    }
+
+    /// <summary>
+    /// <see cref="OpenRunFile"/> on a worker, so that the program's first lines need not wait for the files
+    /// to be moved up and opened (nor for the clock's first reading of the time zone). The lines written
+    /// meanwhile are kept with the time they were written and go into the file first, in their order.
+    /// When the file cannot be made, <paramref name="failed"/> is told on the worker and the kept lines
+    /// stay in memory and on the console only.
+    /// </summary>
+    public Task OpenRunFileInBackground(string path, int keepEarlier, Action<Exception>? failed = null)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        lock (_gate)
+            _waiting ??= new List<(DateTime, LogLine)>();
+        return _opening = Task.Run(() =>
+        {
+            try
+            {
+                OpenRunFile(path, keepEarlier);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                lock (_gate)
+                    _waiting = null;
+                failed?.Invoke(e);
+            }
+        });
     }
 
     /// <summary>The name of the log file <paramref name="runsAgo"/> runs before the one at <paramref name="path"/>.</summary>
@@ -107,10 +137,16 @@ public sealed class PlatformLog : IDisposable
             var dir = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir))
                 Directory.CreateDirectory(dir);
-            _file = new StreamWriter(new FileStream(path, mode, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete), new UTF8Encoding(false))
+            var file = new StreamWriter(new FileStream(path, mode, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete), new UTF8Encoding(false));
+            if (_waiting != null)
             {
-                AutoFlush = true,
-            };
+                foreach (var (utc, line) in _waiting)
+                    file.WriteLine(Stamp(utc.ToLocalTime(), line));
+                _waiting = null;
+            }
+
+            file.AutoFlush = true;
+            _file = file;
             FilePath = path;
         }
     }
@@ -131,27 +167,40 @@ public sealed class PlatformLog : IDisposable
             _recent.Enqueue(line);
             while (_recent.Count > Math.Max(1, RecentCapacity))
                 _recent.Dequeue();
-            var stamped = string.Create(CultureInfo.InvariantCulture, $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{Tag(level)}] {text}");
-            if (WriteToConsole && level >= ConsoleLevel)
-            {
-                if (level <= LogLevel.Info)
-                    Console.Out.WriteLine(stamped);
-                else
-                    Console.Error.WriteLine(stamped);
-            }
-
-            try
-            {
-                _file?.WriteLine(stamped);
-            }
-            catch (IOException)
-            {
-                // A full disk must not take the game down with it; the console still has the line.
-            }
+            var toConsole = WriteToConsole && level >= ConsoleLevel;
+            var waiting = _waiting != null && _file == null;
+            if (waiting)
+                _waiting!.Add((DateTime.UtcNow, line));
+            if (toConsole || !waiting)
+                WriteStamped(Stamp(DateTime.Now, line), level, toConsole, toFile: !waiting);
         }
 
         LineWritten?.Invoke(line);
     }
+
+    private void WriteStamped(string stamped, LogLevel level, bool toConsole, bool toFile)
+    {
+        if (toConsole)
+        {
+            if (level <= LogLevel.Info)
+                Console.Out.WriteLine(stamped);
+            else
+                Console.Error.WriteLine(stamped);
+        }
+
+        try
+        {
+            if (toFile)
+                _file?.WriteLine(stamped);
+        }
+        catch (IOException)
+        {
+            // A full disk must not take the game down with it; the console still has the line.
+        }
+    }
+
+    private static string Stamp(DateTime local, LogLine line) =>
+        string.Create(CultureInfo.InvariantCulture, $"{local:yyyy-MM-dd HH:mm:ss.fff} [{Tag(line.Level)}] {line.Text}");
 
     /// <summary>A copy of the lines kept in memory, oldest first.</summary>
     public IReadOnlyList<LogLine> Recent()
@@ -183,6 +232,15 @@ public sealed class PlatformLog : IDisposable
 
     public void Dispose()
     {
+        // The lines kept while the file was being opened go into it before it closes.
+        try
+        {
+            _opening?.Wait();
+        }
+        catch (AggregateException)
+        {
+        }
+
         lock (_gate)
         {
             _file?.Dispose();

@@ -59,4 +59,41 @@ public sealed class PlatformLogTests
             Assert.EndsWith($"run {7 - ago}", lines[0], StringComparison.Ordinal);
         }
     }
+
+    [Fact]
+    public async Task A_file_opened_on_a_worker_gets_the_lines_written_meanwhile_first_and_in_order()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("clueboard.log");
+        File.WriteAllText(path, "the run before\n");
+        Task opening;
+        using (var log = new PlatformLog { WriteToConsole = false })
+        {
+            opening = log.OpenRunFileInBackground(path, keepEarlier: 4);
+            log.Info("one");
+            log.Warning("two");
+            await opening;
+            log.Error("three");
+        }
+
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(["[INFO] one", "[WARN] two", "[ERROR] three"], lines.Select(l => l[24..]).ToArray());
+        Assert.Equal("the run before", File.ReadAllText(PlatformLog.EarlierRunFile(path, 1)).TrimEnd());
+    }
+
+    [Fact]
+    public async Task A_file_that_cannot_be_made_on_a_worker_is_told_and_the_lines_stay_in_memory()
+    {
+        using var dir = new TempFolder();
+        // A file where the folder should be: the log's folder cannot be made.
+        var blocker = dir.File("taken");
+        File.WriteAllText(blocker, string.Empty);
+        Exception? told = null;
+        using var log = new PlatformLog { WriteToConsole = false };
+        await log.OpenRunFileInBackground(Path.Combine(blocker, "clueboard.log"), keepEarlier: 4, e => told = e);
+        log.Info("kept");
+        Assert.NotNull(told);
+        Assert.Null(log.FilePath);
+        Assert.True(log.Contains(LogLevel.Info, "kept"));
+    }
 }
