@@ -108,7 +108,7 @@ public sealed class CanvasGroup : Behaviour
             if (_interactable == value)
                 return;
             _interactable = value;
-            Selectable.CanvasGroupsChanged();
+            GroupsChanged();
         }
     }
 
@@ -124,14 +124,21 @@ public sealed class CanvasGroup : Behaviour
             if (_ignoreParentGroups == value)
                 return;
             _ignoreParentGroups = value;
-            Selectable.CanvasGroupsChanged();
+            GroupsChanged();
         }
     }
 
-    // Controls keep what the groups above them allow until a group tells them otherwise.
-    protected internal override void OnEnable() => Selectable.CanvasGroupsChanged();
+    // Controls keep what the groups above them allow until a group tells them otherwise. Only the controls of
+    // a scene have asked, so a group not in one yet has no one to tell.
+    private void GroupsChanged()
+    {
+        if (Host != null)
+            Selectable.CanvasGroupsChanged(SceneObject);
+    }
 
-    protected internal override void OnDisable() => Selectable.CanvasGroupsChanged();
+    protected internal override void OnEnable() => GroupsChanged();
+
+    protected internal override void OnDisable() => GroupsChanged();
 }
 
 /// <summary>Clips the drawing and the touches of its subtree to its own rectangle (scroll views, masks).</summary>

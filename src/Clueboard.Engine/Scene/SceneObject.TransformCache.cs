@@ -34,6 +34,19 @@ public sealed partial class SceneObject
     /// <summary>How many layout controllers on this object are registered with the host's layout.</summary>
     internal int LayoutControllers { get; set; }
 
+    private ITransformWatcher? _transformWatcher;
+
+    /// <summary>
+    /// Told whenever this object's own anchored position, anchors, pivot, size delta, rotation, scale or
+    /// parent are set to a new value (not when only an ancestor moves): a behaviour that reads them can rest
+    /// until then. One watcher an object; null removes it.
+    /// </summary>
+    public ITransformWatcher? TransformWatcher
+    {
+        get => _transformWatcher;
+        set => _transformWatcher = value;
+    }
+
     /// <summary>Something this object's local transform or rectangle depends on changed.</summary>
     private void TransformChanged()
     {
@@ -41,6 +54,7 @@ public sealed partial class SceneObject
         Host?.MarkChanged();
         MarkTransformDirty();
         MarkBoundsDirty();
+        _transformWatcher?.OnTransformChanged(this);
     }
 
     private void MarkTransformDirty()

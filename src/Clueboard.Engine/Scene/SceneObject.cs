@@ -155,7 +155,7 @@ public sealed partial class SceneObject
         }
 
         TransformChanged();
-        Selectable.CanvasGroupsChanged();
+        Selectable.CanvasGroupsChanged(this);
         if (!ReferenceEquals(newHost, oldHost))
             SetHostRecursive(newHost);
         RefreshActive();

@@ -46,6 +46,13 @@ public sealed class Node : TMonoBehaviour, IBeginDragHandler, IDragHandler, IEnd
     }
 
     private int _bornIndex;
+    private bool _recycled;
+    private NodeCfg? _cfg;
+    private NodeData? _data;
+    private bool _pitch;
+    private Node? _parentCard;
+    private bool _destroying;
+    private NodeBody? _look;
 
     public Node()
     {
@@ -101,13 +108,45 @@ public sealed class Node : TMonoBehaviour, IBeginDragHandler, IDragHandler, IEnd
     public Vector2 m_OffsetToSelfOnDrag => Dragging.Offset;
 
     /// <summary>The card has been recycled; drops on its behalf are ignored.</summary>
-    public bool m_IsRecycled { get; internal set; }
+    public bool m_IsRecycled
+    {
+        get => _recycled;
+        internal set
+        {
+            if (_recycled == value)
+                return;
+            _recycled = value;
+            WakeLook();
+        }
+    }
 
     /// <summary>The card's table row.</summary>
-    public NodeCfg? m_nodecfg { get; internal set; }
+    public NodeCfg? m_nodecfg
+    {
+        get => _cfg;
+        internal set
+        {
+            if (ReferenceEquals(_cfg, value))
+                return;
+            _cfg = value;
+            WakeLook();
+        }
+    }
 
     /// <summary>The card's record.</summary>
-    public NodeData? m_nodeData { get; internal set; }
+    public NodeData? m_nodeData
+    {
+        get => _data;
+        internal set
+        {
+            if (value != null)
+                value.Look = this;
+            if (ReferenceEquals(_data, value))
+                return;
+            _data = value;
+            WakeLook();
+        }
+    }
 
     /// <summary>The body's button; its click is the tap.</summary>
     public Button? m_Bt { get; internal set; }
@@ -131,7 +170,17 @@ public sealed class Node : TMonoBehaviour, IBeginDragHandler, IDragHandler, IEnd
     public Graphic? uIDissolvel { get; internal set; }
 
     /// <summary>This card is the selected card.</summary>
-    public bool b_Pitch { get; internal set; }
+    public bool b_Pitch
+    {
+        get => _pitch;
+        internal set
+        {
+            if (_pitch == value)
+                return;
+            _pitch = value;
+            WakeLook();
+        }
+    }
 
     /// <summary>The line object to the parent.</summary>
     public SceneObject? m_NodeLine { get => Lines.LineObject; set => Lines.LineObject = value; }
@@ -140,10 +189,30 @@ public sealed class Node : TMonoBehaviour, IBeginDragHandler, IDragHandler, IEnd
     public DrawLine? m_line { get => Lines.Line; set => Lines.Line = value; }
 
     /// <summary>The parent card.</summary>
-    public Node? m_NodeParent { get; set; }
+    public Node? m_NodeParent
+    {
+        get => _parentCard;
+        set
+        {
+            if (ReferenceEquals(_parentCard, value))
+                return;
+            _parentCard = value;
+            WakeLook();
+        }
+    }
 
     /// <summary>The dissolve has started.</summary>
-    public bool destroying { get; set; }
+    public bool destroying
+    {
+        get => _destroying;
+        set
+        {
+            if (_destroying == value)
+                return;
+            _destroying = value;
+            WakeLook();
+        }
+    }
 
     /// <summary>The card's components in build order.</summary>
     public List<NodeBaseComponent> m_nodeComponents => Components.Components;
@@ -276,7 +345,20 @@ public sealed class Node : TMonoBehaviour, IBeginDragHandler, IDragHandler, IEnd
 
     public static int GetXX(float angle) => Placement.Area(angle);
 
-    public void OnBeginDrag(PointerEventData data) => Dragging.Begin(data);
+    /// <summary>Tells the card's body that something its look shows may have changed.</summary>
+    internal void WakeLook()
+    {
+        if (!IsAlive(_look))
+            _look = NodeChid?.GetBehaviour<NodeBody>();
+        _look?.Wake();
+    }
+
+    public void OnBeginDrag(PointerEventData data)
+    {
+        Dragging.Begin(data);
+        // A held card lifts.
+        WakeLook();
+    }
 
     public void OnDrag(PointerEventData data) => Dragging.Drag(data);
 

@@ -11,7 +11,12 @@ namespace Clueboard.Board;
 /// pointer, and the brush caption of the board's root card, which reads as the board's heading. It is also the
 /// hook for the body's animator: the dissolve clip's last event ends the card's removal.
 /// </summary>
-public sealed class NodeBody : Behaviour, IAnimationEventReceiver
+/// <remarks>
+/// A board holds thousands of cards and nearly all of them lie still, so the body rests once its look is
+/// settled and is woken by what changes it: the card's and its record's setters, the pointer, a drag, a
+/// component made under it, and any change of its own rectangle (<see cref="Wake"/>).
+/// </remarks>
+public sealed class NodeBody : Behaviour, IAnimationEventReceiver, ITransformWatcher
 {
     /// <summary>Name of the event the dissolve clip fires at its end.</summary>
     public const string AnimationEndEvent = "AnimationEnd";
@@ -26,6 +31,7 @@ public sealed class NodeBody : Behaviour, IAnimationEventReceiver
     private Text? _caption;
     private bool _heading;
     private float _lift;
+    private bool _hovered;
 
     /// <summary>The turned-down corner, shown while the card can be opened and has not been.</summary>
     public SceneObject? FoldMark { get; set; }
@@ -37,7 +43,17 @@ public sealed class NodeBody : Behaviour, IAnimationEventReceiver
     public Image? LiftShadow { get; set; }
 
     /// <summary>Whether the pointer is over the card.</summary>
-    public bool Hovered { get; internal set; }
+    public bool Hovered
+    {
+        get => _hovered;
+        internal set
+        {
+            if (_hovered == value)
+                return;
+            _hovered = value;
+            Wake();
+        }
+    }
 
     /// <summary>How far the card is lifted, 0 (lying) to 1 (under the pointer or held).</summary>
     public float Lift => _lift;
@@ -59,11 +75,24 @@ public sealed class NodeBody : Behaviour, IAnimationEventReceiver
         return data != null && !data.b_unFold && !data.istrigger && card.m_nodecfg is { Nodes.Count: > 0 };
     }
 
+    /// <summary>Brings the look back to the frame calls: something it shows may have changed.</summary>
+    public void Wake() => WakeFrameCalls();
+
+    void ITransformWatcher.OnTransformChanged(SceneObject obj) => WakeFrameCalls();
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        SceneObject.TransformWatcher = this;
+    }
+
     protected override void OnDisable()
     {
         base.OnDisable();
         Hovered = false;
         _lift = 0;
+        if (ReferenceEquals(SceneObject.TransformWatcher, this))
+            SceneObject.TransformWatcher = null;
     }
 
     protected override void LateUpdate()
@@ -78,8 +107,24 @@ public sealed class NodeBody : Behaviour, IAnimationEventReceiver
         Show(FoldMark, live && CanBeOpened(card));
         Show(SelectPin, live && card.b_Pitch);
         // A drop target is marked by its glow and its growth; a lift beside them would only blur the mark.
-        UpdateLift(live && !card.m_IsCovered && (Hovered || NodeManager.Instance?.isPointNode.Contains(card) == true));
+        var held = NodeManager.Instance?.isPointNode.Contains(card) == true;
+        var lifted = live && !card.m_IsCovered && (Hovered || held);
+        UpdateLift(lifted);
         SetHeading(live && card.m_NodeParent == null);
+        if (CanRest(lifted, held))
+            RestFrameCalls();
+    }
+
+    // Settled: the lift has reached its end, no finger holds the card (a drag ends without telling the body),
+    // the rectangle does not follow its parent's, and the caption is either known or not made yet.
+    private bool CanRest(bool lifted, bool held)
+    {
+        if (held || _lift != (lifted ? 1f : 0f))
+            return false;
+        var obj = SceneObject;
+        if (obj.AnchorMin != obj.AnchorMax)
+            return false;
+        return IsAlive(_caption) || obj.GetBehaviourInChildren<Node_Text>(includeInactive: true) == null;
     }
 
     // The dog-ear in the paper's top right corner, the pin through its top edge (the paper lies inside the

@@ -6,6 +6,9 @@ namespace Clueboard.Board;
 /// </summary>
 public sealed class NodeData
 {
+    private bool _unFold;
+    private bool _trigger;
+
     /// <summary>Makes a record with node id 0.</summary>
     public NodeData()
     {
@@ -21,7 +24,17 @@ public sealed class NodeData
     public int i_NodeId { get; set; }
 
     /// <summary>The node's configured children have been created. Saved as <c>unFold</c>.</summary>
-    public bool b_unFold { get; set; }
+    public bool b_unFold
+    {
+        get => _unFold;
+        set
+        {
+            if (_unFold == value)
+                return;
+            _unFold = value;
+            Look?.WakeLook();
+        }
+    }
 
     /// <summary>The lock icon has been removed, so it stays hidden when the card is built again. Saved as <c>isLockIconDestroyed</c>.</summary>
     public bool bIsLockIconDestroyed { get; set; }
@@ -51,7 +64,20 @@ public sealed class NodeData
     public int NodeIndex { get; set; }
 
     /// <summary>The player has activated the node; its text takes the activated colour. Saved as <c>triggerState</c>.</summary>
-    public bool istrigger { get; set; }
+    public bool istrigger
+    {
+        get => _trigger;
+        set
+        {
+            if (_trigger == value)
+                return;
+            _trigger = value;
+            Look?.WakeLook();
+        }
+    }
+
+    /// <summary>The card whose body shows this record's flags, told when they change.</summary>
+    internal Node? Look { get; set; }
 
     /// <summary>Set with <see cref="istrigger"/> on activation; the trigger flag for rebuilding the components in place.</summary>
     public bool isHideUpdate { get; set; }

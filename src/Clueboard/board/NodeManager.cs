@@ -201,7 +201,13 @@ public sealed partial class NodeManager : SingletonGetMono<NodeManager>
 
     /// <summary>A component of class <typeparamref name="T"/> from the template "Node/" + class (or <paramref name="perfetname"/>) under <paramref name="nd"/>.</summary>
     public T? CreateNodeComponent<T>(SceneObject? nd, Vector3 pos, Vector3? scale = null, string perfetname = "")
-        where T : NodeBaseComponent => NodeFactory.Component<T>(Host, nd, pos, scale, perfetname);
+        where T : NodeBaseComponent
+    {
+        var component = NodeFactory.Component<T>(Host, nd, pos, scale, perfetname);
+        // A caption made under a resting body is set as the heading or not by the body's next look.
+        nd?.GetBehaviour<NodeBody>()?.Wake();
+        return component;
+    }
 
     /// <summary>Screen effect <paramref name="effectname"/> on <paramref name="Startnode"/>, drawn behind the card.</summary>
     public SceneObject[]? CreateNodeEffect(Node Startnode, string effectname) => Factory.Effect(Startnode, effectname);

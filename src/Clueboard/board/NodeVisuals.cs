@@ -25,13 +25,24 @@ public sealed class NodeVisuals
     private static readonly Color FlickerColor = new(0.862f, 0.862f, 0.862f, 1f);
 
     private readonly Node _card;
+    private bool _covered;
     private Tween? _prevScaleTask;
 
     /// <summary>The looks of <paramref name="card"/>.</summary>
     public NodeVisuals(Node card) => _card = card;
 
     /// <summary>The card is shown enlarged as the drop target.</summary>
-    public bool IsCovered { get; set; }
+    public bool IsCovered
+    {
+        get => _covered;
+        set
+        {
+            if (_covered == value)
+                return;
+            _covered = value;
+            _card.WakeLook();
+        }
+    }
 
     /// <summary>Scale before the drop-target enlargement; zero when not captured.</summary>
     public Vector3 RawScale { get; set; }

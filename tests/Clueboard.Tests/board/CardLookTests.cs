@@ -71,6 +71,89 @@ public sealed class CardLookTests : IDisposable
         Assert.Equal(Engine.Text.DefaultFont, child.Font);
     }
 
+    public static TheoryData<string> StateWrites => new()
+    {
+        "selected",
+        "opened",
+        "activated",
+        "record replaced by an opened one",
+        "dissolving",
+        "recycled",
+        "cut from its parent",
+        "hovered",
+        "body moved",
+    };
+
+    /// <summary>
+    /// A body whose card stood still for frames rests; every write of what it shows must still reach the look
+    /// by the next frame (the lift by the end of its short fade).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(StateWrites))]
+    public void A_resting_card_body_follows_each_write_of_what_it_shows(string write)
+    {
+        // Card 11 has children of its own and a parent, so it shows its dog-ear and is no heading.
+        _board.Open(_board.CreateRoot(10));
+        var card = _board.Card(11);
+        _board.Step(30);
+        var look = Look(card);
+        Assert.True(look.FoldMark!.ActiveSelf);
+        Assert.False(look.SelectPin!.ActiveSelf);
+        Assert.False(look.IsHeading);
+        var fold = look.FoldMark.AnchoredPosition;
+
+        switch (write)
+        {
+            case "selected":
+                card.b_Pitch = true;
+                break;
+            case "opened":
+                card.m_nodeData!.b_unFold = true;
+                break;
+            case "activated":
+                card.m_nodeData!.istrigger = true;
+                break;
+            case "record replaced by an opened one":
+                card.m_nodeData = new NodeData(11) { b_unFold = true };
+                break;
+            case "dissolving":
+                card.destroying = true;
+                break;
+            case "recycled":
+                card.m_IsRecycled = true;
+                break;
+            case "cut from its parent":
+                card.m_NodeParent = null;
+                break;
+            case "hovered":
+                look.Hovered = true;
+                break;
+            case "body moved":
+                look.SceneObject.AnchoredPosition += new System.Numerics.Vector2(0f, 25f);
+                break;
+        }
+
+        _board.Step(write == "hovered" ? 30 : 1);
+        switch (write)
+        {
+            case "selected":
+                Assert.True(look.SelectPin.ActiveSelf);
+                break;
+            case "cut from its parent":
+                Assert.True(look.IsHeading);
+                break;
+            case "hovered":
+                Assert.Equal(1f, look.Lift);
+                break;
+            case "body moved":
+                Assert.Equal(fold + new System.Numerics.Vector2(0f, 25f), look.FoldMark.AnchoredPosition);
+                break;
+            default:
+                Assert.False(look.FoldMark.ActiveSelf);
+                break;
+        }
+    }
+
     [Fact]
     public void A_card_under_the_pointer_lifts_and_settles_again_when_the_pointer_leaves()
     {

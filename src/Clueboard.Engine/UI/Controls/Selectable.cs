@@ -13,24 +13,48 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     private Graphic? _targetGraphic;
     private bool _targetGraphicSet;
-    private static int _groupsEpoch;
 
     private int _pressedBy = -1;
     private bool _hovered;
-    private int _checkedGroupsEpoch = -1;
+    private bool _groupsKnown;
     private bool _groupsAllow;
+    private bool _interactable = true;
+    private Color _normalTint = Color.White;
+    private Color _pressedTint = DefaultPressedTint;
+    private Color _disabledTint = DefaultDisabledTint;
+    private Color _highlightedTint = Color.White;
 
     /// <summary>Whether the control itself reacts; see <see cref="IsInteractable"/> for the whole answer.</summary>
-    public bool Interactable { get; set; } = true;
+    public bool Interactable
+    {
+        get => _interactable;
+        set => SetTintInput(ref _interactable, value);
+    }
 
-    public Color NormalTint { get; set; } = Color.White;
+    public Color NormalTint
+    {
+        get => _normalTint;
+        set => SetTintInput(ref _normalTint, value);
+    }
 
-    public Color PressedTint { get; set; } = DefaultPressedTint;
+    public Color PressedTint
+    {
+        get => _pressedTint;
+        set => SetTintInput(ref _pressedTint, value);
+    }
 
-    public Color DisabledTint { get; set; } = DefaultDisabledTint;
+    public Color DisabledTint
+    {
+        get => _disabledTint;
+        set => SetTintInput(ref _disabledTint, value);
+    }
 
     /// <summary>Tint while the mouse is over the control; white (no change) unless set.</summary>
-    public Color HighlightedTint { get; set; } = Color.White;
+    public Color HighlightedTint
+    {
+        get => _highlightedTint;
+        set => SetTintInput(ref _highlightedTint, value);
+    }
 
     /// <summary>The graphic that shows the state tint; by default a graphic on the same object (once it is in a scene).</summary>
     public Graphic? TargetGraphic
@@ -48,10 +72,26 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     }
 
     /// <summary>
-    /// Tells every control that what the canvas groups above it allow may have changed: a group's flags or
-    /// enabled state, or an object's parent. Shared by all hosts; a change elsewhere only costs a walk.
+    /// Tells the controls in <paramref name="subtree"/> that what the canvas groups above them allow may have
+    /// changed: a group there changed its flags or enabled state, or the subtree moved to another parent.
+    /// Controls elsewhere keep what they know, so re-parenting a card costs a walk of the card only.
     /// </summary>
-    internal static void CanvasGroupsChanged() => Interlocked.Increment(ref _groupsEpoch);
+    internal static void CanvasGroupsChanged(SceneObject subtree)
+    {
+        var behaviours = subtree.Behaviours;
+        for (var i = 0; i < behaviours.Count; i++)
+        {
+            if (behaviours[i] is Selectable s && s._groupsKnown)
+            {
+                s._groupsKnown = false;
+                s.WakeFrameCalls();
+            }
+        }
+
+        var children = subtree.Children;
+        for (var i = 0; i < children.Count; i++)
+            CanvasGroupsChanged(children[i]);
+    }
 
     /// <summary>Whether a pointer is holding the control down.</summary>
     public bool IsPressed => _pressedBy >= 0;
@@ -64,13 +104,11 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     {
         if (!Interactable || !IsActiveAndEnabled)
             return false;
-        // Every control asks this every frame; the walk up the parents is done again only after a canvas
-        // group or the hierarchy changed somewhere.
-        var epoch = _groupsEpoch;
-        if (epoch != _checkedGroupsEpoch)
+        // The walk up the parents is done again only after a canvas group above or the control's place changed.
+        if (!_groupsKnown)
         {
             _groupsAllow = GroupsAllow();
-            _checkedGroupsEpoch = epoch;
+            _groupsKnown = true;
         }
 
         return _groupsAllow;
@@ -103,6 +141,8 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     {
         if (IsInteractable())
             _pressedBy = data.PointerId;
+        // A held control has frame work (a long press counts its time).
+        WakeFrameCalls();
         ApplyTint();
     }
 
@@ -135,9 +175,23 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
             g.StateTint = Color.White;
     }
 
-    // The control's own flag can change at any time without telling anyone; re-read it after the frame's
-    // updates so the tint drawn is this frame's.
-    protected internal override void LateUpdate() => ApplyTint();
+    // Sets the tint once more after the frame's updates; then the control rests until its flag, a tint, a
+    // canvas group above it, its place or the pointer changes, each of which shows at once or wakes it.
+    protected internal override void LateUpdate()
+    {
+        ApplyTint();
+        if (!IsPressed && _groupsKnown && TargetGraphic is { IsDestroyed: false })
+            RestFrameCalls();
+    }
+
+    private void SetTintInput<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+            return;
+        field = value;
+        ApplyTint();
+        WakeFrameCalls();
+    }
 
     /// <summary>The tint for the current state: disabled over pressed over highlighted over normal.</summary>
     protected Color CurrentTint() =>

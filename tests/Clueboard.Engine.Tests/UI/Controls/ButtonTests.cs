@@ -130,6 +130,61 @@ public class ButtonTests
         Assert.Equal(interactableAfter ? Color.White : Selectable.DefaultDisabledTint, image.StateTint);
     }
 
+    public static TheoryData<string> OwnChanges => new()
+    {
+        "switched off",
+        "switched off and on again",
+        "disabled tint changed",
+        "normal tint changed",
+        "pressed and held",
+    };
+
+    /// <summary>A control that has stood still for frames rests; each change of what its tint shows must still reach it.</summary>
+    [Theory]
+    [MemberData(nameof(OwnChanges))]
+    public void A_resting_button_tint_follows_its_own_state(string change)
+    {
+        var (host, _, button, _) = OneButton();
+        var image = button.SceneObject.GetBehaviour<Image>()!;
+        host.Step(10);
+        Assert.Equal(Color.White, image.StateTint);
+
+        var blue = new Color(0.2f, 0.3f, 0.9f, 1f);
+        Color expected;
+        switch (change)
+        {
+            case "switched off":
+                button.Interactable = false;
+                expected = Selectable.DefaultDisabledTint;
+                break;
+            case "switched off and on again":
+                button.Interactable = false;
+                host.Step(5);
+                button.Interactable = true;
+                expected = Color.White;
+                break;
+            case "disabled tint changed":
+                button.Interactable = false;
+                host.Step(5);
+                button.DisabledTint = blue;
+                expected = blue;
+                break;
+            case "normal tint changed":
+                button.NormalTint = blue;
+                expected = blue;
+                break;
+            default:
+                host.Input.PointerDown(0, PointerDriver.Center(button.SceneObject));
+                expected = Selectable.DefaultPressedTint;
+                break;
+        }
+
+        host.Step();
+        Assert.Equal(expected, image.StateTint);
+        host.Step(5);
+        Assert.Equal(expected, image.StateTint);
+    }
+
     [Fact]
     public void A_press_tints_the_target_graphic_and_the_release_restores_it_without_touching_its_colour()
     {
