@@ -30,7 +30,6 @@ public sealed class StaticStateTests : GameTest
         ["Clueboard.UI.SetUI.Choices"] = "the settings panel's rows, built by its initialiser and only read",
         ["Clueboard.Game.TableReload.Tables"] = "one reader per table file, filled by its initialiser and only read",
         ["Velkor.TMonoBehaviourManger.FixedStepTypes"] = "which behaviour types have a fixed step: facts about types, thread-safe",
-        ["Clueboard.Engine.Selectable._groupsEpoch"] = "a change count: a canvas-group change in any run only makes buttons check their groups again",
         ["Clueboard.Templates.PanelArt.Sheets"] = "paper sheets painted once per size: the same pixels for every run, thread-safe",
         ["Velkor.ExcelList.UnsafeNameChars"] = "characters refused in a table name, never written",
         ["Velkor.HttpDownloadMgr.JsonHeaders"] = "the request headers of a JSON post, never written",
