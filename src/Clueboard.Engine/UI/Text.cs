@@ -19,6 +19,7 @@ public sealed class Text : Graphic, ILayoutElement
     private VerticalOverflow _verticalOverflow = VerticalOverflow.Truncate;
     private float _lineSpacing = 1f;
     private bool _richText = true;
+    private bool _fillsLastLines;
 
     // What the cached layout was made from. Parsing, measuring and arranging each redo only when their
     // own inputs change, so a label that is merely drawn each frame costs nothing.
@@ -96,6 +97,16 @@ public sealed class Text : Graphic, ILayoutElement
     {
         get => _verticalOverflow;
         set => SetArrangement(ref _verticalOverflow, value);
+    }
+
+    /// <summary>
+    /// Whether a wrapped paragraph's last line takes characters from the line before, so that it holds at
+    /// least two besides punctuation: for prose read on a sheet of its own. Other labels wrap greedily.
+    /// </summary>
+    public bool FillsLastLines
+    {
+        get => _fillsLastLines;
+        set => SetArrangement(ref _fillsLastLines, value);
     }
 
     /// <summary>Multiplies the step from one line to the next (1 = the font's line height).</summary>
@@ -274,7 +285,7 @@ public sealed class Text : Graphic, ILayoutElement
             return;
         try
         {
-            _layout.Arrange(rect, _wrap, _verticalOverflow, _alignment, _lineSpacing, Measurer, _font, _fontSize);
+            _layout.Arrange(rect, _wrap, _verticalOverflow, _alignment, _lineSpacing, Measurer, _font, _fontSize, _fillsLastLines);
         }
         catch (Exception e)
         {

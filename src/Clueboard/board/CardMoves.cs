@@ -99,15 +99,51 @@ public sealed class CardMoves
             return others;
         foreach (var other in board.nodes.Values)
         {
-            if (other == card || !Behaviour.IsAlive(other) || other.destroying || other.m_IsRecycled || other.m_nodeData == null
-                || !other.isFinishUnfolding || !other.SceneObject.ActiveInHierarchy || board.isPointNode.Contains(other))
-                continue;
-            if (other.SceneObject.Parent != card.SceneObject.Parent)
-                continue;
-            others.Add(FootprintOf(other));
+            if (other != card && LiesBeside(other, card, board))
+                others.Add(FootprintOf(other));
         }
 
         return others;
+    }
+
+    private static bool LiesBeside(Node other, Node card, NodeManager board) =>
+        Behaviour.IsAlive(other) && !other.destroying && !other.m_IsRecycled && other.m_nodeData != null && other.isFinishUnfolding
+        && other.SceneObject.ActiveInHierarchy && !board.isPointNode.Contains(other) && other.SceneObject.Parent == card.SceneObject.Parent;
+
+    // A card turned in place gets its new row's caption and picture at once, but they size its body only
+    // when the layout is rebuilt at the end of the frame: sized now, the settle of the card dropped on it
+    // (which runs in this frame, straight after the drop's rows) keeps clear of the card as it will lie.
+    // Cards the new size reaches over (a longer caption, a picture) move off it; one that already lay on it
+    // is the dropped card, which its drop settles.
+    private static void MakeRoomFor(Node card, Footprint before)
+    {
+        if (card.NodeChid is { } body)
+            card.Host?.Layout.ForceRebuild(body);
+        var board = NodeManager.Instance;
+        if (board == null || !card.SceneObject.ActiveInHierarchy)
+            return;
+        var after = FootprintOf(card);
+        if (after == before)
+            return;
+        var covered = new List<Node>();
+        foreach (var other in board.nodes.Values)
+        {
+            if (other == card || !LiesBeside(other, card, board))
+                continue;
+            var lying = FootprintOf(other);
+            if (Overlaps(lying, after) && !Overlaps(lying, before))
+                covered.Add(other);
+        }
+
+        foreach (var other in covered)
+            Settle(other, other.SceneObject.LocalPosition);
+    }
+
+    private static bool Overlaps(Footprint a, Footprint b)
+    {
+        var reach = (a.Size + b.Size) * 0.5f;
+        var d = Vector2.Abs(a.Centre - b.Centre);
+        return d.X < reach.X && d.Y < reach.Y;
     }
 
     /// <summary>Where <paramref name="node2"/> goes relative to <paramref name="node1"/> so that the two no longer overlap.</summary>
@@ -131,7 +167,9 @@ public sealed class CardMoves
         var onBoard = board.Registry.FindQuiet(oldid);
         if (onBoard != null)
         {
+            var before = FootprintOf(onBoard);
             onBoard.UpdateNode(newid, board.needupdatenodes, board.updatenodes, isHide);
+            MakeRoomFor(onBoard, before);
             var save = GameMain.Instance?.savedata;
             if (save != null && save.RootNode == oldid)
                 save.RootNode = newid;

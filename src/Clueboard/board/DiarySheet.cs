@@ -47,6 +47,7 @@ public sealed class DiarySheet : Behaviour
         {
             if (font != null)
                 ContentText.Font = font;
+            ContentText.FillsLastLines = true;
             ContentText.Value = content;
             ContentText.SceneObject.SetActive(true);
         }

@@ -158,6 +158,8 @@ public sealed class CutPage : Behaviour
         FindPartsOnce();
         action = callback;
         _typewriter.Start(text);
+        if (PageContent != null)
+            PageContent.FillsLastLines = false;
         SetContent(string.Empty);
         if (wordContent.Length == 0)
             Finish();
@@ -232,7 +234,14 @@ public sealed class CutPage : Behaviour
     private void ShowTyped(bool finished)
     {
         if (PageContent != null)
+        {
             PageContent.Alignment = wordNumber <= CentredLength ? Alignment.MiddleCenter : Alignment.MiddleLeft;
+            // A paragraph's last line holds more than one character and its full stop, but only once the
+            // screen is whole: while it is typed the line being typed is always the last, and filling it
+            // would pull a character down at each new line and send it back up at the next keystroke.
+            PageContent.FillsLastLines = finished;
+        }
+
         SetContent(_typewriter.Visible);
         if (finished)
             Finish();

@@ -42,6 +42,33 @@ public class TextLayoutTests
         Assert.Equal(lines, LinesOf(label.Layout));
     }
 
+    // Font size 20, CJK characters 20 wide: a width of 100 holds five. Greedy wrapping leaves "药。" alone.
+    [Theory]
+    [InlineData("瓶里的药丸不是他的药。", 100, "瓶里的药丸|不是他|的药。")] // the last line takes a character from the one before
+    [InlineData("一二三四五六七八九十，", 100, "一二三四五|六七八|九十，")] // '，' went down with '十', and '九' joins them
+    [InlineData("一二三四五六七", 100, "一二三四五|六七")] // two characters already: greedy as it is
+    [InlineData("一二三四五六", 100, "一二三四|五六")]
+    [InlineData("一二三四五“六”", 100, "一二三四|五“六”")] // quotes are not counted, and stay with their character
+    [InlineData("一二三四，五。", 100, "一二三|四，五。")] // no line starts with '，'
+    [InlineData("一二三四五六。\n七八九十甲乙。", 100, "一二三四|五六。|七八九十|甲乙。")] // each paragraph on its own
+    [InlineData("一二三四五六七八九十甲", 100, "一二三四五|六七八九|十甲")] // only the line before gives
+    [InlineData("一二三", 40, "一二|三")] // the line before would be left with one: nothing to take
+    [InlineData("一二三四五六。。。。", 100, "一二三四五|六。。。。")] // taking one more would not fit
+    [InlineData("ab cd e", 50, "ab|cd e")] // between words, as between characters
+    public void A_last_line_takes_characters_from_the_line_before_when_asked(string value, float width, string lines)
+    {
+        var (_, canvas) = Hosts.WithCanvas();
+        var label = Label(canvas, value.Replace("\\n", "\n", StringComparison.Ordinal), width);
+        var greedy = LinesOf(label.Layout);
+        label.FillsLastLines = true;
+
+        Assert.Equal(lines, LinesOf(label.Layout));
+        label.FillsLastLines = false;
+        Assert.Equal(greedy, LinesOf(label.Layout));
+        foreach (var line in label.Layout.Lines)
+            Assert.True(line.Width <= width, $"a line of {line.Width} in {width}");
+    }
+
     [Fact]
     public void Without_wrapping_only_line_breaks_end_lines()
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Clueboard.Board;
 using Clueboard.Components;
 using Clueboard.Engine;
@@ -34,6 +35,44 @@ public sealed class SettlingTests : IDisposable
         var cards = _board.Board.nodes.Values.ToList();
         Assert.True(cards.Count > 4, $"only {cards.Count} cards came out");
         Assert.Contains(cards, c => c.GetNodeComponent<Node_Image>()?.Stamp?.Sprite != null);
+        AssertNoCardOnAnother(cards);
+    }
+
+    // The nephew's card turns in place into one with a longer caption, so a wider card. The cufflink is let go
+    // at his card's right edge, so it settles to its right: clear of the narrow card, it would lie on the wide
+    // one. The ring lies just clear of his left edge, where the wider card reaches over it too.
+    [Fact]
+    public void A_card_dropped_on_one_its_row_turns_into_another_in_place_rests_clear_of_the_new_card()
+    {
+        var player = new StoryPlayer(_board);
+        _board.Open(_board.CreateRoot(601));
+        player.OpenCard(603);
+        var nephew = _board.Card(602);
+        var cufflink = _board.Card(422);
+        var ring = _board.Card(324);
+        player.BringIntoView(cufflink, cufflink);
+        _board.DragTo(nephew, BoardHost.ScreenPoint(cufflink) + new Vector2(0f, 400f), moves: 24);
+        _board.Settle();
+        player.BringIntoView(nephew, nephew);
+        var narrow = BoardHost.Paper(nephew);
+        _board.DragTo(ring, new Vector2(narrow.X - 40f, narrow.Y + (narrow.Height / 2f)), moves: 24);
+        _board.Settle();
+        narrow = BoardHost.Paper(nephew);
+        Assert.False(BoardHost.Paper(ring).Overlaps(narrow), $"324 {BoardHost.Paper(ring)} 602 {narrow}");
+
+        _board.DragTo(cufflink, new Vector2(narrow.XMax - 6f, narrow.Y + (narrow.Height / 2f)), moves: 24);
+        _board.Settle();
+
+        Assert.False(_board.Has(602));
+        var turned = BoardHost.Paper(_board.Card(605));
+        Assert.True(turned.Width > narrow.Width, "the new card should be the wider one");
+        var dropped = BoardHost.Paper(cufflink);
+        Assert.False(dropped.Overlaps(turned), $"422 {dropped} lies on 605 {turned} (602 was {narrow})");
+        AssertNoCardOnAnother(_board.Board.nodes.Values.ToList());
+    }
+
+    private static void AssertNoCardOnAnother(List<Node> cards)
+    {
         var overlaps = new List<string>();
         for (var i = 0; i < cards.Count; i++)
         {

@@ -139,6 +139,33 @@ public sealed class CutPageTests : GameTest
         }
     }
 
+    // One character more than a line holds, then a full stop: wrapped greedily the last line would be that
+    // character and its stop. The typed lines stay where they break while the screen is typed.
+    [Fact]
+    public void A_finished_screen_has_no_last_line_of_one_character_and_its_full_stop()
+    {
+        var perLine = (int)(Content.SceneObject.Rect.Width / Content.FontSize);
+        var text = new string('字', perLine) + "药。";
+        Page.DoText(text, null);
+
+        var typedLines = new List<string>();
+        while (Page.isStart)
+        {
+            Frames(1);
+            typedLines.Add(LastLine());
+        }
+
+        Assert.Equal(text, Content.Value);
+        Assert.Equal("字药。", LastLine());
+        Assert.Contains("药", typedLines);
+    }
+
+    private string LastLine()
+    {
+        var layout = Content.Layout;
+        return layout.LineCount == 0 ? string.Empty : layout.TextOf(layout.Lines[^1]).ToString();
+    }
+
     [Fact]
     public void A_character_beyond_the_basic_plane_is_typed_whole()
     {

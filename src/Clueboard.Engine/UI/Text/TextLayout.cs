@@ -288,7 +288,7 @@ public sealed class TextLayout
     }
 
     /// <summary>Breaks the measured text into lines for the rectangle and places them.</summary>
-    internal void Arrange(RectF rect, bool wrap, VerticalOverflow overflow, Alignment alignment, float lineSpacing, ITextMeasurer measurer, string font, int baseSize)
+    internal void Arrange(RectF rect, bool wrap, VerticalOverflow overflow, Alignment alignment, float lineSpacing, ITextMeasurer measurer, string font, int baseSize, bool fillLastLines = false)
     {
         _lines.Clear();
         _runs.Clear();
@@ -305,7 +305,7 @@ public sealed class TextLayout
         for (var start = 0; ;)
         {
             var end = s.IndexOf('\n', start);
-            BreakParagraph(start, end < 0 ? s.Length : end, maxWidth, measurer, font, baseSize);
+            BreakParagraph(start, end < 0 ? s.Length : end, maxWidth, measurer, font, baseSize, fillLastLines && wrap);
             if (end < 0)
                 break;
             start = end + 1;
@@ -343,11 +343,14 @@ public sealed class TextLayout
     /// Greedy line breaking of <c>[start, end)</c>: a line ends at the last break opportunity that fits; a
     /// line without one breaks where the characters alone would allow it (inside a listed word, as a last
     /// resort), and a line without even that (a long Latin word) at the character that overflows. Spaces hang
-    /// past the end. Without a measurer the lines are only counted and their widths taken.
+    /// past the end. Without a measurer the lines are only counted and their widths taken. With
+    /// <paramref name="fillLastLine"/> a last line of fewer than <see cref="LastLineMinimum"/> characters
+    /// besides punctuation takes characters from the end of the line before (<see cref="FillLastLine"/>).
     /// </summary>
-    private void BreakParagraph(int start, int end, float maxWidth, ITextMeasurer? measurer, string font, int baseSize)
+    private void BreakParagraph(int start, int end, float maxWidth, ITextMeasurer? measurer, string font, int baseSize, bool fillLastLine = false)
     {
         var s = VisibleText.AsSpan();
+        var firstBreak = _breaks.Count;
         var lineStart = start;
         var breakAt = -1;
         var lastResort = -1;
@@ -373,7 +376,77 @@ public sealed class TextLayout
             x += _advance[i];
         }
 
+        if (fillLastLine && _breaks.Count > firstBreak)
+            lineStart = FillLastLine(lineStart, end, maxWidth, measurer, font, baseSize);
         AddBreak(lineStart, end, measurer, font, baseSize);
+    }
+
+    /// <summary>Characters besides punctuation and spaces that the last line of a paragraph holds at least, when it can.</summary>
+    public const int LastLineMinimum = 2;
+
+    /// <summary>
+    /// Moves the break before the last line <c>[lineStart, end)</c> back to the latest break opportunity that
+    /// gives the last line <see cref="LastLineMinimum"/> characters besides punctuation, as long as the last
+    /// line still fits and the line before keeps as many; otherwise the break stays. Answers where the last
+    /// line starts. The line before is the last break added.
+    /// </summary>
+    private int FillLastLine(int lineStart, int end, float maxWidth, ITextMeasurer? measurer, string font, int baseSize)
+    {
+        var s = VisibleText.AsSpan();
+        var counted = CountedCharacters(s, lineStart, end);
+        if (counted >= LastLineMinimum)
+            return lineStart;
+        var before = _breaks[^1];
+        var width = 0f;
+        for (var i = lineStart; i < end; i++)
+            width += _advance[i];
+        for (var cut = lineStart - 1; cut > before.Start; cut--)
+        {
+            width += _advance[cut];
+            if (width > maxWidth + Epsilon)
+                return lineStart;
+            if (!Counts(s, cut))
+                continue;
+            counted++;
+            if (counted < LastLineMinimum)
+                continue;
+            // The latest opportunity at or before this character: one before it takes more of the line above.
+            var at = cut;
+            while (at > before.Start && !CanBreakBefore(s, at))
+                at--;
+            if (at <= before.Start || CountedCharacters(s, before.Start, at) < LastLineMinimum)
+                return lineStart;
+            var taken = 0f;
+            for (var i = at; i < end; i++)
+                taken += _advance[i];
+            if (taken > maxWidth + Epsilon)
+                return lineStart;
+            _breaks.RemoveAt(_breaks.Count - 1);
+            AddBreak(before.Start, at, measurer, font, baseSize);
+            return at;
+        }
+
+        return lineStart;
+    }
+
+    private static int CountedCharacters(ReadOnlySpan<char> s, int start, int end)
+    {
+        var n = 0;
+        for (var i = start; i < end; i++)
+        {
+            if (Counts(s, i))
+                n++;
+        }
+
+        return n;
+    }
+
+    // A character of a line's own: not a space, not punctuation, and a surrogate pair once.
+    private static bool Counts(ReadOnlySpan<char> s, int i)
+    {
+        var c = s[i];
+        return !char.IsLowSurrogate(c) && !TextChars.IsSpace(c) && !TextChars.IsClosingPunctuation(c) && !TextChars.IsOpeningPunctuation(c)
+            && !char.IsPunctuation(c);
     }
 
     /// <summary>Where a line with no break opportunity is cut: before the overflowing character, unless that would start a line with closing punctuation.</summary>
