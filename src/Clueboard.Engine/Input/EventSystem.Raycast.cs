@@ -15,6 +15,9 @@ public sealed partial class EventSystem
     private RaycastHit _topHit;
     private bool _hasTopHit;
 
+    /// <summary>Off, raycasts walk every child; tests compare the two answers.</summary>
+    internal bool UseChildIndex { get; set; } = true;
+
     /// <summary>The topmost touch target under the screen point, or null.</summary>
     public RaycastHit? Raycast(Vector2 screenPoint)
     {
@@ -166,6 +169,16 @@ public sealed partial class EventSystem
         // Clipping follows drawing: the mask's screen bounds, which clip its children only.
         if (hasMask && !DrawList.PixelBounds(o.Rect, affine).Contains(point))
             return;
+
+        var index = UseChildIndex ? o.ChildIndex : null;
+        if (index != null)
+        {
+            // A board of many cards: only those whose bounds may hold the point, still in sibling order.
+            var candidates = index.Candidates(point);
+            for (var i = 0; i < candidates.Count; i++)
+                Walk(children[candidates[i]], point, blocks, results, isRoot: false);
+            return;
+        }
 
         for (var i = 0; i < children.Count; i++)
             Walk(children[i], point, blocks, results, isRoot: false);

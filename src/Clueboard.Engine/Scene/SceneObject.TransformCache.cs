@@ -64,6 +64,8 @@ public sealed partial class SceneObject
         _transformDirty = true;
         _inverseDirty = true;
         _boundsDirty = true;
+        // The index holds world bounds, which all move with this object.
+        _childIndex?.Invalidate();
         if (LayoutControllers > 0)
             Host?.Layout.NoteTransformChanged(this);
         var children = _children;
@@ -72,11 +74,22 @@ public sealed partial class SceneObject
     }
 
     /// <summary>This object's bounds, and those of its ancestors that may contain them, are out of date.</summary>
+    /// <remarks>
+    /// Each ancestor's child index is told which of its children the change lies under, before the walk
+    /// stops at an ancestor already dirty: that one was marked by an earlier walk that told the indices
+    /// above it, or by a transform change above, which dropped them.
+    /// </remarks>
     private void MarkBoundsDirty()
     {
         _boundsDirty = true;
-        for (var p = _parent; p != null && !p._boundsDirty; p = p._parent)
+        var child = this;
+        for (var p = _parent; p != null; child = p, p = p._parent)
+        {
+            p._childIndex?.NoteChanged(child);
+            if (p._boundsDirty)
+                return;
             p._boundsDirty = true;
+        }
     }
 
     private void EnsureTransform()

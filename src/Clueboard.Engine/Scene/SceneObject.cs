@@ -94,6 +94,7 @@ public sealed partial class SceneObject
                     return;
                 list.RemoveAt(i);
                 list.Insert(target, this);
+                _parent.ChildrenChanged();
                 NotifyLayoutChanged();
             }
             else
@@ -132,6 +133,7 @@ public sealed partial class SceneObject
         if (oldParent != null)
         {
             oldParent._children.Remove(this);
+            oldParent.ChildrenChanged();
             oldParent.MarkBoundsDirty();
             oldParent.NotifyLayoutChanged();
         }
@@ -145,6 +147,7 @@ public sealed partial class SceneObject
         if (parent != null)
         {
             parent._children.Add(this);
+            parent.ChildrenChanged();
             newHost = parent.Host;
         }
         else
@@ -398,6 +401,7 @@ public sealed partial class SceneObject
         if (_parent != null)
         {
             _parent._children.Remove(this);
+            _parent.ChildrenChanged();
             _parent.MarkBoundsDirty();
             _parent.NotifyLayoutChanged();
         }
