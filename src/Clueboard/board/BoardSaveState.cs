@@ -49,7 +49,8 @@ public sealed class BoardSaveState(NodeManager? board) : ISaveContributor
         {
             if (!Behaviour.IsAlive(node) || node.m_nodeData is not { } data || data.i_NodeId == 0)
                 continue;
-            var position = node.SceneObject.LocalPosition;
+            // A card gliding to a free place is kept where it will lie, not somewhere on its way.
+            var position = node.Landing.RestingPlace ?? node.SceneObject.LocalPosition;
             var entry = new NodeSaveData
             {
                 ID = data.i_NodeId,

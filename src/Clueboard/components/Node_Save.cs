@@ -1,3 +1,4 @@
+using System.Collections;
 using Clueboard.Board;
 using Clueboard.Game;
 using Clueboard.Persistence;
@@ -18,6 +19,18 @@ public sealed class Node_Save : NodeBaseComponent
         // the board half rebuilt, cards still in flight.
         if (main == null || main.isloadarchiveing || m_node is { isRestoring: true })
             return;
+        StartRoutine(SaveAfterTheDrop());
+    }
+
+    // A save card made by a drop comes out before that drop has ended: the piece dropped still lies on it,
+    // not yet pushed off. A frame later the piece is on its way to where it will rest, and is kept there;
+    // saved at once, it would come back on top of this card, hiding it.
+    private IEnumerator SaveAfterTheDrop()
+    {
+        yield return null;
+        var main = GameMain.Instance;
+        if (main == null || main.isloadarchiveing || GameMain.Nexting)
+            yield break;
         AccountDataExtend.SaveGameData(FileType.Normal, string.Empty);
         main.locksave = true;
     }

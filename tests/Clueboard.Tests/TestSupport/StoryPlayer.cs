@@ -204,6 +204,23 @@ public sealed class StoryPlayer(BoardHost board)
         }
     }
 
+    /// <summary>Every screen of the page text, tapped through.</summary>
+    public List<string> ReadThroughPageText()
+    {
+        var board = NodeManager.Instance!;
+        var screens = new List<string>();
+        while (true)
+        {
+            Board.Game.StepUntilArrived(() => board.cutPage?.NextPageBtn?.SceneObject.ActiveInHierarchy == true);
+            screens.Add(board.cutPage!.PageContent!.Value);
+            var last = board.pageindex >= (board.pagetakes?.Length ?? 0) - 1;
+            Board.Press(board.cutPage.NextPageBtn!.SceneObject);
+            if (last)
+                return screens;
+            Board.Game.StepUntilArrived(() => board.cutPage.NextPageBtn.SceneObject.ActiveInHierarchy == false);
+        }
+    }
+
     public Node WaitForCard(int id)
     {
         Board.Game.StepUntilArrived(() => NodeManager.Instance is { } board && board.Registry.FindQuiet(id) != null

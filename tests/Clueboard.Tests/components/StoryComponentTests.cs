@@ -218,6 +218,24 @@ public sealed class StoryComponentTests : IDisposable
     }
 
     [Fact]
+    public void A_save_card_made_by_a_drop_keeps_the_dropped_piece_where_it_comes_to_rest_not_on_the_save_card()
+    {
+        var root = _board.CreateRoot(301);
+        var stage = Child(root, 321, -200f);
+        var piece = Child(root, 322, 200f);
+
+        _board.Drag(piece, stage);
+        _board.Settle();
+
+        var saveCard = _board.Card(323);
+        Assert.True(Main.locksave);
+        Assert.False(BoardHost.Paper(piece).Overlaps(BoardHost.Paper(saveCard)), "the piece was left on the save card");
+        var kept = ReadNormal(string.Empty)!.Nodedata.Single(n => n.ID == 322);
+        var lies = piece.SceneObject.LocalPosition;
+        Assert.True(Math.Abs(kept.PosX - lies.X) <= 1f && Math.Abs(kept.PosY - lies.Y) <= 1f, $"saved at ({kept.PosX}, {kept.PosY}), lies at {lies}");
+    }
+
+    [Fact]
     public void An_archive_point_writes_the_page_and_the_point_with_the_same_record_and_opens_part_two()
     {
         Main.locksave = true;

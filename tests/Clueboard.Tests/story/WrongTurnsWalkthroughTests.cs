@@ -1,4 +1,5 @@
 using Clueboard.Board;
+using Clueboard.Components;
 using Clueboard.Engine;
 using Clueboard.Game;
 using Clueboard.UI;
@@ -37,15 +38,27 @@ public sealed class WrongTurnsWalkthroughTests : IDisposable
         }
     }
 
+    private const string HeHasMoreToSay = "他看了一眼，没有接话。他还有话没说。";
+
+    // What the nephew says at each stage of the confrontation, as the hint bar shows it when he is tapped.
+    private static readonly Dictionary<int, string> HisWords = new()
+    {
+        [602] = "叔父的钟橱，我碰都没碰过",
+        [605] = "那晚我一步也没进雨巷",
+        [606] = "隔着雨看见叔父站在门口收招牌",
+    };
+
     [Fact]
-    public void Every_wrong_turn_of_pages_one_to_four_is_taken_and_the_story_still_reaches_page_five()
+    public void Every_wrong_turn_of_part_one_is_taken_and_the_story_still_reaches_page_ten()
     {
         StartNewGame();
         PlayPageOneWrongly();
         PlayPageTwoWrongly();
         PlayPageThreeWrongly();
         PlayPageFourWrongly();
-        ArriveAtPageFive();
+        PlayPageFiveWrongly();
+        PlayPageSixWrongly();
+        PlayEndingOneAndContinueAfterIt();
     }
 
     private BoardHost Start() => new("", game => game.Host.Platform.PersistentDataPath = _data, keepTitle: true);
@@ -240,13 +253,136 @@ public sealed class WrongTurnsWalkthroughTests : IDisposable
         Assert.Equal("第五章　雨中来客", _play.TurnThroughPageText());
     }
 
-    private void ArriveAtPageFive()
+    // Page 5: the lane in the rain. Her diary read before anything else, the letter box tried with the
+    // right letters swapped and with a wrong one, the witness left halfway and asked again, the game quit
+    // while her window's show is running and started again; the pairs that say nothing before the two that do.
+    private void PlayPageFiveWrongly()
     {
-        var end = _play.WaitForCard(501);
-        Assert.Equal(5, StoryPlayer.Main.Page);
-        Assert.Equal("雨巷深夜", StoryPlayer.Caption(end));
+        _board.Open(_play.WaitForCard(501));
         foreach (var achievement in new[] { 111, 112, 113, 116, 117 })
             Assert.True(StoryPlayer.Earned(achievement), $"achievement {achievement} should be earned");
+
+        _play.OpenCard(505);
+        var diary = _board.Board.diary!;
+        Assert.Contains("洋字母", diary.ContentText!.Value, StringComparison.Ordinal);
+        _board.Press(diary.CloseBtn!.SceneObject);
+        _board.Step(30);
+        Assert.True(_board.Has(514));
+
+        Bounces(505, 504); // the diary on the box it explains does not open it
+        foreach (var word in new[] { "UX", "XZ" })
+        {
+            _play.TypeOver(_board.Card(504), word);
+            _board.Settle();
+            Assert.False(_board.Has(513), $"{word} opened the letter box");
+        }
+
+        LeaveChatHalfway(502, 54);
+        Assert.False(_board.Has(511) || _board.Has(503));
+        _play.Talk(502, [56, 52, 54, 58]);
+        Assert.True(_board.Has(511) && _board.Has(503));
+        Bounces(511, 504);
+
+        // The window's slides are running when the game is quit; started again, they run from the first.
+        var lantern = Lantern();
+        _board.Game.StepUntil(() => lantern.page >= 2, maxFrames: 60 * 30);
+        Assert.True(lantern.page < lantern.mainContentitems.Count - 1, "the show should still be running");
+        QuitAndStartAgain(501);
+        lantern = Lantern();
+        Assert.Equal(0, lantern.page);
+        _board.Game.StepUntil(() => lantern.page >= 4 && lantern.mask?.ActiveSelf == false, maxFrames: 60 * 30);
+        _play.OpenCard(503);
+        Assert.True(_board.Has(512));
+
+        _play.TypeOver(_board.Card(504), "XU");
+        _board.Settle();
+        Assert.True(_board.Has(513));
+
+        Bounces(511, 513); // her testimony says nothing of where the apprentice was
+        Bounces(512, 513);
+        Bounces(513, 514);
+        _play.Drop(511, 512);
+        Assert.True(_board.Has(515));
+        Bounces(515, 505);
+        Bounces(515, 503);
+        _play.Drop(515, 513);
+        Assert.True(_board.Has(516));
+        _play.OpenCard(516);
+        _play.OpenCard(517);
+        Assert.Equal("第六章　十点十分", _play.TurnThroughPageText());
+    }
+
+    // Page 6: the nephew across the table. Every piece that does not answer what he has just said is put
+    // to him first; the dossier is thrown on him; the title is visited between his first retreat and his
+    // second; and his night in the lane is proved the second way, with the ticket stub and his lie joined.
+    private void PlayPageSixWrongly()
+    {
+        _board.Open(_play.WaitForCard(601));
+        _play.OpenCard(603);
+        _play.OpenCard(604);
+        Bounces(603, 602);
+
+        foreach (var piece in new[] { 306, 322, 324, 221, 222, 223 })
+            Unanswered(piece, 602);
+        _play.Drop(422, 602);
+        Assert.False(_board.Has(602));
+        Assert.Contains(HisWords[605], TapForHint(605), StringComparison.Ordinal);
+
+        foreach (var piece in new[] { 306, 324, 422, 221, 222, 223 })
+            Unanswered(piece, 605);
+        LeaveForTheTitleAndContinue(601);
+
+        _play.Drop(322, 306);
+        Assert.True(_board.Has(331));
+        _play.Drop(331, 605);
+        Assert.False(_board.Has(605));
+        Assert.True(_board.Has(606));
+
+        foreach (var piece in new[] { 331, 324, 422, 222, 223 })
+            Unanswered(piece, 606);
+        _play.Drop(221, 606);
+        Assert.True(_board.Has(607));
+        Assert.True(StoryPlayer.Main.locksave);
+    }
+
+    // Ending 101, page 10 and back to the title; 继续调查 then comes back to the confession, as the save at
+    // the point of no return left it, and the ending can be read again.
+    private void PlayEndingOneAndContinueAfterIt()
+    {
+        var confession = _play.Cards();
+        _play.OpenCard(607);
+        Assert.Equal("上卷终", _play.ReadThroughPageText()[0]);
+        Assert.True(StoryPlayer.Earned(118));
+
+        var root = _play.WaitForCard(10001);
+        Assert.Equal(10, StoryPlayer.Main.Page);
+        _board.Open(root);
+        var back = _board.Card(10099);
+        _play.BringIntoView(back, back);
+        _board.Tap(back);
+        _board.Tap(back);
+        _board.Game.StepUntilArrived(() => NodeManager.Instance is { } board && board.Registry.FindQuiet(NodeManager.GAMETITLENODEID) != null
+            && board.blackCurtainobj?.ActiveSelf == false);
+        _board.Step(30);
+
+        Continue(6, 601, confession);
+        Assert.True(StoryPlayer.Earned(118));
+        // The last piece put to him was pushed off the confession before the page was saved: it is still
+        // the confession that a tap on it opens.
+        _play.OpenCard(607);
+        Assert.Equal("上卷终", _play.ReadThroughPageText()[0]);
+        _play.WaitForCard(10001);
+        Assert.Equal(10, StoryPlayer.Main.Page);
+    }
+
+    private Node_Lantern Lantern() => _board.Card(503).GetNodeComponent<Node_Lantern>()!;
+
+    // A piece of evidence that does not answer what he has just said: he says nothing, and both cards stay.
+    private void Unanswered(int piece, int him)
+    {
+        Assert.Contains(HisWords[him], TapForHint(him), StringComparison.Ordinal);
+        Bounces(piece, him);
+        Assert.Equal(HeHasMoreToSay, _play.Hint());
     }
 
     // A full row in the wrong order: the lock gives every part back to its box, and it can be filled again.
