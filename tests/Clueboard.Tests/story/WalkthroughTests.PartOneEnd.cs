@@ -89,7 +89,7 @@ public sealed partial class WalkthroughTests
         while (true)
         {
             _board.Game.StepUntilArrived(() => board.cutPage?.NextPageBtn?.SceneObject.ActiveInHierarchy == true);
-            screens.Add(board.cutPage!.PageContent!.Value);
+            screens.Add(board.cutPage!.ShownText);
             var last = board.pageindex >= (board.pagetakes?.Length ?? 0) - 1;
             _board.Press(board.cutPage.NextPageBtn!.SceneObject);
             if (last)

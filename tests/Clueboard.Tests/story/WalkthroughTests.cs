@@ -447,7 +447,7 @@ public sealed partial class WalkthroughTests : IDisposable
         while (true)
         {
             _board.Game.StepUntilArrived(() => NodeManager.Instance?.cutPage?.NextPageBtn?.SceneObject.ActiveInHierarchy == true);
-            first ??= board.cutPage!.PageContent!.Value;
+            first ??= board.cutPage!.ShownText;
             var last = board.pageindex >= (board.pagetakes?.Length ?? 0) - 1;
             _board.Press(board.cutPage!.NextPageBtn!.SceneObject);
             if (last)
