@@ -18,7 +18,7 @@ public sealed class CutPage : Behaviour
     /// <summary>Seconds without a tap on the button before its hint shows.</summary>
     public const float HintDelay = 3f;
 
-    /// <summary>A screen of up to this many characters is typed centred; a longer one reads left-aligned from the next character on.</summary>
+    /// <summary>A screen of up to this many characters is centred; a longer one is left-aligned.</summary>
     public const int CentredLength = 16;
 
     /// <summary>Seconds the hint takes to fade in.</summary>
@@ -34,6 +34,7 @@ public sealed class CutPage : Behaviour
     private bool _nextBound;
     private Button? _sheetButton;
     private readonly Typewriter _typewriter = new();
+    private string _screen = string.Empty;
 
     /// <summary>Where the text is typed.</summary>
     public Text? PageContent { get; set; }
@@ -75,7 +76,24 @@ public sealed class CutPage : Behaviour
     }
 
     /// <summary>The screen's text.</summary>
-    public string wordContent => _typewriter.Text;
+    public string wordContent => _screen;
+
+    /// <summary>
+    /// What the player sees of the screen so far: its characters (rich-text tags taken out) up to the last
+    /// one typed. <see cref="PageContent"/> holds the whole screen from the start, revealed a character at a time.
+    /// </summary>
+    public string ShownText
+    {
+        get
+        {
+            var label = PageContent;
+            if (label == null)
+                return string.Empty;
+            var visible = label.Layout.VisibleText;
+            var max = label.MaxVisibleCharacters;
+            return max < 0 || max >= visible.Length ? visible : visible[..max];
+        }
+    }
 
     /// <summary>Run once the whole screen is shown.</summary>
     public Action? action { get; set; }
@@ -118,7 +136,12 @@ public sealed class CutPage : Behaviour
     public void Hide() => SceneObject.SetActive(false);
 
     /// <summary>Empties the label.</summary>
-    public void Clear() => SetContent(string.Empty);
+    public void Clear()
+    {
+        SetContent(string.Empty);
+        if (PageContent != null)
+            PageContent.MaxVisibleCharacters = -1;
+    }
 
     /// <summary>
     /// Fades the whole panel to <paramref name="alpha"/> over <paramref name="seconds"/>, then runs
@@ -157,12 +180,28 @@ public sealed class CutPage : Behaviour
     {
         FindPartsOnce();
         action = callback;
-        _typewriter.Start(text);
-        if (PageContent != null)
-            PageContent.FillsLastLines = false;
-        SetContent(string.Empty);
-        if (wordContent.Length == 0)
-            Finish();
+        _screen = text ?? string.Empty;
+        var label = PageContent;
+        if (label == null)
+        {
+            _typewriter.Start(_screen);
+        }
+        else
+        {
+            // The whole screen is laid out once, where it will end, and revealed a character at a time: typed
+            // into a label that grew with it, the text would jump from centred to left-aligned, its block of
+            // lines would creep up as lines were added, and a paragraph's last line could change as it filled.
+            label.MaxVisibleCharacters = 0;
+            label.Value = _screen;
+            label.FillsLastLines = true;
+            // The typewriter counts what is drawn, so a tag or a break mark costs no keystroke.
+            var visible = label.Layout.VisibleText;
+            label.Alignment = visible.Length <= CentredLength ? Alignment.MiddleCenter : Alignment.MiddleLeft;
+            _typewriter.Start(visible);
+        }
+
+        if (_typewriter.Text.Length == 0)
+            CompleteTyping();
     }
 
     /// <summary>
@@ -234,15 +273,7 @@ public sealed class CutPage : Behaviour
     private void ShowTyped(bool finished)
     {
         if (PageContent != null)
-        {
-            PageContent.Alignment = wordNumber <= CentredLength ? Alignment.MiddleCenter : Alignment.MiddleLeft;
-            // A paragraph's last line holds more than one character and its full stop, but only once the
-            // screen is whole: while it is typed the line being typed is always the last, and filling it
-            // would pull a character down at each new line and send it back up at the next keystroke.
-            PageContent.FillsLastLines = finished;
-        }
-
-        SetContent(_typewriter.Visible);
+            PageContent.MaxVisibleCharacters = finished ? -1 : wordNumber;
         if (finished)
             Finish();
     }

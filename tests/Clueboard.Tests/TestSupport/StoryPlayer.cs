@@ -195,7 +195,7 @@ public sealed class StoryPlayer(BoardHost board)
         while (true)
         {
             Board.Game.StepUntilArrived(() => NodeManager.Instance?.cutPage?.NextPageBtn?.SceneObject.ActiveInHierarchy == true);
-            first ??= board.cutPage!.PageContent!.Value;
+            first ??= board.cutPage!.ShownText;
             var last = board.pageindex >= (board.pagetakes?.Length ?? 0) - 1;
             Board.Press(board.cutPage!.NextPageBtn!.SceneObject);
             if (last)
@@ -212,7 +212,7 @@ public sealed class StoryPlayer(BoardHost board)
         while (true)
         {
             Board.Game.StepUntilArrived(() => board.cutPage?.NextPageBtn?.SceneObject.ActiveInHierarchy == true);
-            screens.Add(board.cutPage!.PageContent!.Value);
+            screens.Add(board.cutPage!.ShownText);
             var last = board.pageindex >= (board.pagetakes?.Length ?? 0) - 1;
             Board.Press(board.cutPage.NextPageBtn!.SceneObject);
             if (last)

@@ -91,7 +91,7 @@ public sealed class BoardTypingTests : IDisposable
         }
 
         Assert.Equal(Hint, board.tiptext!.Value);
-        Assert.Equal(Hint, page.PageContent!.Value);
+        Assert.Equal(Hint, page.ShownText);
         Assert.Equal(expectedSteps, hintDone);
         Assert.Equal(expectedSteps, pageDone);
     }
@@ -107,12 +107,12 @@ public sealed class BoardTypingTests : IDisposable
         page.DoText(Hint, () => done++);
         _board.Game.Step(4, _board.Host.Time.FixedDeltaTime);
         Assert.NotEqual(Hint, board.tiptext!.Value);
-        Assert.NotEqual(Hint, page.PageContent!.Value);
+        Assert.NotEqual(Hint, page.ShownText);
 
         board.Hints.Complete();
         page.Advance();
 
         Assert.Equal((Hint, false), (board.tiptext.Value, board.isStart));
-        Assert.Equal((Hint, false, 1), (page.PageContent.Value, page.isStart, done));
+        Assert.Equal((Hint, false, 1), (page.ShownText, page.isStart, done));
     }
 }

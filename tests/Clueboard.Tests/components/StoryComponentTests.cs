@@ -104,7 +104,7 @@ public sealed class StoryComponentTests : IDisposable
         Assert.True(turn.next);
         Assert.Equal(5, Board.page);
         Assert.Equal(5, Main.Page);
-        Assert.Equal("第十二段　雨停了", Board.cutPage!.PageContent!.Value);
+        Assert.Equal("第十二段　雨停了", Board.cutPage!.ShownText);
         Assert.True(Main.IsContainAchId(900));
         Assert.Equal(1, PageDispatches);
         // The page was saved before it was left.
@@ -130,7 +130,7 @@ public sealed class StoryComponentTests : IDisposable
 
         Assert.True(Board.isend);
         Assert.Equal(150, Board.page);
-        Assert.Equal("结局　沉默的证人", Board.cutPage!.PageContent!.Value);
+        Assert.Equal("结局　沉默的证人", Board.cutPage!.ShownText);
         Assert.Equal(0, PageDispatches);
         Assert.False(Main.IsContainAchId(900));
         Assert.True(GameMain.Nexting);

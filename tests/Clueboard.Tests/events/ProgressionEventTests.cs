@@ -43,7 +43,7 @@ public sealed class ProgressionEventTests : IDisposable
         Assert.Contains(tips, heard => heard.Length == 0);
         StepUntilPageText();
         Assert.Equal(5, Main.Page);
-        Assert.Equal(screen, Board.cutPage!.PageContent!.Value);
+        Assert.Equal(screen, Board.cutPage!.ShownText);
         // A page turned by an event fires no page-left key.
         Assert.False(Main.IsContainAchId(900));
     }
@@ -56,7 +56,7 @@ public sealed class ProgressionEventTests : IDisposable
 
         Assert.True(Board.isend);
         Assert.Equal(150, Board.page);
-        Assert.Equal("结局　沉默的证人", Board.cutPage!.PageContent!.Value);
+        Assert.Equal("结局　沉默的证人", Board.cutPage!.ShownText);
     }
 
     [Fact]

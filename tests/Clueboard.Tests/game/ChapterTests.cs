@@ -67,7 +67,7 @@ public sealed class ChapterTests : IDisposable
         board.Game.StepUntilArrived(() => manager.cutPage?.NextPageBtn?.SceneObject.ActiveInHierarchy == true);
 
         Assert.False(board.Has(NodeManager.GAMETITLENODEID));
-        Assert.Equal("第一章　雨夜", manager.cutPage!.PageContent!.Value);
+        Assert.Equal("第一章　雨夜", manager.cutPage!.ShownText);
         Assert.True(manager.blackCurtainobj!.ActiveSelf);
 
         manager.NextPage();
@@ -103,7 +103,7 @@ public sealed class ChapterTests : IDisposable
 
         manager.End(PageNumbers.ContinuingEnding);
         board.Game.StepUntilArrived(() => manager.cutPage?.NextPageBtn?.SceneObject.ActiveInHierarchy == true);
-        Assert.Equal("故事还没有结束。", manager.cutPage!.PageContent!.Value);
+        Assert.Equal("故事还没有结束。", manager.cutPage!.ShownText);
         manager.NextPage();
         board.Game.StepUntil(() => board.Has(301));
 

@@ -89,7 +89,7 @@ public sealed class SaveFlowTests : IDisposable
 
         manager.End(PageNumbers.ContinuingEnding);
         board.Game.StepUntilArrived(() => manager.cutPage?.NextPageBtn?.SceneObject.ActiveInHierarchy == true);
-        Assert.Equal("故事还没有结束。", manager.cutPage!.PageContent!.Value);
+        Assert.Equal("故事还没有结束。", manager.cutPage!.ShownText);
         manager.NextPage();
         board.Game.StepUntil(() => board.Has(301));
 

@@ -179,7 +179,7 @@ public sealed class ChatAndPageKeysTests : IDisposable
         Assert.True(page.isStart);
 
         Go(way, page.SceneObject);
-        Assert.Equal(text, page.PageContent!.Value);
+        Assert.Equal(text, page.ShownText);
         Assert.False(page.isStart);
         Assert.True(page.NextPageBtn!.SceneObject.ActiveInHierarchy);
         Assert.Equal(0, turned);

@@ -78,7 +78,7 @@ public sealed class ComfortSettingsTests : IDisposable
 
         // Instant shows the whole screen at the first step.
         Assert.Equal(stepsPerCharacter == 0 ? 1 : stepsPerCharacter * text.Length, steps);
-        Assert.Equal(text, cut.PageContent!.Value);
+        Assert.Equal(text, cut.ShownText);
     }
 
     [Fact]
@@ -94,9 +94,9 @@ public sealed class ComfortSettingsTests : IDisposable
 
         _board.Press(cut.SceneObject);
 
-        Assert.Equal(text, cut.PageContent!.Value);
+        Assert.Equal(text, cut.ShownText);
         Assert.False(cut.isStart);
-        Assert.Equal(Alignment.MiddleLeft, cut.PageContent.Alignment);
+        Assert.Equal(Alignment.MiddleLeft, cut.PageContent!.Alignment);
         Assert.Equal(0, turned);
 
         _board.Press(cut.SceneObject);

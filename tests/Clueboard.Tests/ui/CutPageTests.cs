@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Clueboard.Engine;
 using Clueboard.Templates;
 using Clueboard.UI;
@@ -54,13 +55,13 @@ public sealed class CutPageTests : GameTest
         var done = 0;
         Page.DoText("夜色很深", () => done++);
         Assert.True(Page.isStart);
-        Assert.Equal(string.Empty, Content.Value);
+        Assert.Equal(string.Empty, Page.ShownText);
 
         var shown = new List<string>();
         for (var i = 0; i < 4 * stepsPerCharacter; i++)
         {
             Game.Step(1, fixedStep);
-            shown.Add(Content.Value);
+            shown.Add(Page.ShownText);
         }
 
         var expected = new List<string>();
@@ -84,9 +85,9 @@ public sealed class CutPageTests : GameTest
         Page.DoText("雨夜", () => done++);
 
         Frames(3);
-        Assert.Equal(("雨", 0), (Content.Value, done));
+        Assert.Equal(("雨", 0), (Page.ShownText, done));
         Frames(1);
-        Assert.Equal(("雨夜", 1), (Content.Value, done));
+        Assert.Equal(("雨夜", 1), (Page.ShownText, done));
         Frames(20);
         Assert.Equal(1, done);
     }
@@ -100,11 +101,11 @@ public sealed class CutPageTests : GameTest
         Frames(4);
 
         Page.DoText("二", () => second++);
-        Assert.Equal(string.Empty, Content.Value);
+        Assert.Equal(string.Empty, Page.ShownText);
         Frames(40);
 
         Assert.Equal((0, 1), (first, second));
-        Assert.Equal("二", Content.Value);
+        Assert.Equal("二", Page.ShownText);
     }
 
     [Theory]
@@ -119,7 +120,7 @@ public sealed class CutPageTests : GameTest
         Assert.False(Page.isStart);
         Frames(10);
         Assert.Equal(1, done);
-        Assert.Equal(string.Empty, Content.Value);
+        Assert.Equal(string.Empty, Page.ShownText);
         Assert.Empty(Game.Lines(LogLevel.Error));
     }
 
@@ -127,22 +128,22 @@ public sealed class CutPageTests : GameTest
     [InlineData(16)]
     [InlineData(17)]
     [InlineData(30)]
-    public void A_screen_is_centred_up_to_its_sixteenth_character_and_left_aligned_from_the_seventeenth(int length)
+    public void A_screen_of_up_to_sixteen_characters_is_centred_and_a_longer_one_left_aligned_from_its_first_character(int length)
     {
         Page.DoText(new string('字', length), null);
 
         for (var shown = 1; shown <= length; shown++)
         {
             Frames(2);
-            Assert.Equal(shown, Content.Value.Length);
-            Assert.Equal(shown <= 16 ? Alignment.MiddleCenter : Alignment.MiddleLeft, Content.Alignment);
+            Assert.Equal(shown, Page.ShownText.Length);
+            Assert.Equal(length <= 16 ? Alignment.MiddleCenter : Alignment.MiddleLeft, Content.Alignment);
         }
     }
 
     // One character more than a line holds, then a full stop: wrapped greedily the last line would be that
-    // character and its stop. The typed lines stay where they break while the screen is typed.
+    // character and its stop. The rule holds while the screen is typed, so no character changes line.
     [Fact]
-    public void A_finished_screen_has_no_last_line_of_one_character_and_its_full_stop()
+    public void A_screen_has_no_last_line_of_one_character_and_its_full_stop_while_typed_or_finished()
     {
         var perLine = (int)(Content.SceneObject.Rect.Width / Content.FontSize);
         var text = new string('字', perLine) + "药。";
@@ -155,9 +156,65 @@ public sealed class CutPageTests : GameTest
             typedLines.Add(LastLine());
         }
 
-        Assert.Equal(text, Content.Value);
+        Assert.Equal(text, Page.ShownText);
         Assert.Equal("字药。", LastLine());
-        Assert.Contains("药", typedLines);
+        Assert.All(typedLines, line => Assert.Equal("字药。", line));
+    }
+
+    // Shipped screens: short titles (centred), a paragraph over two lines, a long one whose last line the
+    // widow rule fills. Typed into a label that grew, they jumped sideways at the seventeenth character,
+    // crept up a line's worth at each new line, and a character could hop down when the last was typed.
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(1, 1)]
+    [InlineData(3, 1)]
+    [InlineData(6, 1)]
+    [InlineData(101, 1)]
+    [InlineData(101, 3)]
+    public void Typed_characters_stand_where_the_finished_screen_puts_them(int row, int screen)
+    {
+        var text = ShippedScreen(row, screen);
+        Page.DoText(text, null);
+
+        var typed = new List<(int Shown, RectF[] Rects)>();
+        while (Page.isStart)
+        {
+            Frames(1);
+            var shown = Page.ShownText.Length;
+            if (shown > 0)
+                typed.Add((shown, Rects(shown)));
+        }
+
+        Assert.Equal(text, Page.ShownText);
+        var final = Rects(text.Length);
+        Assert.True(typed.Count > 1 && typed[0].Shown == 1, $"typed in {typed.Count} frames, first showing {typed[0].Shown}");
+        foreach (var (shown, rects) in typed)
+        {
+            for (var i = 0; i < shown; i++)
+                Assert.True(rects[i] == final[i], $"character {i} '{text[i]}' at {rects[i]} with {shown} typed, {final[i]} finished");
+        }
+    }
+
+    private RectF[] Rects(int count)
+    {
+        var layout = Content.Layout;
+        var rects = new RectF[count];
+        for (var i = 0; i < count; i++)
+            rects[i] = layout.GetCharacterRect(i);
+        return rects;
+    }
+
+    private static string ShippedScreen(int row, int screen)
+    {
+        var file = Path.Combine(ContentFolders.ShippedStreamingAssets(), "JsonV1", "PageTextCfg.json");
+        using var json = JsonDocument.Parse(File.ReadAllText(file));
+        foreach (var r in json.RootElement.GetProperty("datas").EnumerateArray())
+        {
+            if (r.GetProperty("Id").GetInt32() == row)
+                return r.GetProperty("Value")[screen].GetString()!;
+        }
+
+        throw new Xunit.Sdk.XunitException($"The shipped page texts have no row {row}.");
     }
 
     private string LastLine()
@@ -172,10 +229,24 @@ public sealed class CutPageTests : GameTest
         Page.DoText("\U0002000B书", null);
 
         Frames(2);
-        Assert.Equal("\U0002000B", Content.Value);
+        Assert.Equal("\U0002000B", Page.ShownText);
         Frames(2);
-        Assert.Equal("\U0002000B书", Content.Value);
+        Assert.Equal("\U0002000B书", Page.ShownText);
         Assert.False(Page.isStart);
+    }
+
+    // A tag is never shown half typed, and costs no keystroke.
+    [Fact]
+    public void A_colour_tag_is_typed_as_the_characters_it_colours()
+    {
+        const string text = "<color=#E63B17>雨</color>夜";
+        Page.DoText(text, null);
+
+        Frames(2);
+        Assert.Equal(("雨", true), (Page.ShownText, Page.isStart));
+        Frames(2);
+        Assert.Equal(("雨夜", false), (Page.ShownText, Page.isStart));
+        Assert.Equal((text, text), (Content.Value, Page.wordContent));
     }
 
     [Fact]
