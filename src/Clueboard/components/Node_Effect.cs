@@ -1,4 +1,5 @@
 using Clueboard.Board;
+using Clueboard.Persistence;
 
 namespace Clueboard.Components;
 
@@ -6,7 +7,7 @@ namespace Clueboard.Components;
 /// A visual effect the card carries from its creation (<c>effect:&lt;effect id&gt;</c>): the effect named by
 /// the effect row, filmed by its own camera and shown behind the card (see <see cref="NodeFactory.Effect"/>).
 /// </summary>
-public sealed class Node_Effect : NodeBaseComponent
+public sealed class Node_Effect : NodeBaseComponent, ISavedCardState
 {
     /// <summary>The effect row's id; 0 while the value could not be read.</summary>
     public int id { get; private set; }
@@ -44,5 +45,19 @@ public sealed class Node_Effect : NodeBaseComponent
 
     public override void Trigger(Node? node, object?[]? args)
     {
+    }
+
+    // The card's effect id is written by the board's capture itself.
+    public void SaveTo(NodeSaveData entry)
+    {
+    }
+
+    // A card rebuilt from a save is built from its row, which puts the effect back; a card saved without an
+    // effect had it taken away (a lamp that has done its work stops shining), so it loses it again.
+    public void LoadFrom(NodeSaveData entry)
+    {
+        ArgumentNullException.ThrowIfNull(entry);
+        if (entry.Effect == 0 && nd?.Effect != null)
+            nd.DestroyEffect();
     }
 }

@@ -4,6 +4,8 @@ using Clueboard.Components;
 using Clueboard.Config;
 using Clueboard.Engine;
 using Clueboard.Events;
+using Clueboard.Game;
+using Clueboard.Persistence;
 using Clueboard.Templates;
 using Velkor;
 
@@ -110,6 +112,20 @@ public sealed class CardEffectAndAnimTests : IDisposable
         Assert.False(again[0].ActiveSelf);
         Assert.Equal(1, ObjectPool.Instance.Pools.CountOf(NodeEffects.Sparks));
         Assert.Equal(NodeEffects.Dust, Board.Card(5).Effect![0].Name);
+    }
+
+    [Fact]
+    public void A_card_rebuilt_from_a_save_shows_its_row_effect_only_when_the_save_still_had_it()
+    {
+        var card = Board.Card(2);
+
+        SavedCardState.Apply(card, new NodeSaveData { ID = 2, Effect = 2 });
+        Assert.Equal(NodeEffects.Sparks, card.Effect![0].Name);
+
+        SavedCardState.Apply(card, new NodeSaveData { ID = 2 });
+        Assert.Null(card.Effect);
+        Assert.Equal(0, card.nodesaveeffectdataid);
+        Assert.Empty(Board.Board.nodeeffectdic);
     }
 
     [Fact]
