@@ -170,6 +170,14 @@ public sealed class GameEventMgr : SingletonGetMono<GameEventMgr>
     {
         if (data == null || data.Length == 0)
             return;
+        // A row that turned one of the cards into another (RefreshNodeEvent) changes its data's id in place;
+        // the rows after it in the same batch still consume the pair that was dropped, not the new card.
+        if (_batch != null && ReferenceEquals(_batch.Value.Nodes, data))
+        {
+            AlreadyTrigger.Add((int[])_batch.Value.Ids.Clone());
+            return;
+        }
+
         var ids = new int[data.Length];
         for (var i = 0; i < data.Length; i++)
             ids[i] = data[i].i_NodeId;
@@ -223,7 +231,27 @@ public sealed class GameEventMgr : SingletonGetMono<GameEventMgr>
         return created;
     }
 
+    // The cards of the batch of rows running now, with their ids as they were dropped.
+    private (NodeData[] Nodes, int[] Ids)? _batch;
+
     private void RunRows(List<NodeInteractCfg> rows, NodeData[] nodes)
+    {
+        var ids = new int[nodes.Length];
+        for (var i = 0; i < nodes.Length; i++)
+            ids[i] = nodes[i].i_NodeId;
+        var outer = _batch;
+        _batch = (nodes, ids);
+        try
+        {
+            RunBatch(rows, nodes);
+        }
+        finally
+        {
+            _batch = outer;
+        }
+    }
+
+    private void RunBatch(List<NodeInteractCfg> rows, NodeData[] nodes)
     {
         // Set by a submit row: the limited rows after it belong to the held-back batch.
         var skip = false;

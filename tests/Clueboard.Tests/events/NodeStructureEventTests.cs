@@ -42,6 +42,22 @@ public sealed class NodeStructureEventTests : IDisposable
     }
 
     [Fact]
+    public void Rows_after_one_that_turned_a_dropped_card_still_consume_the_pair_as_it_was_dropped()
+    {
+        _board.OpenRoot(4);
+        var events = GameEventMgr.Instance!;
+
+        // 15 on 5: the first row turns 5 into 6, the second runs after it in the same batch.
+        events.TriggerEvent([Data(15), Data(5)], true, null);
+        Assert.True(Board.Has(6));
+        Assert.Equal([[15, 5], [15, 5]], events.AlreadyTrigger);
+
+        // The new card is a new pair: its own row runs.
+        events.TriggerEvent([Data(15), Data(6)], true, null);
+        Assert.Contains(9603, Manager.needupdatenodes);
+    }
+
+    [Fact]
     public void Refresh_turns_the_cards_on_the_board_and_keeps_the_others_for_the_next_unfold()
     {
         _board.OpenRoot(4);
