@@ -42,6 +42,9 @@ public sealed class UI_Chat : UIBase, IPointerClickHandler
     /// <summary>Parent of the answer buttons.</summary>
     public SceneObject? AnswerOptions;
 
+    /// <summary>The block around <see cref="AnswerOptions"/> that fits its height to the answers.</summary>
+    public ChatAnswerArea? answerArea;
+
     /// <summary>Template of an answer button.</summary>
     public string AnswerOBJ = ChatAnswer.Template;
 
@@ -147,6 +150,7 @@ public sealed class UI_Chat : UIBase, IPointerClickHandler
         bt_Close ??= this.SeachTrs<Button>("bt_Close");
         bt_setting ??= this.SeachTrs<Button>("bt_setting");
         scrollRect ??= this.SeachTrs<ScrollRect>("scrollRect");
+        answerArea ??= AnswerOptions?.GetBehaviourInParent<ChatAnswerArea>();
         if (content == null || AnswerOptions == null || bt_Close == null)
             DebugEX.LogError("UI_Chat缺少子物体", "content/AnswerOptions/bt_Close");
     }
@@ -370,6 +374,8 @@ public sealed class UI_Chat : UIBase, IPointerClickHandler
             answer.Init(ids[i], label, chosen.Contains(ids[i]));
             answer.ShowPlace(i + 1);
         }
+
+        answerArea?.FitNewAnswers();
 
         WaitingForAnswer = true;
     }
