@@ -167,7 +167,16 @@ public static class ChatTemplates
         var text = PanelTemplates.Label(label, string.Empty, FontSize, Ink);
         text.Wrap = true;
 
+        var outset = CardArt.FocusRingOutset;
+        var focus = new SceneObject("FocusRing", root) { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = new Vector2(2 * outset, 2 * outset) };
+        var ringImage = focus.AddBehaviour<Image>();
+        ringImage.Sprite = CardArt.FocusRing;
+        ringImage.Type = ImageType.Sliced;
+        ringImage.RaycastTarget = false;
+        focus.SetActive(false);
+
         var answer = root.AddBehaviour<ChatAnswer>();
+        answer.focusRing = focus;
         answer.m_bt = button;
         answer.text = text;
         answer.place = number;
@@ -238,6 +247,7 @@ public static class ChatTemplates
         fit.RestingHeight = AnswerAreaHeight;
         fit.MinSheetHeight = MinSheetHeight;
         fit.SheetMargin = SheetMargin;
+        fit.HintStrip = 70f;
         fit.moreAbove = MoreTab("MoreAbove", area, top: true);
         fit.moreBelow = MoreTab("MoreBelow", area, top: false);
         return fit;
@@ -247,13 +257,15 @@ public static class ChatTemplates
     private static SceneObject MoreTab(string name, SceneObject area, bool top)
     {
         var edge = new Vector2(0.5f, top ? 1f : 0f);
-        var tab = new SceneObject(name, area) { AnchorMin = edge, AnchorMax = edge, Pivot = edge, SizeDelta = new Vector2(260, 46), AnchoredPosition = new Vector2(0, top ? -2 : 2) };
+        var tab = new SceneObject(name, area) { AnchorMin = edge, AnchorMax = edge, Pivot = edge, SizeDelta = new Vector2(340, 60), AnchoredPosition = new Vector2(0, top ? -5 : 5) };
         var slip = tab.AddBehaviour<Image>();
         slip.Sprite = CardArt.Paper;
         slip.Type = ImageType.Sliced;
         slip.Color = OtherNote;
+        // The paper's corners drawn smaller, so a slip this low still shows its paper round the words.
+        slip.PixelsPerUnitMultiplier = 0.5f;
         slip.RaycastTarget = false;
-        PanelTemplates.Label(PanelTemplates.Stretched("Text", tab), top ? "↑ 上面还有回答" : "↓ 下面还有回答", 26, PanelTemplates.Accent);
+        PanelTemplates.Label(PanelTemplates.Stretched("Text", tab), top ? "↑ 上面还有回答" : "↓ 下面还有回答", 30, PanelTemplates.Accent);
         tab.SetActive(false);
         return tab;
     }

@@ -31,6 +31,9 @@ public sealed class ChatAnswer : Behaviour, ILayoutElement
     /// <summary>The numeral in the card's corner: the number key that picks it.</summary>
     public Text? place;
 
+    /// <summary>The ring round the card while the keys' focus is on it.</summary>
+    public SceneObject? focusRing;
+
     /// <summary>The line the answer leads to.</summary>
     public int NextTextId;
 
@@ -75,6 +78,12 @@ public sealed class ChatAnswer : Behaviour, ILayoutElement
         m_bt.OnClick.RemoveAllListeners();
         m_bt.OnClick.AddListener(OnChoose);
     }
+
+    /// <summary>Whether the keys' focus is on this answer (Enter picks it).</summary>
+    public bool IsFocused => focusRing is { ActiveSelf: true };
+
+    /// <summary>Shows or hides the focus ring.</summary>
+    public void SetFocused(bool focused) => focusRing?.SetActive(focused);
 
     /// <summary>Shows the number key that picks this answer (1 the top one).</summary>
     public void ShowPlace(int number)

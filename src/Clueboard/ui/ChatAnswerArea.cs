@@ -38,11 +38,52 @@ public sealed class ChatAnswerArea : Behaviour
     /// <summary>Felt showing between the sheet and the column's edges.</summary>
     public float SheetMargin = 18f;
 
+    /// <summary>Room kept above and below the scrolling answers for the tabs, so a tab never covers a card's text.</summary>
+    public float HintStrip = 56f;
+
     /// <summary>The block's height now.</summary>
     public float Height { get; private set; } = -1f;
 
     /// <summary>Whether the answers are taller than the block, so that they scroll.</summary>
     public bool Overflows { get; private set; }
+
+    /// <summary>The answer the arrow keys stand on (0 the top one), or -1.</summary>
+    public int FocusedPlace { get; private set; } = -1;
+
+    /// <summary>
+    /// Moves the keys' focus <paramref name="step"/> answers down (negative: up), round the ends, and scrolls
+    /// the answer into view; the first step lands on the top (or bottom) answer. Null when there is none.
+    /// </summary>
+    public ChatAnswer? MoveFocus(int step)
+    {
+        var count = CountAnswers();
+        if (count == 0)
+        {
+            FocusedPlace = -1;
+            return null;
+        }
+
+        var place = FocusedPlace < 0 || FocusedPlace >= count ? (step >= 0 ? 0 : count - 1) : (((FocusedPlace + step) % count) + count) % count;
+        FocusedPlace = place;
+        ChatAnswer? focused = null;
+        var seen = 0;
+        foreach (var child in list!.Children)
+        {
+            if (!IsOffered(child, out var answer))
+                continue;
+            var here = seen++ == place;
+            answer.SetFocused(here);
+            if (here)
+                focused = answer;
+        }
+
+        if (focused != null)
+            ShowCard(focused.SceneObject);
+        return focused;
+    }
+
+    /// <summary>Takes the keys' focus off the answers (new answers start without it).</summary>
+    public void ClearFocus() => FocusedPlace = -1;
 
     /// <summary>Lays the answers out at once and fits the block to them, showing the first answer.</summary>
     public void FitNewAnswers()
@@ -52,6 +93,7 @@ public sealed class ChatAnswerArea : Behaviour
         Host?.Layout.ForceRebuild(list);
         scroll?.StopMovement();
         list.AnchoredPosition = new Vector2(list.AnchoredPosition.X, 0f);
+        FocusedPlace = -1;
         Fit();
     }
 
@@ -69,10 +111,65 @@ public sealed class ChatAnswerArea : Behaviour
         var height = MathF.Min(MathF.Max(RestingHeight, wanted), room);
         if (MathF.Abs(height - Height) > 0.01f)
             Apply(height);
-        Overflows = wanted - height > 0.5f;
+        var overflows = wanted - height > 0.5f;
+        if (overflows != Overflows)
+            PlaceView(overflows);
         var position = scroll?.VerticalNormalizedPosition ?? 1f;
         moreAbove?.SetActive(Overflows && position < 0.995f);
         moreBelow?.SetActive(Overflows && position > 0.005f);
+    }
+
+    private static bool IsOffered(SceneObject child, out ChatAnswer answer)
+    {
+        answer = child.GetBehaviour<ChatAnswer>()!;
+        return answer != null && child.ActiveSelf && !child.IsPendingDestroy;
+    }
+
+    private int CountAnswers()
+    {
+        var n = 0;
+        if (list != null)
+        {
+            foreach (var child in list.Children)
+            {
+                if (IsOffered(child, out _))
+                    n++;
+            }
+        }
+
+        return n;
+    }
+
+    // Moves the list just enough that the card lies wholly inside the view (world y grows upwards).
+    private void ShowCard(SceneObject card)
+    {
+        if (scroll == null || list == null)
+            return;
+        var view = scroll.SceneObject;
+        var viewRect = view.WorldRect;
+        var cardRect = card.WorldRect;
+        if (view.RectSize.Y <= 0 || viewRect.Height <= 0)
+            return;
+        var scale = viewRect.Height / view.RectSize.Y;
+        var shift = 0f;
+        if (cardRect.YMax > viewRect.YMax)
+            shift = -(cardRect.YMax - viewRect.YMax) / scale;
+        else if (cardRect.YMin < viewRect.YMin)
+            shift = (viewRect.YMin - cardRect.YMin) / scale;
+        if (shift == 0f)
+            return;
+        scroll.StopMovement();
+        list.AnchoredPosition = new Vector2(list.AnchoredPosition.X, list.AnchoredPosition.Y + shift);
+    }
+
+    private void PlaceView(bool overflows)
+    {
+        Overflows = overflows;
+        if (scroll == null)
+            return;
+        var view = scroll.SceneObject;
+        var strip = overflows ? HintStrip : 0f;
+        view.SizeDelta = new Vector2(view.SizeDelta.X, -2f * strip);
     }
 
     private void Apply(float height)

@@ -264,6 +264,23 @@ public sealed class UI_Chat : UIBase, IPointerClickHandler
         return false;
     }
 
+    /// <summary>
+    /// The arrow keys walk a focus ring over the answers offered (scrolling each into view) and Enter or
+    /// Space picks the one it stands on, so every answer can be reached without a mouse, past the nine that
+    /// have number keys; false when the keys were not for the answers.
+    /// </summary>
+    public bool AnswerKeys(InputState input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        if (!WaitingForAnswer || answerArea == null)
+            return false;
+        var step = (input.GetKeyDown(Key.DownArrow) ? 1 : 0) - (input.GetKeyDown(Key.UpArrow) ? 1 : 0);
+        if (step != 0)
+            return answerArea.MoveFocus(step) != null;
+        var pick = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Space);
+        return pick && answerArea.FocusedPlace >= 0 && ChooseAnswerAt(answerArea.FocusedPlace);
+    }
+
     /// <summary>Enter, Space or a click in the window: the line being waited for comes at once.</summary>
     public void Advance()
     {

@@ -85,6 +85,14 @@ public sealed class ChatLayoutTests : IDisposable
     private static bool Inside(RectF outer, RectF inner) =>
         inner.XMin >= outer.XMin - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMin >= outer.YMin - 0.5f && inner.YMax <= outer.YMax + 0.5f;
 
+    private void Press(Key key)
+    {
+        Host.Input.KeyDown(key);
+        _board.Step();
+        Host.Input.KeyUp(key);
+        _board.Step();
+    }
+
     private static SceneObject View(UI_Chat chat) => chat.answerArea!.scroll!.SceneObject;
 
     [Theory]
@@ -104,6 +112,9 @@ public sealed class ChatLayoutTests : IDisposable
         Assert.Equal(scrolls, area.Overflows);
         Assert.Equal(scrolls, area.moreBelow!.ActiveSelf);
         Assert.False(area.moreAbove!.ActiveSelf);
+        // The hint has a strip of its own: it never covers an answer.
+        if (scrolls)
+            Assert.False(area.moreBelow.WorldRect.Overlaps(view), "the hint lies over the answers");
         foreach (var card in cards)
         {
             var label = card.GetBehaviour<ChatAnswer>()!.text!;
@@ -159,6 +170,28 @@ public sealed class ChatLayoutTests : IDisposable
         _board.Step(3);
         Assert.Empty(Cards(chat));
         Assert.Equal(ChatTemplates.AnswerAreaHeight, area.Height, 1);
+    }
+
+    [Fact]
+    public void The_arrow_keys_walk_every_answer_into_view_and_enter_picks_the_one_with_the_ring()
+    {
+        var chat = OpenAt(1280, 720, ManyAnswers);
+        var cards = Cards(chat);
+        Press(Key.UpArrow);
+        // Round the top to the last answer, out of view until now.
+        var last = cards[^1].GetBehaviour<ChatAnswer>()!;
+        Assert.True(last.IsFocused);
+        Assert.True(Inside(View(chat).WorldRect, cards[^1].WorldRect), "the focused answer is not scrolled into view");
+        for (var i = 0; i < cards.Count; i++)
+        {
+            Press(Key.DownArrow);
+            var focused = cards.FindAll(c => c.GetBehaviour<ChatAnswer>()!.IsFocused);
+            Assert.Equal(cards[i], Assert.Single(focused));
+            Assert.True(Inside(View(chat).WorldRect, cards[i].WorldRect), $"answer {i + 1} is focused out of view");
+        }
+
+        Press(Key.Enter);
+        Assert.Equal([last.NextTextId], _board.Board.GetChatPointId());
     }
 
     [Fact]
