@@ -41,6 +41,9 @@ public sealed class ChatAnswerArea : Behaviour
     /// <summary>Room kept above and below the scrolling answers for the tabs, so a tab never covers a card's text.</summary>
     public float HintStrip = 56f;
 
+    /// <summary>Room shown round an answer the keys scroll into view: the list's own margin at its ends.</summary>
+    public float FocusMargin = 30f;
+
     /// <summary>The block's height now.</summary>
     public float Height { get; private set; } = -1f;
 
@@ -151,11 +154,15 @@ public sealed class ChatAnswerArea : Behaviour
         if (view.RectSize.Y <= 0 || viewRect.Height <= 0)
             return;
         var scale = viewRect.Height / view.RectSize.Y;
+        // With the list's margin round the card, so the first and last answers bring the list's ends (and the
+        // hints go when nothing more lies that way); the view stops the list at its ends.
+        var top = cardRect.YMax + (FocusMargin * scale);
+        var bottom = cardRect.YMin - (FocusMargin * scale);
         var shift = 0f;
-        if (cardRect.YMax > viewRect.YMax)
-            shift = -(cardRect.YMax - viewRect.YMax) / scale;
-        else if (cardRect.YMin < viewRect.YMin)
-            shift = (viewRect.YMin - cardRect.YMin) / scale;
+        if (top > viewRect.YMax)
+            shift = -(top - viewRect.YMax) / scale;
+        else if (bottom < viewRect.YMin)
+            shift = (viewRect.YMin - bottom) / scale;
         if (shift == 0f)
             return;
         scroll.StopMovement();

@@ -182,6 +182,7 @@ public sealed class ChatLayoutTests : IDisposable
         var last = cards[^1].GetBehaviour<ChatAnswer>()!;
         Assert.True(last.IsFocused);
         Assert.True(Inside(View(chat).WorldRect, cards[^1].WorldRect), "the focused answer is not scrolled into view");
+        Assert.False(chat.answerArea!.moreBelow!.ActiveSelf);
         for (var i = 0; i < cards.Count; i++)
         {
             Press(Key.DownArrow);
@@ -189,6 +190,8 @@ public sealed class ChatLayoutTests : IDisposable
             Assert.Equal(cards[i], Assert.Single(focused));
             Assert.True(Inside(View(chat).WorldRect, cards[i].WorldRect), $"answer {i + 1} is focused out of view");
         }
+
+        Assert.False(chat.answerArea.moreBelow.ActiveSelf);
 
         Press(Key.Enter);
         Assert.Equal([last.NextTextId], _board.Board.GetChatPointId());
