@@ -19,8 +19,11 @@ public static class ChatTemplates
     /// <summary>Height of the bar with the close and settings buttons.</summary>
     public const float HeaderHeight = 170f;
 
-    /// <summary>Height of the answer area at the foot of the window.</summary>
+    /// <summary>Height of the answer area at the foot of the window while its answers need no more.</summary>
     public const float AnswerAreaHeight = 520f;
+
+    /// <summary>The sheet never gets shorter than this for the answers: its heading and a line or two.</summary>
+    public const float MinSheetHeight = 700f;
 
     /// <summary>The evening felt behind the conversation.</summary>
     public static readonly Color Evening = new(0.078f, 0.106f, 0.173f, 0.97f);
@@ -115,24 +118,12 @@ public static class ChatTemplates
 
         var reply = ReplyIndicator(sheet);
 
-        var area = new SceneObject("AnswerArea", column)
-        {
-            AnchorMin = Vector2.Zero,
-            AnchorMax = new Vector2(1, 0),
-            Pivot = new Vector2(0.5f, 0),
-            SizeDelta = new Vector2(0, AnswerAreaHeight),
-        };
-        var options = PanelTemplates.Stretched("AnswerOptions", area);
-        var list = options.AddBehaviour<VerticalLayoutGroup>();
-        list.Spacing = 26;
-        list.Padding = new Padding(70, 70, 30, 30);
-        list.ChildControlWidth = true;
-        list.ChildControlHeight = true;
-        list.ChildForceExpandWidth = true;
+        var area = AnswerArea(column, sheetBox, scroll.GetBehaviour<ScrollRect>());
 
         var chat = root.AddBehaviour<UI_Chat>();
         chat.content = content;
-        chat.AnswerOptions = options;
+        chat.AnswerOptions = area.list;
+        chat.answerArea = area;
         chat.ReplyAnim = reply;
         chat.bt_Close = close;
         chat.bt_setting = setting;
@@ -151,14 +142,12 @@ public static class ChatTemplates
     /// <summary>An answer: a card pinned on the felt, its number key in a red ring at its left.</summary>
     public static SceneObject BuildAnswer()
     {
-        var root = new SceneObject("ChatAnswer") { SizeDelta = new Vector2(900, 116) };
+        // The card takes its height from its label (ChatAnswer is its layout element).
+        var root = new SceneObject("ChatAnswer") { SizeDelta = new Vector2(900, ChatAnswer.MinCardHeight) };
         var slip = root.AddBehaviour<Image>();
         slip.Sprite = CardArt.Paper;
         slip.Type = ImageType.Sliced;
         slip.RaycastTarget = true;
-        var element = root.AddBehaviour<LayoutElement>();
-        element.MinHeight = 116;
-        element.PreferredHeight = 116;
         var button = root.AddBehaviour<Button>();
         button.TargetGraphic = slip;
 
@@ -177,9 +166,17 @@ public static class ChatTemplates
         var label = new SceneObject("Text", root) { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = new Vector2(-220, -24), AnchoredPosition = new Vector2(20, -2) };
         var text = PanelTemplates.Label(label, string.Empty, FontSize, Ink);
         text.Wrap = true;
-        text.VerticalOverflow = VerticalOverflow.Truncate;
+
+        var outset = CardArt.FocusRingOutset;
+        var focus = new SceneObject("FocusRing", root) { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = new Vector2(2 * outset, 2 * outset) };
+        var ringImage = focus.AddBehaviour<Image>();
+        ringImage.Sprite = CardArt.FocusRing;
+        ringImage.Type = ImageType.Sliced;
+        ringImage.RaycastTarget = false;
+        focus.SetActive(false);
 
         var answer = root.AddBehaviour<ChatAnswer>();
+        answer.focusRing = focus;
         answer.m_bt = button;
         answer.text = text;
         answer.place = number;
@@ -228,6 +225,49 @@ public static class ChatTemplates
         chatText.bubble = bubble;
         chatText.speaker = speaker;
         return root;
+    }
+
+    // The answers' block: a scroll view over the column of cards, and the tabs that say more lie above or below.
+    private static ChatAnswerArea AnswerArea(SceneObject column, SceneObject sheetBox, ScrollRect? history)
+    {
+        var area = new SceneObject("AnswerArea", column)
+        {
+            AnchorMin = Vector2.Zero,
+            AnchorMax = new Vector2(1, 0),
+            Pivot = new Vector2(0.5f, 0),
+            SizeDelta = new Vector2(0, AnswerAreaHeight),
+        };
+        var scroll = PanelTemplates.Stretched("AnswerScroll", area);
+        var options = PanelTemplates.ScrollColumn(scroll, "AnswerOptions", spacing: 26, new Padding(70, 70, 30, 30), controlHeight: true);
+        var fit = area.AddBehaviour<ChatAnswerArea>();
+        fit.sheetBox = sheetBox;
+        fit.list = options;
+        fit.scroll = scroll.GetBehaviour<ScrollRect>();
+        fit.history = history;
+        fit.RestingHeight = AnswerAreaHeight;
+        fit.MinSheetHeight = MinSheetHeight;
+        fit.SheetMargin = SheetMargin;
+        fit.HintStrip = 70f;
+        fit.moreAbove = MoreTab("MoreAbove", area, top: true);
+        fit.moreBelow = MoreTab("MoreBelow", area, top: false);
+        return fit;
+    }
+
+    // A slip of paper at the block's edge; it lets touches through, so the answers under it still scroll.
+    private static SceneObject MoreTab(string name, SceneObject area, bool top)
+    {
+        var edge = new Vector2(0.5f, top ? 1f : 0f);
+        var tab = new SceneObject(name, area) { AnchorMin = edge, AnchorMax = edge, Pivot = edge, SizeDelta = new Vector2(340, 60), AnchoredPosition = new Vector2(0, top ? -5 : 5) };
+        var slip = tab.AddBehaviour<Image>();
+        slip.Sprite = CardArt.Paper;
+        slip.Type = ImageType.Sliced;
+        slip.Color = OtherNote;
+        // The paper's corners drawn smaller, so a slip this low still shows its paper round the words.
+        slip.PixelsPerUnitMultiplier = 0.5f;
+        slip.RaycastTarget = false;
+        PanelTemplates.Label(PanelTemplates.Stretched("Text", tab), top ? "↑ 上面还有回答" : "↓ 下面还有回答", 30, PanelTemplates.Accent);
+        tab.SetActive(false);
+        return tab;
     }
 
     private static Button HeaderButton(string name, SceneObject header, string label, Color color, bool left)

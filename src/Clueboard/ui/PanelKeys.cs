@@ -38,6 +38,9 @@ public sealed class PanelKeys : Behaviour
             return;
         }
 
+        if (TopmostPanel() is UI_Chat asked && asked.AnswerKeys(input))
+            return;
+
         if ((input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter)) && OnEnter())
             return;
         if (input.GetKeyDown(Key.Space) && OnSpace())

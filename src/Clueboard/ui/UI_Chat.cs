@@ -42,6 +42,9 @@ public sealed class UI_Chat : UIBase, IPointerClickHandler
     /// <summary>Parent of the answer buttons.</summary>
     public SceneObject? AnswerOptions;
 
+    /// <summary>The block around <see cref="AnswerOptions"/> that fits its height to the answers.</summary>
+    public ChatAnswerArea? answerArea;
+
     /// <summary>Template of an answer button.</summary>
     public string AnswerOBJ = ChatAnswer.Template;
 
@@ -147,6 +150,7 @@ public sealed class UI_Chat : UIBase, IPointerClickHandler
         bt_Close ??= this.SeachTrs<Button>("bt_Close");
         bt_setting ??= this.SeachTrs<Button>("bt_setting");
         scrollRect ??= this.SeachTrs<ScrollRect>("scrollRect");
+        answerArea ??= AnswerOptions?.GetBehaviourInParent<ChatAnswerArea>();
         if (content == null || AnswerOptions == null || bt_Close == null)
             DebugEX.LogError("UI_Chat缺少子物体", "content/AnswerOptions/bt_Close");
     }
@@ -260,6 +264,23 @@ public sealed class UI_Chat : UIBase, IPointerClickHandler
         return false;
     }
 
+    /// <summary>
+    /// The arrow keys walk a focus ring over the answers offered (scrolling each into view) and Enter or
+    /// Space picks the one it stands on, so every answer can be reached without a mouse, past the nine that
+    /// have number keys; false when the keys were not for the answers.
+    /// </summary>
+    public bool AnswerKeys(InputState input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        if (!WaitingForAnswer || answerArea == null)
+            return false;
+        var step = (input.GetKeyDown(Key.DownArrow) ? 1 : 0) - (input.GetKeyDown(Key.UpArrow) ? 1 : 0);
+        if (step != 0)
+            return answerArea.MoveFocus(step) != null;
+        var pick = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Space);
+        return pick && answerArea.FocusedPlace >= 0 && ChooseAnswerAt(answerArea.FocusedPlace);
+    }
+
     /// <summary>Enter, Space or a click in the window: the line being waited for comes at once.</summary>
     public void Advance()
     {
@@ -370,6 +391,8 @@ public sealed class UI_Chat : UIBase, IPointerClickHandler
             answer.Init(ids[i], label, chosen.Contains(ids[i]));
             answer.ShowPlace(i + 1);
         }
+
+        answerArea?.FitNewAnswers();
 
         WaitingForAnswer = true;
     }
