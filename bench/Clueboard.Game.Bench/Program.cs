@@ -117,6 +117,8 @@ internal static class Boards
                 watch.Restart();
                 host.RunFrame(1f / 60f);
                 times.Add(watch.Elapsed.TotalMilliseconds);
+                if (Environment.GetEnvironmentVariable("BENCH_CARDS") != null)
+                    Console.WriteLine($"frame {frame} {times[^1]:0.0} ms cards {board.nodes.Count}");
                 if (GC.CollectionCount(0) != c0 && Environment.GetEnvironmentVariable("BENCH_GCLOG") != null)
                 {
                     // The last collection of the frame: what it kept, and whether it compacted.
