@@ -41,6 +41,9 @@ public sealed class RestorePlacement
     private int _placed;
     private int _toPlace;
 
+    /// <summary>Holds the runtime's collections off while a restore is spread over frames.</summary>
+    public RestoreCollections Collections { get; } = new();
+
     /// <summary>Cards placed in one frame while a big restore is spread over frames.</summary>
     public int CardsPerFrame { get; set; } = DefaultCardsPerFrame;
 
@@ -114,6 +117,7 @@ public sealed class RestorePlacement
         // Judged by the pace of the first slice: the time budget may place fewer than a full slice a frame.
         if (_toPlace > FramesWithoutProgress * Math.Max(1, _placed))
             board.Curtain.ShowProgress(Progress);
+        Collections.Hold(_toPlace - _placed);
         _routine = board.StartRoutine(PlaceOverFrames(board));
     }
 
@@ -232,5 +236,6 @@ public sealed class RestorePlacement
         _routine = null;
         steps?.Dispose();
         board?.Curtain.HideProgress();
+        Collections.Release(board);
     }
 }
