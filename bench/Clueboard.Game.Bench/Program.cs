@@ -20,8 +20,11 @@ using Velkor;
 // BENCH_STILL leaves the pointer still, BENCH_FRAMES sets how many frames are measured and BENCH_ALLOCS
 // lists the frames that allocated and the types sampled (for a restore: the types its cards allocate).
 // A restore reports its collections, their pauses and the bytes a card allocates; BENCH_RESTORE_FRAMES
-// prints every frame's time, BENCH_GCLOG the frames a collection fell in, and BENCH_RUNS repeats each size
-// (in one process, so the runs after the first are warm: run the process again for cold figures).
+// prints every frame's time, BENCH_CARDS the cards on the board after each, BENCH_GCLOG the frames a
+// collection fell in, and BENCH_RUNS repeats each size (in one process, so the runs after the first are warm:
+// run the process again for cold figures). The BENCH_AFTER frames after a restore (120 unless told: the
+// curtain lifting, then the board standing) give the longest of them and the first collection among them;
+// BENCH_NO_HOLD lets the runtime collect in the restore's frames.
 //   dotnet run -c Release --project bench/Clueboard.Game.Bench [-- restore|frames|effects|tables] [sizes...]
 
 var what = args.Length > 0 ? args[0] : "all";
@@ -38,13 +41,19 @@ if (what is "all" or "restore" or "frames")
     foreach (var n in sizes)
     {
         var longest = new double[runs];
+        var afterwards = new double[runs];
         for (var run = 0; run < runs; run++)
+        {
             longest[run] = Boards.Run(n, what != "frames", what != "restore");
+            afterwards[run] = Boards.LastAfter;
+        }
+
         if (runs > 1)
         {
             Array.Sort(longest);
+            Array.Sort(afterwards);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"restore {n,5} cards, {runs} runs: longest frame min {longest[0]:0.0} ms, median {longest[runs / 2]:0.0} ms, max {longest[^1]:0.0} ms"));
+                $"restore {n,5} cards, {runs} runs: longest frame min {longest[0]:0.0} ms, median {longest[runs / 2]:0.0} ms, max {longest[^1]:0.0} ms; longest frame after it median {afterwards[runs / 2]:0.0} ms"));
         }
     }
 }
@@ -57,6 +66,9 @@ if (what is "all" or "effects")
 
 internal static class Boards
 {
+    /// <summary>The longest frame after the last restore measured.</summary>
+    public static double LastAfter { get; private set; }
+
     // Answers the longest frame of the restore.
     public static double Run(int cards, bool restore, bool frames, bool decorate = false)
     {
@@ -80,7 +92,11 @@ internal static class Boards
                 host.RunFrame(1f / 60f);
             var main = GameMain.Instance!;
             var board = NodeManager.Instance!;
+            // BENCH_NO_HOLD: the restore lets the runtime collect in its frames, for the figures before the hold.
+            main.Restore.Placement.Collections.Enabled = Environment.GetEnvironmentVariable("BENCH_NO_HOLD") == null;
             board.DestroyAllNode();
+            // Behind the curtain, as a page's restore runs; it lifts once every card is placed.
+            board.OpenBlackCurtain(0f, null);
             host.RunFrame(1f / 60f);
 
             var save = Package.Save(cards);
@@ -106,6 +122,7 @@ internal static class Boards
             root.Init(board.m_nodeData, true);
             main.LoadSaveData(true);
             root.OnCreat();
+            board.CloseBlackCurtain(1f, null);
             times.Add(watch.Elapsed.TotalMilliseconds);
             var frame = 0;
             while (frame < 2000 && (main.isloadarchiveing || !AllLanded(board)))
@@ -117,6 +134,8 @@ internal static class Boards
                 watch.Restart();
                 host.RunFrame(1f / 60f);
                 times.Add(watch.Elapsed.TotalMilliseconds);
+                if (Environment.GetEnvironmentVariable("BENCH_CARDS") != null)
+                    Console.WriteLine($"frame {frame} {times[^1]:0.0} ms cards {board.nodes.Count}");
                 if (GC.CollectionCount(0) != c0 && Environment.GetEnvironmentVariable("BENCH_GCLOG") != null)
                 {
                     // The last collection of the frame: what it kept, and whether it compacted.
@@ -146,15 +165,44 @@ internal static class Boards
                 }
             }
 
+            // The frames after the restore, as the curtain lifts and play begins: a collection the restore put
+            // off, or left for the first young collection of play, lands here.
+            var pause = (GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds;
+            var perCard = (GC.GetAllocatedBytesForCurrentThread() - restoreBytes) / cards;
+            var gens = $"{GC.CollectionCount(0) - gensBefore[0]}/{GC.CollectionCount(1) - gensBefore[1]}/{GC.CollectionCount(2) - gensBefore[2]}";
+            var after = new List<(double Ms, double Pause, int Gen)>();
             if (restore)
             {
-                var pause = (GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds;
-                var perCard = (GC.GetAllocatedBytesForCurrentThread() - restoreBytes) / cards;
-                var gens = $"{GC.CollectionCount(0) - gensBefore[0]}/{GC.CollectionCount(1) - gensBefore[1]}/{GC.CollectionCount(2) - gensBefore[2]}";
+                var afterFrames = int.TryParse(Environment.GetEnvironmentVariable("BENCH_AFTER"), out var af) ? af : 120;
+                for (var i = 0; i < afterFrames; i++)
+                {
+                    var p0 = GC.GetTotalPauseDuration();
+                    var c0 = GC.CollectionCount(0);
+                    var c1 = GC.CollectionCount(1);
+                    var c2 = GC.CollectionCount(2);
+                    watch.Restart();
+                    host.RunFrame(1f / 60f);
+                    var ms = watch.Elapsed.TotalMilliseconds;
+                    var gen = GC.CollectionCount(2) != c2 ? 2 : GC.CollectionCount(1) != c1 ? 1 : GC.CollectionCount(0) != c0 ? 0 : -1;
+                    after.Add((ms, (GC.GetTotalPauseDuration() - p0).TotalMilliseconds, gen));
+                }
+
+            }
+
+            if (restore)
+            {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"restore {cards,5} cards: {times.Count} frames, longest {times.Max(),8:0.0} ms, total {times.Sum(),8:0.0} ms, GC pauses {pause,6:0.0} ms (gen0/1/2 {gens}), {perCard} B a card, on board {board.nodes.Count}, restoring {main.isloadarchiveing}"));
                 if (Environment.GetEnvironmentVariable("BENCH_RESTORE_FRAMES") != null)
                     Console.WriteLine("  " + string.Join(" ", times.Select(t => t.ToString("0.0", CultureInfo.InvariantCulture))));
+                if (after.Count > 0)
+                {
+                    var worst = after.IndexOf(after.MaxBy(f => f.Ms));
+                    var collected = after.FindIndex(f => f.Gen >= 0);
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"  after the restore: first frame {after[0].Ms:0.0} ms, longest of {after.Count} {after[worst].Ms:0.0} ms (frame {worst}), {(collected < 0 ? "no collection" : $"first collection in frame {collected}: gen{after[collected].Gen}, pause {after[collected].Pause:0.0} ms")}"));
+                    LastAfter = after[worst].Ms;
+                }
                 restoreAllocs?.Print();
             }
 

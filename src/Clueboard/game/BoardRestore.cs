@@ -380,7 +380,8 @@ public sealed class BoardRestore
         Placement.Start(NodeManager.Instance, _main.savedata?.Nodedata.Count ?? 0, RestoreSteps());
     }
 
-    // The cards first: the board's part puts tips onto cards that must stand by then.
+    // The cards first: the board's part puts tips onto cards that must stand by then. Each owner's part is
+    // a step of its own, for a restore spread over frames to end a slice between them.
     private IEnumerable<int> RestoreSteps()
     {
         foreach (var step in PlaceCards())
@@ -388,7 +389,11 @@ public sealed class BoardRestore
         if (_main.savedata is not { } save)
             yield break;
         foreach (var part in _main.SaveContributors())
+        {
+            yield return 0;
             part.Restore(save);
+        }
+
         if (NodeManager.Instance is { } board && _main.isloadarchiveing)
             board.StartRoutine(AwaitLandings(board, save));
     }

@@ -34,11 +34,15 @@ public sealed class RestorePlacement
 
     private readonly List<Action> _whenPlaced = new();
     private bool _spread;
+    private bool _stepsDone;
     private IEnumerator<int>? _steps;
     private Routine? _routine;
     private NodeManager? _placingOn;
     private int _placed;
     private int _toPlace;
+
+    /// <summary>Holds the runtime's collections off while a restore is spread over frames.</summary>
+    public RestoreCollections Collections { get; } = new();
 
     /// <summary>Cards placed in one frame while a big restore is spread over frames.</summary>
     public int CardsPerFrame { get; set; } = DefaultCardsPerFrame;
@@ -84,7 +88,9 @@ public sealed class RestorePlacement
 
     /// <summary>
     /// Places <paramref name="toPlace"/> cards onto <paramref name="board"/> through <paramref name="steps"/>
-    /// (one step a card, then whatever follows them): the first slice now, the rest over the next frames.
+    /// (one step a card, then whatever follows them): the first slice now, the rest over the next frames. A
+    /// step answers how many cards it placed: 1 for a card, 0 for other work, which counts against the time
+    /// of a slice but not against <see cref="CardsPerFrame"/>.
     /// </summary>
     public void Start(NodeManager? board, int toPlace, IEnumerable<int> steps)
     {
@@ -92,6 +98,7 @@ public sealed class RestorePlacement
         CancelPlacing();
         _toPlace = toPlace;
         _placed = 0;
+        _stepsDone = false;
         _spread = _toPlace > Math.Max(1, CardsPerFrame);
         _steps = steps.GetEnumerator();
         _placingOn = board;
@@ -110,6 +117,7 @@ public sealed class RestorePlacement
         // Judged by the pace of the first slice: the time budget may place fewer than a full slice a frame.
         if (_toPlace > FramesWithoutProgress * Math.Max(1, _placed))
             board.Curtain.ShowProgress(Progress);
+        Collections.Hold(_toPlace - _placed);
         _routine = board.StartRoutine(PlaceOverFrames(board));
     }
 
@@ -134,7 +142,10 @@ public sealed class RestorePlacement
         }
     }
 
-    // Places up to a slice of cards; answers whether cards are left for the next frame.
+    // Places up to a slice of cards; answers whether work is left for the next frame. A page placed at once
+    // is placed whole; spread over frames, a slice ends at the card limit or when its time is spent, and the
+    // end of the restore (the last cards landing, the waiting actions) waits for a frame with time left:
+    // run after a full slice, it made the longest frame of the restore.
     private bool PlaceSlice()
     {
         var steps = _steps;
@@ -143,24 +154,30 @@ public sealed class RestorePlacement
         var cards = Math.Max(1, CardsPerFrame);
         var clock = SliceClock();
         var start = clock?.GetTimestamp() ?? 0;
-        var done = false;
         var stepped = false;
         try
         {
-            LandInFlight();
-            for (var i = 0; i < cards; i++)
+            // Once every card is made, the last of them wait in flight for the steps after the cards: the
+            // last card to land ends the restore, and the owners' parts must be back by then.
+            if (_stepsDone || _placed < _toPlace)
+                LandInFlight();
+            var placedHere = 0;
+            while (!_stepsDone)
             {
                 if (!steps.MoveNext())
                 {
-                    done = true;
+                    _stepsDone = true;
                     break;
                 }
 
-                _placed++;
+                placedHere += steps.Current;
+                if (_spread && placedHere >= cards)
+                    break;
                 if (clock != null && clock.GetElapsedTime(start) >= FrameBudget)
                     break;
             }
 
+            _placed += placedHere;
             stepped = true;
         }
         finally
@@ -173,7 +190,7 @@ public sealed class RestorePlacement
             }
         }
 
-        if (!done)
+        if (!_stepsDone || (clock != null && _inFlight.Count > 0 && clock.GetElapsedTime(start) >= FrameBudget))
             return true;
         // After the owners' parts are back: the last card to land ends the restore.
         LandInFlight();
@@ -219,5 +236,6 @@ public sealed class RestorePlacement
         _routine = null;
         steps?.Dispose();
         board?.Curtain.HideProgress();
+        Collections.Release(board);
     }
 }
