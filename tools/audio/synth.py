@@ -433,6 +433,66 @@ def piano_key():
     return normalise(fade_ends(highpass(out, 80.0), 0.001, 0.015), EFFECT_PEAK_DB)
 
 
+# ---------------------------------------------------------------- pages 14-16: the dock and the warehouse
+
+
+def door_slam():
+    """An iron door slammed and barred from outside: a deep thud, a ringing clank, then the bolt. 900 ms."""
+    rng = random.Random(1416)
+    n = int(0.9 * RATE)
+    body = lowpass(noise(n, rng), 400.0)
+    ring = highpass(noise(n, rng), 1500.0)
+    out = []
+    for i in range(n):
+        t = i / RATE
+        s = 1.4 * body[i] * math.exp(-t * 14.0)
+        s += 0.9 * math.sin(TAU * 52.0 * t) * math.exp(-t * 7.0)
+        # Inharmonic partials of a sheet of iron, ringing on after the blow.
+        s += 0.22 * math.sin(TAU * 431.0 * t) * math.exp(-t * 6.0)
+        s += 0.14 * math.sin(TAU * 1127.0 * t) * math.exp(-t * 9.0)
+        s += 0.08 * math.sin(TAU * 1873.0 * t) * math.exp(-t * 12.0)
+        s += 0.25 * ring[i] * math.exp(-t * 60.0)
+        # The bar dropped into its bracket a quarter of a second later.
+        u = t - 0.26
+        if u >= 0.0:
+            s += 0.35 * ring[i] * math.exp(-u * 140.0) + 0.2 * math.sin(TAU * 2650.0 * u) * math.exp(-u * 70.0)
+        out.append(s)
+    return normalise(fade_ends(out, 0.001, 0.08), EFFECT_PEAK_DB)
+
+
+def music_dock():
+    """The dock at night: rain on the water, slow waves, a low E-minor pad, a distant horn. 20 s."""
+    rng = random.Random(1414)
+    loop = Loop(20.0)
+    chords = [(40, 47, 55, 59), (36, 43, 52, 55), (38, 45, 54, 57), (35, 42, 54, 59)]  # Em C D Bm
+    span = 5.0
+    for c, chord in enumerate(chords):
+        loop.add(c * span - span / 2.0, pad(chord, span * 2.0, 0.04, rng))
+    # Waves against the pilings: low noise swelling a whole number of times per loop.
+    n = loop.n
+    water = lowpass(noise(n, rng), 300.0, circular=True)
+    for i in range(n):
+        t = i / n
+        swell = max(0.0, math.sin(TAU * 5 * t)) ** 2
+        loop.buf[i] += 0.9 * water[i] * swell
+    # A ship's horn far across the water, twice, a fifth apart.
+    for start, midi in ((3.0, 40), (13.0, 35)):
+        hz = note_hz(midi)
+        length = int(2.6 * RATE)
+        tone = []
+        for i in range(length):
+            t = i / RATE
+            env = min(1.0, t / 0.4) * min(1.0, (2.6 - t) / 0.8)
+            tone.append(0.05 * env * (math.sin(TAU * hz * t) + 0.4 * math.sin(TAU * hz * 2.0 * t)))
+        loop.add(start, tone)
+    motif = [(1.0, 71, 0.3), (2.5, 67, 0.26), (6.0, 64, 0.28), (11.0, 69, 0.3), (12.5, 66, 0.26),
+             (16.0, 71, 0.28), (17.5, 62, 0.24)]
+    for start, m, vel in motif:
+        loop.add(start, piano(m, 3.0, vel))
+    rain(loop, rng, 0.14)
+    return finish_loop(loop)
+
+
 EFFECTS = {
     "tap": tap,
     "unfold": unfold,
@@ -444,12 +504,14 @@ EFFECTS = {
     "piano_key": piano_key,
     **{"piano_" + name: (lambda m=midi: piano_note(m)) for name, midi in PIANO_NOTES},
     "countdown_tick": countdown_tick,
+    "door_slam": door_slam,
 }
 
 MUSIC = {
     "music_title": music_title,
     "music_chapter1": music_chapter1,
     "music_chapter2": music_chapter2,
+    "music_dock": music_dock,
 }
 
 

@@ -91,6 +91,13 @@ PICTURES = [
     ("toolbox", STAMP, ["toolbox"]),
     ("banknote", STAMP, ["banknote"]),
     ("back", STAMP, ["return-arrow"]),
+    # Pages 14-16: the dock, the warehouse outside and in.
+    ("dock", STAMP, ["harbor-dock"]),
+    ("boatman", STAMP, ["smoking-pipe"]),
+    ("watchman", STAMP, ["old-lantern"]),
+    ("warehouse", STAMP, ["warehouse"]),
+    ("trapdoor", STAMP, ["floor-hatch"]),
+    ("iron-door", STAMP, ["locked-door"]),
     # The old photograph in the apprentice's diary: master and apprentice in front of the shop.
     ("photo-shop", PHOTO, [("shop", 150, 60, 340), ("character", 20, 262, 190), ("person", 462, 282, 165)]),
 ]

@@ -348,10 +348,10 @@ public sealed partial class ContentChecker
     }
 
     // The ids an event puts on the board: AddNodeEvent's children, MergeNodeEvent's new nodes and the new
-    // ids of the refresh events.
+    // ids of the refresh and update events.
     internal static bool IsMadeByEvent(string name, EventShape shape, int k) => name switch
     {
-        "AddNodeEvent" or "RefreshNodeEvent" or "HideRefreshNodeEvent" => k % 2 == 1,
+        "AddNodeEvent" or "RefreshNodeEvent" or "HideRefreshNodeEvent" or "UpdateNodeEvemt" => k % 2 == 1,
         "MergeNodeEvent" => true,
         _ => false,
     } && shape.Unit != null;

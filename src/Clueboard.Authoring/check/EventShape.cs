@@ -43,8 +43,7 @@ internal sealed record EventShape(string Fixed, string Optional, string? Unit, i
         ["ForcedFlicker"] = Repeat("N"),
         ["SeismicEvent"] = Exactly(string.Empty),
         ["ShowTipEvent"] = Exactly("T"),
-
-        // UpdateNodeEvemt has no argument layout that completes a run, so there is nothing to hold it to.
+        ["UpdateNodeEvemt"] = Repeat("NN"),
     };
 
     /// <summary>The shape of event class <paramref name="name"/>, or null when its arguments are not checked.</summary>
