@@ -93,7 +93,7 @@ PICTURES = [
     ("back", STAMP, ["return-arrow"]),
     # Part two, pages 10-13: the clock's base, the candle and matches, the antique shop, its back room and
     # safe (six star keys, each the figure its Chinese name or constellation calls up), the pharmacy.
-    ("clock-base", STAMP, ["podium"]),
+    ("clock-base", STAMP, ["stone-block"]),
     ("candle", STAMP, ["candle-light"]),
     ("matchbox", STAMP, ["matchbox"]),
     ("antique-shop", STAMP, ["porcelain-vase"]),
@@ -109,7 +109,7 @@ PICTURES = [
     ("star-scorpius", STAMP, ["scorpion"]),
     ("pharmacy", STAMP, ["pestle-mortar"]),
     ("clerk", STAMP, ["abacus"]),
-    ("ledger", STAMP, ["rule-book"]),
+    ("ledger", STAMP, ["black-book"]),
     ("test-paper", STAMP, ["test-tubes"]),
     ("dock", STAMP, ["harbor-dock"]),
     # The old photograph in the apprentice's diary: master and apprentice in front of the shop.
