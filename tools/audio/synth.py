@@ -406,6 +406,82 @@ def music_chapter2():
     return finish_loop(loop)
 
 
+# ---- part two, pages 10-13: the chapter loop, the antique shop's gramophone and its needle
+
+
+def music_chapter3():
+    """Pages 10-13: E minor, slow, a pendulum tick and a searching piano line over a soft pad. 19.2 s."""
+    rng = random.Random(4004)
+    beat = 0.8  # 75 beats a minute, 24 beats
+    loop = Loop(24 * beat)
+    chords = [(40, 47, 55, 59), (36, 43, 52, 55), (38, 45, 54, 57)]  # Em C D
+    span = 8 * beat
+    for c, chord in enumerate(chords):
+        loop.add(c * span - span / 2.0, pad(chord, span * 2.0, 0.045, rng))
+    click = highpass(noise(int(0.015 * RATE), rng), 3000.0)
+    tick = [x * math.exp(-i / RATE * 300.0) * 0.08 for i, x in enumerate(click)]
+    for b in range(24):
+        loop.add(b * beat, tick)
+    motif = [(0, 71, 0.36), (1, 67, 0.28), (2.5, 64, 0.3), (6, 66, 0.3), (8, 72, 0.36), (9, 71, 0.28),
+             (10.5, 67, 0.3), (14, 64, 0.28), (16, 74, 0.36), (17.5, 73, 0.3), (19, 69, 0.3), (22, 66, 0.28)]
+    for b, m, vel in motif:
+        loop.add(b * beat, piano(m, 3.0, vel))
+    return finish_loop(loop)
+
+
+def crackle(loop, rng, level):
+    """An old record's surface: sparse pops and a faint hiss, circular like the rest of the loop."""
+    n = loop.n
+    hiss = highpass(noise(n, rng), 3000.0, circular=True)
+    for i in range(n):
+        loop.buf[i] += hiss[i] * level * 0.15
+    for _ in range(int(n / RATE * 12)):
+        start = rng.uniform(0.0, n / RATE)
+        amp = level * rng.uniform(0.3, 1.0) * (1 if rng.random() < 0.5 else -1)
+        loop.add(start, [amp * math.exp(-i / RATE * 4000.0) for i in range(40)])
+
+
+def music_gramophone():
+    """The gramophone in the antique shop: a slow pentatonic waltz in G, thin as an old record. 18 s."""
+    rng = random.Random(5005)
+    beat = 0.5  # a waltz at 120 beats a minute, 36 beats, twelve bars
+    loop = Loop(36 * beat)
+    bass = [43, 38, 40, 36, 43, 38, 40, 38, 43, 40, 36, 38]  # G D Em C ...
+    for bar, root in enumerate(bass):
+        loop.add(bar * 3 * beat, piano(root, 1.4, 0.35))
+        for b in (1, 2):
+            loop.add((bar * 3 + b) * beat, piano(root + 16, 0.8, 0.16))
+            loop.add((bar * 3 + b) * beat + 0.005, piano(root + 19, 0.8, 0.14))
+    tune = [(0, 74, 2), (2, 76, 1), (3, 79, 3), (6, 76, 2), (8, 74, 1), (9, 71, 3), (12, 74, 2), (14, 76, 1),
+            (15, 74, 2), (17, 71, 1), (18, 69, 3), (21, 67, 3), (24, 71, 2), (26, 74, 1), (27, 76, 3),
+            (30, 74, 2), (32, 71, 1), (33, 67, 3)]
+    for b, m, length in tune:
+        loop.add(b * beat, piano(m, length * beat + 0.6, 0.32))
+    # The horn: most of the bass and the top are gone.
+    loop.buf = lowpass(highpass(loop.buf, 350.0, circular=True), 3200.0, circular=True)
+    crackle(loop, rng, 0.05)
+    return finish_loop(loop)
+
+
+def gramophone_needle():
+    """The needle set down on a record: a soft thump, then a few turns of crackle, 600 ms."""
+    rng = random.Random(6006)
+    n = int(0.6 * RATE)
+    thump = lowpass(noise(n, rng), 600.0)
+    hiss = highpass(noise(n, rng), 2500.0)
+    out = []
+    for i in range(n):
+        t = i / RATE
+        s = thump[i] * math.exp(-t * 40.0) * 1.5 + hiss[i] * 0.12 * min(1.0, t / 0.05)
+        out.append(s)
+    for _ in range(14):
+        at = rng.randrange(int(0.05 * RATE), n - 60)
+        amp = rng.uniform(0.3, 0.8)
+        for i in range(40):
+            out[at + i] += amp * math.exp(-i / 6.0)
+    return normalise(fade_ends(out, 0.002, 0.08), EFFECT_PEAK_DB)
+
+
 # The piano lock's keys: one octave of C major from middle C, named as the keys' notes are sung.
 PIANO_NOTES = (("do", 60), ("re", 62), ("mi", 64), ("fa", 65), ("so", 67), ("la", 69), ("si", 71))
 
@@ -505,6 +581,7 @@ EFFECTS = {
     **{"piano_" + name: (lambda m=midi: piano_note(m)) for name, midi in PIANO_NOTES},
     "countdown_tick": countdown_tick,
     "door_slam": door_slam,
+    "gramophone_needle": gramophone_needle,
 }
 
 MUSIC = {
@@ -512,6 +589,8 @@ MUSIC = {
     "music_chapter1": music_chapter1,
     "music_chapter2": music_chapter2,
     "music_dock": music_dock,
+    "music_chapter3": music_chapter3,
+    "music_gramophone": music_gramophone,
 }
 
 

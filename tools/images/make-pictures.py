@@ -98,6 +98,26 @@ PICTURES = [
     ("warehouse", STAMP, ["warehouse"]),
     ("trapdoor", STAMP, ["floor-hatch"]),
     ("iron-door", STAMP, ["locked-door"]),
+    # Part two, pages 10-13: the clock's base, the candle and matches, the antique shop, its back room and
+    # safe (six star keys, each the figure its Chinese name or constellation calls up), the pharmacy.
+    ("clock-base", STAMP, ["stone-block"]),
+    ("candle", STAMP, ["candle-light"]),
+    ("matchbox", STAMP, ["matchbox"]),
+    ("antique-shop", STAMP, ["porcelain-vase"]),
+    ("antique-dealer", STAMP, ["top-hat"]),
+    ("gramophone", STAMP, ["french-horn"]),
+    ("back-room", STAMP, ["window"]),
+    ("star-chart", STAMP, ["star-cycle"]),
+    ("star-sirius", STAMP, ["sitting-dog"]),
+    ("star-orion", STAMP, ["bow-arrow"]),
+    ("star-dipper", STAMP, ["ladle"]),
+    ("star-altair", STAMP, ["cow"]),
+    ("star-vega", STAMP, ["spinning-wheel"]),
+    ("star-scorpius", STAMP, ["scorpion"]),
+    ("pharmacy", STAMP, ["pestle-mortar"]),
+    ("clerk", STAMP, ["abacus"]),
+    ("ledger", STAMP, ["black-book"]),
+    ("test-paper", STAMP, ["test-tubes"]),
     # The old photograph in the apprentice's diary: master and apprentice in front of the shop.
     ("photo-shop", PHOTO, [("shop", 150, 60, 340), ("character", 20, 262, 190), ("person", 462, 282, 165)]),
 ]

@@ -224,6 +224,9 @@ internal sealed class PageBoards
     private static int[] MadeBy(NodeInteractCfg row)
     {
         var name = GameEventFactory.ClassNameOf(row.TriggerEvent);
+        // The reagent row names no card: the game makes its fixed one, on the page where the pair is dropped.
+        if (name == nameof(ReagentEvent))
+            return [ReagentEvent.ReagentNodeId];
         if (EventShape.Of(name) is not { } shape)
             return [];
         var made = new List<int>();

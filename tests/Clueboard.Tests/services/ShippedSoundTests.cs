@@ -22,12 +22,15 @@ public sealed class ShippedSoundTests
         { "music_title", 16, 24, -18 },
         { "music_chapter1", 16, 24, -18 },
         { "music_chapter2", 16, 24, -18 },
+        { "music_chapter3", 16, 24, -18 },
+        { "music_gramophone", 16, 24, -18 },
+        { "gramophone_needle", 0.4, 0.8, -12 },
     };
 
     public static TheoryData<string> Effects =>
-        new() { "tap", "unfold", "merge", "refresh", "diary_open", "diary_close", "password_key", "countdown_tick" };
+        new() { "tap", "unfold", "merge", "refresh", "diary_open", "diary_close", "password_key", "countdown_tick", "gramophone_needle" };
 
-    public static TheoryData<string> Music => new() { "music_title", "music_chapter1", "music_chapter2" };
+    public static TheoryData<string> Music => new() { "music_title", "music_chapter1", "music_chapter2", "music_chapter3", "music_gramophone" };
 
     [Theory]
     [MemberData(nameof(Sounds))]

@@ -64,21 +64,15 @@ public sealed partial class WalkthroughTests
         Assert.True(Earned(118));
     }
 
-    // After the ending the game goes on into page 10, where part two will start; for now its one card
-    // leads back to the title.
+    // After the ending the game goes on into page 10, where part two starts on the clock's empty base.
     private void ArriveAtPageTen()
     {
         var root = _play.WaitForCard(10001);
         Assert.Equal(10, Main.Page);
         Assert.Equal("星轨钟底座", Caption(root));
         _board.Open(root);
-        var back = _board.Card(10099);
-        Assert.Equal("下卷待续", Caption(back));
-        _play.BringIntoView(back, back);
-        _board.Tap(back);
-        _board.Tap(back); // the scene starts again at the title: there is no board to settle on
-        _board.Game.StepUntilArrived(() => NodeManager.Instance is { } board && board.Registry.FindQuiet(NodeManager.GAMETITLENODEID) != null
-            && board.blackCurtainobj?.ActiveSelf == false);
-        Assert.True(Earned(118)); // kept across the return to the title
+        foreach (var id in new[] { 10002, 10004, 10005 })
+            Assert.True(_board.Has(id), $"card {id} should lie around the clock's base");
+        Assert.True(Earned(118));
     }
 }

@@ -345,8 +345,8 @@ public sealed class WrongTurnsWalkthroughTests : IDisposable
         Assert.True(StoryPlayer.Main.locksave);
     }
 
-    // Ending 101, page 10 and back to the title; 继续调查 then comes back to the confession, as the save at
-    // the point of no return left it, and the ending can be read again.
+    // Ending 101, page 10 and back to the title from the pause menu; 继续调查 then comes back to the
+    // confession, as the save at the point of no return left it, and the ending can be read again.
     private void PlayEndingOneAndContinueAfterIt()
     {
         var confession = _play.Cards();
@@ -354,15 +354,14 @@ public sealed class WrongTurnsWalkthroughTests : IDisposable
         Assert.Equal("上卷终", _play.ReadThroughPageText()[0]);
         Assert.True(StoryPlayer.Earned(118));
 
-        var root = _play.WaitForCard(10001);
+        // Page 10 is left for the title before its first card is opened: its archive point has not been reached.
+        _play.WaitForCard(10001);
         Assert.Equal(10, StoryPlayer.Main.Page);
-        _board.Open(root);
-        var back = _board.Card(10099);
-        _play.BringIntoView(back, back);
-        _board.Tap(back);
-        _board.Tap(back);
-        _board.Game.StepUntilArrived(() => NodeManager.Instance is { } board && board.Registry.FindQuiet(NodeManager.GAMETITLENODEID) != null
-            && board.blackCurtainobj?.ActiveSelf == false);
+        var pause = OpenPause();
+        var oldMain = GameMain.Instance;
+        _board.Press(pause.TitleBtn!.SceneObject);
+        _board.Game.StepUntilArrived(() => GameMain.Instance is { login: false } main && !ReferenceEquals(main, oldMain)
+            && NodeManager.Instance is { } board && board.nodes.ContainsKey(NodeManager.GAMETITLENODEID));
         _board.Step(30);
 
         Continue(6, 601, confession);
