@@ -105,10 +105,9 @@ internal static class Boards
             GC.WaitForPendingFinalizers();
             GC.Collect();
             var times = new List<double>();
-            var pauseBefore = GC.GetTotalPauseDuration();
+            var restoreGc = GcMark.Now();
             using var restoreAllocs = restore && Environment.GetEnvironmentVariable("BENCH_ALLOCS") != null ? new AllocationListener() : null;
             var restoreBytes = GC.GetAllocatedBytesForCurrentThread();
-            var gensBefore = new[] { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
             var watch = Stopwatch.StartNew();
             main.savedata = save;
             main.isloadarchiveing = true;
@@ -127,20 +126,17 @@ internal static class Boards
             var frame = 0;
             while (frame < 2000 && (main.isloadarchiveing || !AllLanded(board)))
             {
-                var p0 = GC.GetTotalPauseDuration();
-                var c0 = GC.CollectionCount(0);
-                var c1 = GC.CollectionCount(1);
-                var c2 = GC.CollectionCount(2);
+                var mark = GcMark.Now();
                 watch.Restart();
                 host.RunFrame(1f / 60f);
                 times.Add(watch.Elapsed.TotalMilliseconds);
                 if (Environment.GetEnvironmentVariable("BENCH_CARDS") != null)
                     Console.WriteLine($"frame {frame} {times[^1]:0.0} ms cards {board.nodes.Count}");
-                if (GC.CollectionCount(0) != c0 && Environment.GetEnvironmentVariable("BENCH_GCLOG") != null)
+                if (mark.DeepestSince() >= 0 && Environment.GetEnvironmentVariable("BENCH_GCLOG") != null)
                 {
                     // The last collection of the frame: what it kept, and whether it compacted.
                     var last = GC.GetGCMemoryInfo(GCKind.Any);
-                    Console.WriteLine($"frame {frame} {times[^1]:0.0} ms: gc {GC.CollectionCount(0) - c0}/{GC.CollectionCount(1) - c1}/{GC.CollectionCount(2) - c2} pause {(GC.GetTotalPauseDuration() - p0).TotalMilliseconds:0.0} ms, heap {GC.GetTotalMemory(false) >> 20} MB; last gen{last.Generation} promoted {last.PromotedBytes >> 10} KB, compacted {last.Compacted}, concurrent {last.Concurrent}, pinned {last.PinnedObjectsCount}, to finalize {last.FinalizationPendingCount}");
+                    Console.WriteLine($"frame {frame} {times[^1]:0.0} ms: gc {mark.CountsSince()} pause {mark.PauseSince():0.0} ms, heap {GC.GetTotalMemory(false) >> 20} MB; last gen{last.Generation} promoted {last.PromotedBytes >> 10} KB, compacted {last.Compacted}, concurrent {last.Concurrent}, pinned {last.PinnedObjectsCount}, to finalize {last.FinalizationPendingCount}");
                 }
                 frame++;
             }
@@ -167,24 +163,20 @@ internal static class Boards
 
             // The frames after the restore, as the curtain lifts and play begins: a collection the restore put
             // off, or left for the first young collection of play, lands here.
-            var pause = (GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds;
+            var pause = restoreGc.PauseSince();
             var perCard = (GC.GetAllocatedBytesForCurrentThread() - restoreBytes) / cards;
-            var gens = $"{GC.CollectionCount(0) - gensBefore[0]}/{GC.CollectionCount(1) - gensBefore[1]}/{GC.CollectionCount(2) - gensBefore[2]}";
+            var gens = restoreGc.CountsSince();
             var after = new List<(double Ms, double Pause, int Gen)>();
             if (restore)
             {
                 var afterFrames = int.TryParse(Environment.GetEnvironmentVariable("BENCH_AFTER"), out var af) ? af : 120;
                 for (var i = 0; i < afterFrames; i++)
                 {
-                    var p0 = GC.GetTotalPauseDuration();
-                    var c0 = GC.CollectionCount(0);
-                    var c1 = GC.CollectionCount(1);
-                    var c2 = GC.CollectionCount(2);
+                    var mark = GcMark.Now();
                     watch.Restart();
                     host.RunFrame(1f / 60f);
                     var ms = watch.Elapsed.TotalMilliseconds;
-                    var gen = GC.CollectionCount(2) != c2 ? 2 : GC.CollectionCount(1) != c1 ? 1 : GC.CollectionCount(0) != c0 ? 0 : -1;
-                    after.Add((ms, (GC.GetTotalPauseDuration() - p0).TotalMilliseconds, gen));
+                    after.Add((ms, mark.PauseSince(), mark.DeepestSince()));
                 }
 
             }
@@ -329,6 +321,21 @@ internal static class Boards
 
         return true;
     }
+}
+
+// The runtime's collection counts and pause time at one moment, to tell what the frames since collected.
+internal readonly record struct GcMark(TimeSpan Pause, int Gen0, int Gen1, int Gen2)
+{
+    public static GcMark Now() => new(GC.GetTotalPauseDuration(), GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+
+    public double PauseSince() => (GC.GetTotalPauseDuration() - Pause).TotalMilliseconds;
+
+    // Collections of each generation since, as gen0/gen1/gen2.
+    public string CountsSince() => string.Create(CultureInfo.InvariantCulture,
+        $"{GC.CollectionCount(0) - Gen0}/{GC.CollectionCount(1) - Gen1}/{GC.CollectionCount(2) - Gen2}");
+
+    // The oldest generation collected since, or -1 when nothing was.
+    public int DeepestSince() => GC.CollectionCount(2) != Gen2 ? 2 : GC.CollectionCount(1) != Gen1 ? 1 : GC.CollectionCount(0) != Gen0 ? 0 : -1;
 }
 
 internal static class Tables

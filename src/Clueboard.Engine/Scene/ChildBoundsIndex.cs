@@ -91,9 +91,7 @@ internal sealed class ChildBoundsIndex
         var next = 0;
         if (_hasGrid && point.X >= _gridMin.X && point.X <= _gridMax.X && point.Y >= _gridMin.Y && point.Y <= _gridMax.Y)
         {
-            var cx = Math.Min((int)((point.X - _gridMin.X) * _cellsPerUnit.X), _cols - 1);
-            var cy = Math.Min((int)((point.Y - _gridMin.Y) * _cellsPerUnit.Y), _rows - 1);
-            var cell = (cy * _cols) + cx;
+            var cell = (Row(point.Y) * _cols) + Col(point.X);
             for (var k = _cellStart[cell]; k < _cellStart[cell + 1]; k++)
             {
                 var i = _cellItems[k];
@@ -203,22 +201,7 @@ internal sealed class ChildBoundsIndex
         if (_cellStart.Length < cells + 1)
             _cellStart = new int[Math.Max(cells + 1, _cellStart.Length * 2)];
         Array.Clear(_cellStart, 0, cells + 1);
-        long total = 0;
-        for (var i = 0; i < n; i++)
-        {
-            if (!IsBinned(i))
-                continue;
-            CellRange(i, out var x0, out var y0, out var x1, out var y1);
-            for (var y = y0; y <= y1; y++)
-            {
-                for (var x = x0; x <= x1; x++)
-                    _cellStart[(y * _cols) + x + 1]++;
-            }
-
-            total += (long)(x1 - x0 + 1) * (y1 - y0 + 1);
-        }
-
-        return total;
+        return Insert(n, cursor: null);
     }
 
     private void Fill(int n)
@@ -234,17 +217,7 @@ internal sealed class ChildBoundsIndex
         try
         {
             Array.Copy(_cellStart, cursor, cells);
-            for (var i = 0; i < n; i++)
-            {
-                if (!IsBinned(i))
-                    continue;
-                CellRange(i, out var x0, out var y0, out var x1, out var y1);
-                for (var y = y0; y <= y1; y++)
-                {
-                    for (var x = x0; x <= x1; x++)
-                        _cellItems[cursor[(y * _cols) + x]++] = i;
-                }
-            }
+            Insert(n, cursor);
         }
         finally
         {
@@ -252,15 +225,43 @@ internal sealed class ChildBoundsIndex
         }
     }
 
+    // One walk over every cell of every binned child for both passes of a build, so that the lists the fill
+    // writes are exactly as long as the count made them: without a cursor it counts each cell's children
+    // into _cellStart, with one it writes each child into its cells' lists. Answers the insertions.
+    private long Insert(int n, int[]? cursor)
+    {
+        long total = 0;
+        for (var i = 0; i < n; i++)
+        {
+            if (!IsBinned(i))
+                continue;
+            // A point inside a child's bounds falls in one of the child's cells: a cell is monotonic in the
+            // coordinate, and Candidates finds a point's cell the same way.
+            var x0 = Col(_min[i].X);
+            var y0 = Row(_min[i].Y);
+            var x1 = Col(_max[i].X);
+            var y1 = Row(_max[i].Y);
+            for (var y = y0; y <= y1; y++)
+            {
+                for (var x = x0; x <= x1; x++)
+                {
+                    var cell = (y * _cols) + x;
+                    if (cursor == null)
+                        _cellStart[cell + 1]++;
+                    else
+                        _cellItems[cursor[cell]++] = i;
+                }
+            }
+
+            total += (long)(x1 - x0 + 1) * (y1 - y0 + 1);
+        }
+
+        return total;
+    }
+
     private bool IsBinned(int i) => !_isChanged[i] && _min[i].X <= _max[i].X;
 
-    // The same arithmetic as a point's cell in Candidates, so a point inside a child's bounds falls in one of
-    // the child's cells: it is monotonic in the coordinate.
-    private void CellRange(int i, out int x0, out int y0, out int x1, out int y1)
-    {
-        x0 = Math.Min((int)((_min[i].X - _gridMin.X) * _cellsPerUnit.X), _cols - 1);
-        y0 = Math.Min((int)((_min[i].Y - _gridMin.Y) * _cellsPerUnit.Y), _rows - 1);
-        x1 = Math.Min((int)((_max[i].X - _gridMin.X) * _cellsPerUnit.X), _cols - 1);
-        y1 = Math.Min((int)((_max[i].Y - _gridMin.Y) * _cellsPerUnit.Y), _rows - 1);
-    }
+    private int Col(float x) => Math.Min((int)((x - _gridMin.X) * _cellsPerUnit.X), _cols - 1);
+
+    private int Row(float y) => Math.Min((int)((y - _gridMin.Y) * _cellsPerUnit.Y), _rows - 1);
 }

@@ -41,8 +41,6 @@ public sealed class TMonoBehaviourManger : Singleton<TMonoBehaviourManger>
     /// <summary>The registration order of the last behaviour that joined.</summary>
     internal long LastJoined => _joined;
 
-    internal List<TMonoBehaviour> All => l_Tmonobehaviours;
-
     /// <summary>Adds <paramref name="logics"/> to the end of the dispatch list one frame from now.</summary>
     public void AddTMonoBehaviour<T>(T logics)
         where T : TMonoBehaviour

@@ -17,7 +17,6 @@ namespace Clueboard.UI;
 public abstract class TextScaleFollower : Behaviour
 {
     private float _applied = -1f;
-    private bool _resting;
 
     /// <summary>Applies the factor now, even when it has not changed (after the designed value changed).</summary>
     protected void Reapply()
@@ -34,21 +33,14 @@ public abstract class TextScaleFollower : Behaviour
     protected override void OnDisable()
     {
         var watch = Watch.Current;
-        if (_resting)
-        {
-            _resting = false;
-            watch.Resting.Remove(this);
-        }
-
+        watch.Resting.Remove(this);
         if (ReferenceEquals(watch.Keeper, this))
         {
             watch.Keeper = null;
             // Another one takes the watch from its next frame.
             foreach (var next in watch.Resting)
             {
-                watch.Resting.Remove(next);
-                next._resting = false;
-                next.WakeFrameCalls();
+                next.StopResting(watch);
                 break;
             }
         }
@@ -69,7 +61,6 @@ public abstract class TextScaleFollower : Behaviour
         // Rests only at the factor the watch last saw, or a change between the two would go unseen.
         if (_applied == watch.Factor && _applied == TextScale.Factor)
         {
-            _resting = true;
             watch.Resting.Add(this);
             RestFrameCalls();
         }
@@ -93,11 +84,13 @@ public abstract class TextScaleFollower : Behaviour
         if (behind == null)
             return;
         foreach (var follower in behind)
-        {
-            watch.Resting.Remove(follower);
-            follower._resting = false;
-            follower.WakeFrameCalls();
-        }
+            follower.StopResting(watch);
+    }
+
+    private void StopResting(Watch watch)
+    {
+        watch.Resting.Remove(this);
+        WakeFrameCalls();
     }
 
     private void Follow()

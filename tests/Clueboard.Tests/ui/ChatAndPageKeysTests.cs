@@ -1,8 +1,5 @@
 using Clueboard.Engine;
-using Clueboard.Events;
 using Clueboard.Game;
-using Clueboard.Persistence;
-using Clueboard.Templates;
 using Clueboard.UI;
 
 namespace Clueboard.Tests;
@@ -21,11 +18,7 @@ public sealed class ChatAndPageKeysTests : IDisposable
 
     public ChatAndPageKeysTests()
     {
-        _board = new BoardHost(ChatTests.Fixture);
-        ChatTemplates.Register(Host.Resources);
-        _ = GameEventMgr.Instance ?? Host.CreateObject("GameEventMgr").AddBehaviour<GameEventMgr>();
-        GameMain.Instance!.savedata ??= new SaveData();
-        _board.CreateRoot(10);
+        _board = ChatBoard.Start();
     }
 
     private GameHost Host => _board.Host;

@@ -1,8 +1,5 @@
 using System.Numerics;
 using Clueboard.Engine;
-using Clueboard.Events;
-using Clueboard.Game;
-using Clueboard.Persistence;
 using Clueboard.Services;
 using Clueboard.Templates;
 using Clueboard.UI;
@@ -22,11 +19,7 @@ public sealed class ChatLayoutTests : IDisposable
 
     public ChatLayoutTests()
     {
-        _board = new BoardHost(ChatTests.Fixture);
-        ChatTemplates.Register(Host.Resources);
-        _ = GameEventMgr.Instance ?? Host.CreateObject("GameEventMgr").AddBehaviour<GameEventMgr>();
-        GameMain.Instance!.savedata ??= new SaveData();
-        _board.CreateRoot(10);
+        _board = ChatBoard.Start();
     }
 
     private GameHost Host => _board.Host;

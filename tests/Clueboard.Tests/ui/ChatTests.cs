@@ -2,18 +2,14 @@ using System.Text.Json;
 using Clueboard.Board;
 using Clueboard.Components;
 using Clueboard.Engine;
-using Clueboard.Events;
 using Clueboard.Game;
 using Clueboard.Persistence;
-using Clueboard.Templates;
 using Clueboard.UI;
 
 namespace Clueboard.Tests;
 
 public sealed class ChatTests : IDisposable
 {
-    public const string Fixture = "ui/Fixtures/chat";
-
     // Lines of the fixture: 1 → 2 (answers 3 and 4) → 5 (end, no text); 20 ends at once without keys;
     // 30 leads to a line that is not in the table; 40 offers two answers with one label.
     private const int MainChat = 1;
@@ -27,11 +23,8 @@ public sealed class ChatTests : IDisposable
 
     public ChatTests()
     {
-        _board = new BoardHost(Fixture);
-        ChatTemplates.Register(Host.Resources);
-        _ = GameEventMgr.Instance ?? Host.CreateObject("GameEventMgr").AddBehaviour<GameEventMgr>();
-        GameMain.Instance!.savedata ??= new SaveData();
-        _card = _board.CreateRoot(10);
+        _board = ChatBoard.Start();
+        _card = _board.Card(ChatBoard.RootId);
         Host.Log.ClearRecent();
     }
 
