@@ -1,5 +1,7 @@
+using System.Collections;
 using System.Globalization;
 using Clueboard.Board;
+using Clueboard.Engine;
 using Clueboard.Game;
 using Clueboard.Persistence;
 using Velkor;
@@ -53,6 +55,27 @@ public sealed class Node_ArchivePoint : NodeBaseComponent
         // its checkpoint, and the board just restored is the player's later state.
         if (main.isloadarchiveing || m_node is { isRestoring: true } || data.Length == 0)
             return;
+        // The cards of one unfold land one after another: the point waits for the last of its batch, so
+        // that loading it brings back every card that came out with it.
+        if (m_node?.m_NodeParent is { } parent && !parent.AllChildrenLanded)
+        {
+            StartRoutine(SaveWhenBatchLanded(parent));
+            return;
+        }
+
+        Save(main);
+    }
+
+    private IEnumerator SaveWhenBatchLanded(Node parent)
+    {
+        while (Behaviour.IsAlive(parent) && !parent.destroying && !parent.AllChildrenLanded)
+            yield return null;
+        if (GameMain.Instance is { } main && m_node is { destroying: false } && !main.isloadarchiveing)
+            Save(main);
+    }
+
+    private void Save(GameMain main)
+    {
         DebugEX.Log("执行了 xcxx");
         DebugEX.Log("保存开始");
         main.locksave = false;

@@ -257,6 +257,19 @@ public sealed class StoryComponentTests : IDisposable
     }
 
     [Fact]
+    public void An_archive_point_that_comes_out_first_of_its_batch_waits_for_the_rest_before_it_saves()
+    {
+        var root = _board.CreateRoot(450);
+        _board.Open(root);
+        _board.Settle();
+
+        var point = ReadNormal("4");
+        Assert.NotNull(point);
+        foreach (var id in new[] { 312, 451, 452 })
+            Assert.Contains(point.Nodedata, n => n.ID == id);
+    }
+
+    [Fact]
     public void An_archive_point_never_lowers_the_point_reached_and_writes_nothing_during_a_rebuild()
     {
         Main.archivepoint = 6;
