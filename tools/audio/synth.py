@@ -508,6 +508,114 @@ def piano_key():
         out.append(s)
     return normalise(fade_ends(highpass(out, 80.0), 0.001, 0.015), EFFECT_PEAK_DB)
 
+# ---------------------------------------------------------------- pages 17-19: the cellar, the fire, the rain stopping
+
+
+def fuse_hiss():
+    """The fuse taking: a match-strike crackle into a sizzling hiss that thins out. 1.6 s."""
+    rng = random.Random(1725)
+    n = int(1.6 * RATE)
+    hiss = highpass(noise(n, rng), 3000.0)
+    out = []
+    for i in range(n):
+        t = i / RATE
+        strike = math.exp(-t * 30.0) * 1.4
+        body = min(1.0, t / 0.08) * math.exp(-t * 1.2) * (0.55 + 0.25 * math.sin(TAU * 7.0 * t))
+        s = hiss[i] * (strike + body)
+        # Sparse crackles: single loud samples smoothed into pops.
+        if rng.random() < 0.004:
+            s += rng.uniform(-1.0, 1.0) * 1.5
+        out.append(s)
+    return normalise(fade_ends(lowpass(out, 9000.0), 0.002, 0.2), EFFECT_PEAK_DB)
+
+
+def explosion():
+    """The warehouse going up, heard from the river: a low thump, a rumble and falling debris. 2.8 s."""
+    rng = random.Random(1823)
+    n = int(2.8 * RATE)
+    rumble = lowpass(noise(n, rng), 180.0)
+    debris = highpass(noise(n, rng), 1200.0)
+    out = []
+    for i in range(n):
+        t = i / RATE
+        thump = math.sin(TAU * (55.0 - 20.0 * min(t, 0.5)) * t) * math.exp(-t * 6.0) * 0.9
+        s = thump + rumble[i] * 6.0 * math.exp(-t * 1.4) * min(1.0, t / 0.01)
+        s += debris[i] * 0.25 * math.exp(-((t - 0.9) ** 2) * 3.0)
+        out.append(s)
+    return normalise(fade_ends(out, 0.001, 0.4), EFFECT_PEAK_DB)
+
+
+def music_countdown():
+    """Page 17, the cellar: a pulsing low E, a semitone rub above it and a clock that will not slow. 16 s."""
+    rng = random.Random(1717)
+    beat = 0.5  # 120 beats a minute, 32 beats
+    loop = Loop(32 * beat)
+    n = loop.n
+    low = round(note_hz(28) * n / RATE)
+    rub = round(note_hz(41) * n / RATE)
+    for i in range(n):
+        t = i / n
+        pulse = 0.55 + 0.45 * math.cos(TAU * 16 * t) ** 2
+        loop.buf[i] += 0.14 * pulse * math.sin(TAU * low * t) + 0.03 * math.sin(TAU * rub * t)
+    click = highpass(noise(int(0.015 * RATE), rng), 3000.0)
+    tick = [x * math.exp(-i / RATE * 300.0) * 0.16 for i, x in enumerate(click)]
+    for b in range(32):
+        loop.add(b * beat, tick)
+    chords = [(40, 47, 52, 53), (40, 46, 52, 55)]  # E with a flat ninth, then a diminished colour
+    span = 16 * beat
+    for c, chord in enumerate(chords):
+        loop.add(c * span - span / 2.0, pad(chord, span * 2.0, 0.035, rng))
+    for b, m in ((3, 64), (3.5, 65), (11, 64), (11.5, 65), (19, 67), (19.5, 65), (27, 64), (27.5, 63)):
+        loop.add(b * beat, piano(m, 1.4, 0.32))
+    return finish_loop(loop)
+
+
+def music_fire():
+    """Page 18, the burning warehouse: a crackling fire bed under a slow, darkened D-minor pad. 18 s."""
+    rng = random.Random(1818)
+    loop = Loop(18.0)
+    n = loop.n
+    bed = lowpass(noise(n, rng), 900.0, circular=True)
+    for i in range(n):
+        t = i / n
+        loop.buf[i] += bed[i] * 0.35 * (0.7 + 0.3 * math.sin(TAU * 3 * t))
+    for _ in range(140):
+        start = rng.uniform(0.0, 18.0)
+        amp = rng.uniform(0.05, 0.2)
+        pop = highpass(noise(int(0.012 * RATE), rng), 2000.0)
+        loop.add(start, [x * amp * math.exp(-i / RATE * 400.0) for i, x in enumerate(pop)])
+    chords = [(38, 45, 50, 53), (34, 41, 50, 53), (36, 43, 48, 55)]  # Dm Bb C
+    span = 6.0
+    for c, chord in enumerate(chords):
+        loop.add(c * span - span / 2.0, pad(chord, span * 2.0, 0.045, rng))
+    for start, m, vel in ((1.0, 62, 0.35), (2.5, 65, 0.3), (7.0, 62, 0.35), (8.5, 58, 0.3), (13.0, 60, 0.35), (14.5, 64, 0.3)):
+        loop.add(start, piano(m, 3.0, vel))
+    return finish_loop(loop)
+
+
+def music_rain_stops():
+    """Page 19, the rain stopping: the title's rain thinned to drops and the A-minor pad opening to C. 20 s."""
+    rng = random.Random(1919)
+    loop = Loop(20.0)
+    chords = [(45, 52, 57, 60), (41, 48, 57, 60), (48, 55, 60, 64), (43, 50, 55, 62)]  # Am F C G
+    span = 5.0
+    for c, chord in enumerate(chords):
+        loop.add(c * span - span / 2.0, pad(chord, span * 2.0, 0.05, rng))
+    motif = [(0.5, 72, 0.4), (1.5, 76, 0.35), (5.5, 77, 0.4), (6.5, 76, 0.32), (10.5, 79, 0.42),
+             (11.5, 76, 0.32), (12.5, 72, 0.3), (15.5, 74, 0.4), (16.5, 71, 0.3), (17.5, 67, 0.3)]
+    for start, m, vel in motif:
+        loop.add(start, piano(m, 3.4, vel))
+    for _ in range(24):
+        start = rng.uniform(0.0, 20.0)
+        hz = rng.uniform(1800.0, 3200.0)
+        loop.add(start, [0.08 * math.sin(TAU * hz * i / RATE) * math.exp(-i / RATE * 150.0)
+                         for i in range(int(0.04 * RATE))])
+    return finish_loop(loop)
+
+
+PAGES_17_19_EFFECTS = {"fuse_hiss": fuse_hiss, "explosion": explosion}
+PAGES_17_19_MUSIC = {"music_countdown": music_countdown, "music_fire": music_fire, "music_rain_stops": music_rain_stops}
+
 
 # ---------------------------------------------------------------- pages 14-16: the dock and the warehouse
 
@@ -582,6 +690,7 @@ EFFECTS = {
     "countdown_tick": countdown_tick,
     "door_slam": door_slam,
     "gramophone_needle": gramophone_needle,
+    **PAGES_17_19_EFFECTS,
 }
 
 MUSIC = {
@@ -591,6 +700,7 @@ MUSIC = {
     "music_dock": music_dock,
     "music_chapter3": music_chapter3,
     "music_gramophone": music_gramophone,
+    **PAGES_17_19_MUSIC,
 }
 
 

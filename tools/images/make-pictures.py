@@ -120,6 +120,11 @@ PICTURES = [
     ("test-paper", STAMP, ["test-tubes"]),
     # The old photograph in the apprentice's diary: master and apprentice in front of the shop.
     ("photo-shop", PHOTO, [("shop", 150, 60, 340), ("character", 20, 262, 190), ("person", 462, 282, 165)]),
+    # Pages 17-19: the cellar under the warehouse, its lamp and bomb, the fire.
+    ("cellar", STAMP, ["cellar-barrels"]),
+    ("oil-lamp", STAMP, ["old-lantern"]),
+    ("bomb", STAMP, ["time-bomb"]),
+    ("fire", STAMP, ["fire"]),
 ]
 
 INK = (74, 46, 28)

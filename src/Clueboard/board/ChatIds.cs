@@ -16,8 +16,11 @@ public static class ChatIds
     /// <summary>Achievement for collecting chats: granted once more than <see cref="CollectCount"/> ids are recorded.</summary>
     public const int COLLECTCHATS = 110;
 
-    /// <summary>Ids recorded beyond which the chat achievement is granted.</summary>
-    public const int CollectCount = 88;
+    /// <summary>
+    /// Ids recorded beyond which the chat achievement is granted: thirty distinct answers of the story's
+    /// thirty-two, so a player who asks nearly everything earns it without having to find every last one.
+    /// </summary>
+    public const int CollectCount = 29;
 
     /// <summary>The ids in <paramref name="settings"/>; an unreadable list is logged and counts as empty.</summary>
     public static List<int> Read(SettingsStore settings)

@@ -8,7 +8,7 @@ namespace Clueboard.Game;
 /// <summary>
 /// The saved countdowns of a restore, and the offer of three more minutes for a rewarded ad when one of
 /// them had already run out: the board is put back once the ad is over (watched or not), and the game
-/// starts again from its first scene when the player declines.
+/// starts again from its first scene when the player declines. A build with ads off gives the time freely.
 /// </summary>
 public sealed class ExpiredCountdownOffer
 {
@@ -66,7 +66,8 @@ public sealed class ExpiredCountdownOffer
 
     /// <summary>
     /// Offers the ad for the run-out countdown <see cref="GameMain.adtimenodekey"/>; the board comes back with
-    /// its result. With ads off in the build, it comes back as after an ad that failed.
+    /// its result. With ads off in the build the extra time is given at once, as hints are: a countdown
+    /// restored at zero would only run out again and send the player back to the same ending.
     /// </summary>
     public void Ask()
     {
@@ -79,8 +80,8 @@ public sealed class ExpiredCountdownOffer
 
         if (!_main.isOpenAd)
         {
-            DebugEX.LogWarrning("倒计时已结束，没有广告可看，继续恢复存档", _main.adtimenodekey);
-            ShowAd(false);
+            DebugEX.Log("倒计时已结束，广告已关闭，直接加时", _main.adtimenodekey);
+            ShowAd(true);
             return;
         }
 

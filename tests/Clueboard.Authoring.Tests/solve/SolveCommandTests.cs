@@ -95,7 +95,7 @@ public sealed class SolveCommandTests
         var results = SolveCommand.Solve(StoryTables.Load(ShippedContent()), null);
 
         // Page 3 opens a digit lock, a word lock and a tear-off: the model plays each as the game does.
-        Assert.Equal([1, 2, 3, 4, 5, 6, 10, 11, 12, 13, 14, 15, 16], results.Select(r => r.Page).Order());
+        Assert.Equal([1, 2, 3, 4, 5, 6, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19], results.Select(r => r.Page).Order());
         Assert.All(results, r =>
         {
             Assert.Equal(PageStatus.Solvable, r.Status);

@@ -210,16 +210,16 @@ public sealed class NodeLifecycleTests : IDisposable
     }
 
     [Fact]
-    public void The_chat_achievement_comes_with_the_eighty_ninth_distinct_chat()
+    public void The_chat_achievement_comes_with_the_thirtieth_distinct_chat()
     {
         var board = _board.Board;
-        for (var id = 1; id <= 88; id++)
+        for (var id = 1; id <= 29; id++)
             board.SetChatPointId(id);
-        board.SetChatPointId(88);
+        board.SetChatPointId(29);
         Assert.False(GameMain.Instance!.IsContainAchId(NodeManager.COLLECTCHATS));
-        Assert.Equal(88, board.GetChatPointId().Count);
+        Assert.Equal(29, board.GetChatPointId().Count);
 
-        board.SetChatPointId(89);
+        board.SetChatPointId(30);
         Assert.True(GameMain.Instance.IsContainAchId(NodeManager.COLLECTCHATS));
     }
     [Fact]

@@ -6,6 +6,7 @@ using Clueboard.Events;
 using Clueboard.Game;
 using Clueboard.Persistence;
 using Clueboard.Templates;
+using Clueboard.UI;
 using Velkor;
 
 namespace Clueboard.Tests;
@@ -274,13 +275,14 @@ public sealed class RestoreTests : IDisposable
     }
 
     [Fact]
-    public void Without_an_ad_offer_a_run_out_countdown_is_restored_as_after_a_failed_ad()
+    public void With_ads_off_a_run_out_countdown_gets_its_extra_time_without_an_ad()
     {
+        Assert.False(Main.isOpenAd);
         _saves.Rebuild(ExpiredSave());
 
         Assert.True(_saves.Board.Has(502));
-        Assert.Equal(0f, GameMain.timerdatadic[502].Time);
-        Assert.Contains(_saves.Board.Game.Lines(LogLevel.Warning), l => l.Contains("倒计时已结束", StringComparison.Ordinal));
+        Assert.Equal(ExpiredCountdownOffer.BonusSeconds, GameMain.timerdatadic[502].Time);
+        Assert.False(UIManager.Instance.IsOpen(AdUI.PanelName));
         Assert.False(Main.isloadarchiveing);
     }
 

@@ -197,12 +197,12 @@ public sealed class ChatTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, 89, true)]
-    [InlineData(true, 88, false)]
-    public void The_eighty_ninth_distinct_answer_grants_the_chat_achievement(bool chosenBefore, int expectedCount, bool granted)
+    [InlineData(false, 30, true)]
+    [InlineData(true, 29, false)]
+    public void The_thirtieth_distinct_answer_grants_the_chat_achievement(bool chosenBefore, int expectedCount, bool granted)
     {
-        // 88 distinct ids chosen before; answer 3 is either new or one of them.
-        var preset = Enumerable.Range(1000, 88).ToList();
+        // 29 distinct ids chosen before; answer 3 is either new or one of them.
+        var preset = Enumerable.Range(1000, 29).ToList();
         if (chosenBefore)
             preset[0] = 3;
         PresetChosen(preset);
