@@ -273,6 +273,114 @@ public static class Placement
         }
     }
 
+    /// <summary>
+    /// Half the angle, in degrees, of the wedge a child may move within, seen from its parent, when its wanted
+    /// place is taken: narrower than half the 36° or more between two neighbouring directions of a fan, so the
+    /// children keep their order around the card.
+    /// </summary>
+    public const float SideHalfAngle = 17f;
+
+    /// <summary>
+    /// Where a child of a card whose paper is centred at <paramref name="from"/> comes to rest: its paper
+    /// centred at <paramref name="wanted"/> when that place is free, otherwise the free place nearest it that
+    /// still lies on the same side of the card, within <paramref name="halfAngle"/> degrees of the way from
+    /// <paramref name="from"/> to <paramref name="wanted"/>. Such a place always exists: far enough out along
+    /// that way no card stands.
+    /// </summary>
+    public static Vector2 NearestFreeBeside(Vector2 from, Vector2 wanted, Vector2 size, IReadOnlyList<Footprint> others, float gap, float halfAngle = SideHalfAngle)
+    {
+        ArgumentNullException.ThrowIfNull(others);
+        if (IsFree(wanted, size, others, gap))
+            return wanted;
+        var way = wanted - from;
+        if (way.LengthSquared() < 1e-6f)
+            return NearestFree(wanted, size, others, gap);
+        way = Vector2.Normalize(way);
+        var search = new SideSearch(from, wanted, way, MathF.Cos(halfAngle * MathF.PI / 180f), size, others, gap);
+
+        var xs = new List<float>((2 * others.Count) + 1) { wanted.X };
+        var ys = new List<float>((2 * others.Count) + 1) { wanted.Y };
+        foreach (var other in others)
+        {
+            var half = Reach(size, other, gap);
+            xs.Add(other.Centre.X - half.X);
+            xs.Add(other.Centre.X + half.X);
+            ys.Add(other.Centre.Y - half.Y);
+            ys.Add(other.Centre.Y + half.Y);
+        }
+
+        // Inside the wedge the nearest free place lies where it would without one (an edge or a corner of the
+        // blocked areas), or where an edge crosses the wedge's middle or one of its sides.
+        foreach (var x in xs)
+        {
+            foreach (var y in ys)
+                search.Try(new Vector2(x, y));
+        }
+
+        var turn = halfAngle * MathF.PI / 180f;
+        Span<Vector2> rays = [way, Rotate(way, turn), Rotate(way, -turn)];
+        foreach (var ray in rays)
+        {
+            foreach (var x in xs)
+            {
+                if (MathF.Abs(ray.X) > 1e-6f && (x - from.X) / ray.X is var t and > 0f)
+                    search.Try(from + (ray * t));
+            }
+
+            foreach (var y in ys)
+            {
+                if (MathF.Abs(ray.Y) > 1e-6f && (y - from.Y) / ray.Y is var t and > 0f)
+                    search.Try(from + (ray * t));
+            }
+        }
+
+        if (search.Found)
+            return search.Best;
+
+        // Float rounding can leave every edge a hair inside another card: walk out along the way instead.
+        var step = MathF.Max(size.X, size.Y) + gap;
+        var at = wanted;
+        while (!IsFree(at, size, others, gap))
+        {
+            at += way * step;
+            step *= 2f;
+        }
+
+        return at;
+    }
+
+    private static Vector2 Rotate(Vector2 v, float radians)
+    {
+        var (sin, cos) = MathF.SinCos(radians);
+        return new Vector2((v.X * cos) - (v.Y * sin), (v.X * sin) + (v.Y * cos));
+    }
+
+    // The best free place found so far inside the wedge; places farther than it are not checked for freedom.
+    private sealed class SideSearch(Vector2 from, Vector2 wanted, Vector2 way, float cosLimit, Vector2 size, IReadOnlyList<Footprint> others, float gap)
+    {
+        private float _bestDistance = float.MaxValue;
+
+        public Vector2 Best { get; private set; }
+
+        public bool Found => _bestDistance < float.MaxValue;
+
+        public void Try(Vector2 at)
+        {
+            var distance = Vector2.DistanceSquared(at, wanted);
+            if (distance >= _bestDistance)
+                return;
+            var outward = at - from;
+            var length = outward.Length();
+            // A hair's slack, so that a place found on a side of the wedge counts as inside it.
+            if (length < 1e-4f || Vector2.Dot(outward / length, way) < cosLimit - 1e-4f)
+                return;
+            if (!IsFree(at, size, others, gap))
+                return;
+            Best = at;
+            _bestDistance = distance;
+        }
+    }
+
     /// <summary>Whether a card of <paramref name="size"/> centred at <paramref name="at"/> keeps <paramref name="gap"/> from every one of <paramref name="others"/>.</summary>
     public static bool IsFree(Vector2 at, Vector2 size, IReadOnlyList<Footprint> others, float gap)
     {
