@@ -104,6 +104,18 @@ public sealed class NodeLanding
     public Node? CreateChild(int nodeid, Vector3 offset) =>
         CreateChild(nodeid, offset, null, nodeid.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
+    /// <summary>
+    /// Creates child <paramref name="nodeid"/> of an unfold, wanted <paramref name="offset"/> away: it flies
+    /// straight to the free place nearest there, by its real size, on that side of this card.
+    /// </summary>
+    public Node? UnfoldChild(int nodeid, Vector3 offset)
+    {
+        var card = CreateChild(nodeid, offset);
+        if (card != null)
+            FitFlight(card);
+        return card;
+    }
+
     /// <summary>Creates a child from a saved card: its id and offset, and its unfold, trigger and lock-icon flags.</summary>
     public Node? CreateChild(NodeSaveData saved) => CreateChild(saved, Vector3.Zero);
 
@@ -150,9 +162,6 @@ public sealed class NodeLanding
         data.l_nodes.Add(record);
         _card.m_ChildNodes.Add(card);
         card.DrawLine(card.SceneObject, _card.SceneObject);
-        // A card put back from a save returns to where the player left it.
-        if (saved == null)
-            FitFlight(card);
         return card;
     }
 
