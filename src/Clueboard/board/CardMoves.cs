@@ -81,8 +81,8 @@ public sealed class CardMoves
         var others = Others(card);
         var parent = card.m_NodeParent;
         var free = parent != null && others.Count > 0 && Behaviour.IsAlive(parent) && parent.SceneObject.Parent == card.SceneObject.Parent
-            ? Placement.NearestFreeBeside(FootprintOf(parent).Centre, own.Centre, own.Size, others, SettleGap)
-            : Placement.NearestFree(own.Centre, own.Size, others, SettleGap);
+            ? FreePlaces.NearestFreeBeside(FootprintOf(parent).Centre, own.Centre, own.Size, others, SettleGap)
+            : FreePlaces.NearestFree(own.Centre, own.Size, others, SettleGap);
         return new Vector3(free - shift, card.SceneObject.LocalPosition.Z);
     }
 

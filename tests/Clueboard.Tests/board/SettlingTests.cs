@@ -71,7 +71,7 @@ public sealed class SettlingTests : IDisposable
             var way = new Vector2(wanted[card.IDDD].X, wanted[card.IDDD].Y) + shift - from;
             var went = CardMoves.FootprintOf(card).Centre - from;
             var turn = MathF.Acos(Math.Clamp(Vector2.Dot(Vector2.Normalize(way), Vector2.Normalize(went)), -1f, 1f)) * 180f / MathF.PI;
-            Assert.True(turn <= Placement.SideHalfAngle + 0.1f, $"{card.IDDD} turned {turn:0.#}° round the root");
+            Assert.True(turn <= FreePlaces.SideHalfAngle + 0.1f, $"{card.IDDD} turned {turn:0.#}° round the root");
         }
 
         AssertNoCardOnAnother(_board.Board.nodes.Values.ToList());
