@@ -51,15 +51,12 @@ public sealed class CardMoves
     /// <summary>
     /// Moves <paramref name="card"/> to the free place nearest <paramref name="wanted"/> (a board position),
     /// its thread following; a card already free there goes straight to it, one lying free where it stands
-    /// does not move. Answers where the card comes to rest.
+    /// does not move. A child stays on the side of its parent it lies on. Answers where the card comes to rest.
     /// </summary>
     public static Vector3 Settle(Node card, Vector3 wanted, float seconds = SettleSeconds)
     {
         ArgumentNullException.ThrowIfNull(card);
-        var own = FootprintOf(card);
-        var shift = own.Centre - new Vector2(card.SceneObject.LocalPosition.X, card.SceneObject.LocalPosition.Y);
-        var free = Placement.NearestFree(new Vector2(wanted.X, wanted.Y) + shift, own.Size, Others(card), SettleGap) - shift;
-        var place = new Vector3(free, card.SceneObject.LocalPosition.Z);
+        var place = FreePlace(card, wanted);
         if (Vector3.DistanceSquared(place, card.SceneObject.LocalPosition) < 1e-4f)
         {
             card.Landing.StopSettling();
@@ -71,10 +68,37 @@ public sealed class CardMoves
     }
 
     /// <summary>
-    /// The paper of <paramref name="card"/> on the board, at the place it is going to when it is settling:
-    /// its body without the paper's shadow margin, at the card's resting scale (not grown as a drop target).
+    /// Where <paramref name="card"/> would come to rest if it went to <paramref name="wanted"/> (a board
+    /// position): there when its paper touches no other card's there, else the nearest free place, for a child
+    /// on the same side of its parent (so children out of one card keep their order around it). Cards in
+    /// flight count at the place they fly to.
+    /// </summary>
+    public static Vector3 FreePlace(Node card, Vector3 wanted)
+    {
+        ArgumentNullException.ThrowIfNull(card);
+        var own = FootprintAt(card, wanted);
+        var shift = own.Centre - new Vector2(wanted.X, wanted.Y);
+        var others = Others(card);
+        var parent = card.m_NodeParent;
+        var free = parent != null && others.Count > 0 && Behaviour.IsAlive(parent) && parent.SceneObject.Parent == card.SceneObject.Parent
+            ? FreePlaces.NearestFreeBeside(FootprintOf(parent).Centre, own.Centre, own.Size, others, SettleGap)
+            : FreePlaces.NearestFree(own.Centre, own.Size, others, SettleGap);
+        return new Vector3(free - shift, card.SceneObject.LocalPosition.Z);
+    }
+
+    /// <summary>
+    /// The paper of <paramref name="card"/> on the board, at the place it is going to when it is settling or
+    /// flying out: its body without the paper's shadow margin, at the card's resting scale (not grown as a
+    /// drop target).
     /// </summary>
     public static Footprint FootprintOf(Node card)
+    {
+        ArgumentNullException.ThrowIfNull(card);
+        return FootprintAt(card, card.Landing.Destination ?? card.SceneObject.LocalPosition);
+    }
+
+    /// <summary>The paper of <paramref name="card"/> were it standing at <paramref name="at"/> (a board position).</summary>
+    public static Footprint FootprintAt(Node card, Vector3 at)
     {
         ArgumentNullException.ThrowIfNull(card);
         var obj = card.SceneObject;
@@ -85,12 +109,12 @@ public sealed class CardMoves
         var paper = new Vector2(size.X - margin.X - margin.Z, size.Y - margin.Y - margin.W);
         var inBody = new Vector2((margin.X - margin.Z) * 0.5f, (margin.Y - margin.W) * 0.5f);
         var offset = (body != null ? new Vector2(body.LocalPosition.X, body.LocalPosition.Y) : Vector2.Zero) + inBody;
-        var at = card.Landing.RestingPlace ?? obj.LocalPosition;
         var s = new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
         return new Footprint(new Vector2(at.X, at.Y) + (offset * s), Vector2.Max(paper, Vector2.Zero) * s);
     }
 
-    // Every other card lying on the board: not one held by a finger, still in flight, or on its way out.
+    // Every other card on the board: not one held by a finger or on its way out. A card flying out counts
+    // where it will land, so that children of one unfold keep off each other's places.
     private static List<Footprint> Others(Node card)
     {
         var others = new List<Footprint>();
@@ -99,22 +123,27 @@ public sealed class CardMoves
             return others;
         foreach (var other in board.nodes.Values)
         {
-            if (other != card && LiesBeside(other, card, board))
+            if (other != card && (LiesBeside(other, card, board) || FliesBeside(other, card, board)))
                 others.Add(FootprintOf(other));
         }
 
         return others;
     }
 
-    private static bool LiesBeside(Node other, Node card, NodeManager board) =>
-        Behaviour.IsAlive(other) && !other.destroying && !other.m_IsRecycled && other.m_nodeData != null && other.isFinishUnfolding
+    private static bool OnBoard(Node other, Node card, NodeManager board) =>
+        Behaviour.IsAlive(other) && !other.destroying && !other.m_IsRecycled && other.m_nodeData != null
         && other.SceneObject.ActiveInHierarchy && !board.isPointNode.Contains(other) && other.SceneObject.Parent == card.SceneObject.Parent;
+
+    private static bool LiesBeside(Node other, Node card, NodeManager board) => other.isFinishUnfolding && OnBoard(other, card, board);
+
+    private static bool FliesBeside(Node other, Node card, NodeManager board) => other.Landing.FlightTarget != null && OnBoard(other, card, board);
 
     // A card turned in place gets its new row's caption and picture at once, but they size its body only
     // when the layout is rebuilt at the end of the frame: sized now, the settle of the card dropped on it
     // (which runs in this frame, straight after the drop's rows) keeps clear of the card as it will lie.
     // Cards the new size reaches over (a longer caption, a picture) move off it; one that already lay on it
-    // is the dropped card, which its drop settles.
+    // is the dropped card, which its drop settles. A parent is not pushed about by its child: a card grown
+    // onto its parent moves off it itself, to the nearest place free of every card.
     private static void MakeRoomFor(Node card, Footprint before)
     {
         if (card.NodeChid is { } body)
@@ -133,6 +162,12 @@ public sealed class CardMoves
             var lying = FootprintOf(other);
             if (Overlaps(lying, after) && !Overlaps(lying, before))
                 covered.Add(other);
+        }
+
+        if (card.m_NodeParent is { } parent && covered.Contains(parent))
+        {
+            Settle(card, card.SceneObject.LocalPosition);
+            return;
         }
 
         foreach (var other in covered)

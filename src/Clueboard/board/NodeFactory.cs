@@ -93,13 +93,7 @@ public sealed class NodeFactory
         var card = obj.GetBehaviour<Node>();
         if (card == null)
             return null;
-        obj.TweenLocalPosition(start + offset, FlightSeconds * PlayerSettings.MotionScale).OnComplete(() =>
-        {
-            if (card.m_IsRecycled || card.m_nodeData == null)
-                return;
-            card.DrawLine(card.SceneObject, parent.SceneObject);
-            card.OnCreat();
-        });
+        card.Landing.FlyOut(parent, start + offset);
         return card;
     }
 

@@ -28,7 +28,48 @@ public sealed class NodeLanding
     /// <summary>Where the card is settling to, while it glides there; null while it lies still.</summary>
     public Vector3? RestingPlace { get; private set; }
 
+    /// <summary>Where the card is flying out to from its parent, while it flies; null otherwise.</summary>
+    public Vector3? FlightTarget => _flight is { IsActive: true } ? _flightTarget : null;
+
+    /// <summary>Where the card is going, settling or flying out; null while it lies still.</summary>
+    public Vector3? Destination => RestingPlace ?? FlightTarget;
+
     private Tween? _settling;
+    private Tween? _flight;
+    private Vector3 _flightTarget;
+
+    /// <summary>
+    /// Flies the card out of <paramref name="parent"/> to <paramref name="place"/> (a board position); when it
+    /// lands it is joined by its line and its creation ends. A new flight replaces one under way.
+    /// </summary>
+    public void FlyOut(Node parent, Vector3 place)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        _flight?.Kill();
+        var card = _card;
+        _flightTarget = place;
+        _flight = card.SceneObject.TweenLocalPosition(place, NodeFactory.FlightSeconds * PlayerSettings.MotionScale).OnComplete(() =>
+        {
+            _flight = null;
+            if (card.m_IsRecycled || card.m_nodeData == null)
+                return;
+            card.DrawLine(card.SceneObject, parent.SceneObject);
+            card.OnCreat();
+        });
+    }
+
+    // A new child's row has sized its body only once the layout is rebuilt at the end of the frame; rebuilt
+    // now, the child's real size picks its place before its flight has begun, so it flies straight there.
+    private void FitFlight(Node child)
+    {
+        if (child.Landing.FlightTarget is not { } wanted)
+            return;
+        if (child.NodeChid is { } body)
+            child.Host?.Layout.ForceRebuild(body);
+        var place = CardMoves.FreePlace(child, wanted);
+        if (Vector3.DistanceSquared(place, wanted) >= 1e-4f)
+            child.Landing.FlyOut(_card, place);
+    }
 
     /// <summary>Glides the card to <paramref name="place"/> over <paramref name="seconds"/>, its thread following.</summary>
     public void SettleTo(Vector3 place, float seconds)
@@ -62,6 +103,18 @@ public sealed class NodeLanding
     /// <summary>Creates child <paramref name="nodeid"/> flying out to <paramref name="offset"/> (zero: the board's next ring direction).</summary>
     public Node? CreateChild(int nodeid, Vector3 offset) =>
         CreateChild(nodeid, offset, null, nodeid.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>
+    /// Creates child <paramref name="nodeid"/> of an unfold, wanted <paramref name="offset"/> away: it flies
+    /// straight to the free place nearest there, by its real size, on that side of this card.
+    /// </summary>
+    public Node? UnfoldChild(int nodeid, Vector3 offset)
+    {
+        var card = CreateChild(nodeid, offset);
+        if (card != null)
+            FitFlight(card);
+        return card;
+    }
 
     /// <summary>Creates a child from a saved card: its id and offset, and its unfold, trigger and lock-icon flags.</summary>
     public Node? CreateChild(NodeSaveData saved) => CreateChild(saved, Vector3.Zero);

@@ -225,7 +225,7 @@ public sealed class NodeUnfolder
         for (var i = 0; i < ids.Count; i++)
         {
             var offset = i < offsets.Count ? offsets[i] : Vector2.Zero;
-            _card.CreateNode(Redirect(ids[i]), new Vector3(offset, 0f));
+            _card.Landing.UnfoldChild(Redirect(ids[i]), new Vector3(offset, 0f));
             yield return NextChild();
         }
     }
@@ -255,7 +255,7 @@ public sealed class NodeUnfolder
         for (var i = 0; i < ids.Count; i++)
         {
             var offset = GetBornPos(direct, card.m_ChildNodes.Count + 1);
-            card.CreateNode(Redirect(ids[i]), new Vector3(offset, 0f));
+            card.Landing.UnfoldChild(Redirect(ids[i]), new Vector3(offset, 0f));
             yield return NextChild();
         }
     }
@@ -267,7 +267,7 @@ public sealed class NodeUnfolder
         var n = ids.Count;
         for (var i = 0; i < n; i++)
         {
-            _card.CreateNode(Redirect(ids[i]), new Vector3(Node.RingOffset(i, n, NodeManager.Spacing * Placement.RingGrowth(n)), 0f));
+            _card.Landing.UnfoldChild(Redirect(ids[i]), new Vector3(Node.RingOffset(i, n, NodeManager.Spacing * Placement.RingGrowth(n)), 0f));
             yield return NextChild();
         }
     }
@@ -280,7 +280,7 @@ public sealed class NodeUnfolder
         {
             var m = _card.m_ChildNodes.Count;
             _card.BornIndex = Placement.EventIndex(_card.OrigBorn, m, _card.area);
-            _card.CreateNode(Redirect(ids[i]), new Vector3(Placement.Offset(borns[_card.BornIndex], NodeManager.Spacing), 0f));
+            _card.Landing.UnfoldChild(Redirect(ids[i]), new Vector3(Placement.Offset(borns[_card.BornIndex], NodeManager.Spacing), 0f));
             yield return NextChild();
         }
     }

@@ -107,7 +107,7 @@ public sealed class PlacementTests
 
     private static readonly Vector2 Card = new(100f, 50f);
 
-    public static TheoryData<string, Vector2, Vector2, Footprint[], Vector2> FreePlaces => new()
+    public static TheoryData<string, Vector2, Vector2, Footprint[], Vector2> FreePlaceCases => new()
     {
         { "nothing near: stays", new Vector2(5f, 5f), Card, [new Footprint(new Vector2(300f, 0f), Card)], new Vector2(5f, 5f) },
         // Lying 70 left of a card's middle: out to the left by the rest of a width.
@@ -125,13 +125,13 @@ public sealed class PlacementTests
     };
 
     [Theory]
-    [MemberData(nameof(FreePlaces))]
+    [MemberData(nameof(FreePlaceCases))]
     public void A_card_settles_into_the_nearest_place_where_it_lies_on_no_other(string _, Vector2 wanted, Vector2 size, Footprint[] others, Vector2 expected)
     {
-        var place = Placement.NearestFree(wanted, size, others, 0f);
+        var place = FreePlaces.NearestFree(wanted, size, others, 0f);
 
         Assert.True(Vector2.Distance(expected, place) < 0.01f, $"{place}, not {expected}");
-        Assert.True(Placement.IsFree(place, size, others, 0f));
+        Assert.True(FreePlaces.IsFree(place, size, others, 0f));
     }
 
     [Fact]
@@ -145,10 +145,63 @@ public sealed class PlacementTests
                 crowd.Add(new Footprint(new Vector2(x * 100f, y * 50f), Card));
         }
 
-        var place = Placement.NearestFree(Vector2.Zero, Card, crowd, 4f);
+        var place = FreePlaces.NearestFree(Vector2.Zero, Card, crowd, 4f);
 
-        Assert.True(Placement.IsFree(place, Card, crowd, 4f));
+        Assert.True(FreePlaces.IsFree(place, Card, crowd, 4f));
         Assert.Equal(0f, place.X, 3);
         Assert.Equal(154f, MathF.Abs(place.Y), 3);
+    }
+
+    // Papers as the board has them: a plain card, a root, a long caption, a picture card, a small tag.
+    private static readonly Dictionary<string, Vector2> Papers = new()
+    {
+        ["plain"] = new Vector2(96f, 96f),
+        ["root"] = new Vector2(270f, 150f),
+        ["caption"] = new Vector2(260f, 40f),
+        ["picture"] = new Vector2(110f, 190f),
+        ["tag"] = new Vector2(60f, 30f),
+    };
+
+    public static TheoryData<string, string, int, int> Unfolds()
+    {
+        var data = new TheoryData<string, string, int, int>();
+        foreach (var parent in (string[])["plain", "root", "caption", "picture"])
+        {
+            foreach (var children in (string[])["plain", "caption", "picture", "tag", "picture,caption,plain"])
+            {
+                foreach (var area in (int[])[0, 4, 7])
+                {
+                    foreach (var n in (int[])[1, 3, 5, 7, 8, 10])
+                        data.Add(parent, children, area, n);
+                }
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Unfolds))]
+    public void Unfolded_children_rest_on_no_card_and_keep_their_side_of_the_parent(string parent, string children, int area, int n)
+    {
+        const float gap = 10f;
+        var sizes = children.Split(',').Select(name => Papers[name]).ToArray();
+        var ids = Enumerable.Range(1, n).ToList();
+        var (positions, _) = Placement.UnfoldPositions(Vector3.Zero, area, ids, Directions, Max, Spacing);
+        // A card already lying where the fan goes: the children make way for it too.
+        var placed = new List<Footprint> { new(Vector2.Zero, Papers[parent]), new(new Vector2(-300f, 40f), Papers["plain"]) };
+        for (var i = 0; i < n; i++)
+        {
+            var wanted = new Vector2(positions[ids[i]].X, positions[ids[i]].Y);
+            var size = sizes[i % sizes.Length];
+            var at = FreePlaces.NearestFreeBeside(Vector2.Zero, wanted, size, placed, gap);
+
+            Assert.True(FreePlaces.IsFree(at, size, placed, gap), $"child {i} at {at} lies on a card");
+            if (FreePlaces.IsFree(wanted, size, placed, gap))
+                Assert.Equal(wanted, at);
+            var turn = MathF.Acos(Math.Clamp(Vector2.Dot(Vector2.Normalize(at), Vector2.Normalize(wanted)), -1f, 1f)) * 180f / MathF.PI;
+            Assert.True(turn <= FreePlaces.SideHalfAngle + 0.05f, $"child {i} went from {wanted} round to {at} ({turn:0.#}°)");
+            placed.Add(new Footprint(at, size));
+        }
     }
 }

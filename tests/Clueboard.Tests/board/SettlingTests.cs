@@ -38,6 +38,45 @@ public sealed class SettlingTests : IDisposable
         AssertNoCardOnAnother(cards);
     }
 
+    // The shop's root is wide and the apprentice and the workbench are picture cards: at the fan's spacing they
+    // would come down on the root and on each other. Each picks its free place as it comes out and flies there.
+    [Fact]
+    public void Children_of_the_shop_fly_straight_to_free_places_on_their_side_of_the_root()
+    {
+        var root = _board.CreateRoot(201);
+        _board.Tap(root);
+        _board.Tap(root);
+        var targets = new Dictionary<Node, Vector3>();
+        for (var frame = 0; frame < 300 && (targets.Count == 0 || _board.Board.nodes.Values.Any(c => !c.isFinishUnfolding)); frame++)
+        {
+            foreach (var card in _board.Board.nodes.Values)
+            {
+                if (card != root && !targets.ContainsKey(card))
+                    targets[card] = card.Landing.FlightTarget ?? throw new Xunit.Sdk.XunitException($"{card.IDDD} came out with nowhere to fly to");
+            }
+
+            _board.Step();
+        }
+
+        _board.Settle();
+
+        var ids = root.m_nodecfg!.Nodes;
+        Assert.Equal(ids.Count, targets.Count);
+        var (wanted, _) = Placement.UnfoldPositions(root.SceneObject.LocalPosition, 0, ids, _board.Board.Borns, NodeManager.max, NodeManager.Spacing);
+        var from = CardMoves.FootprintOf(root).Centre;
+        foreach (var (card, target) in targets)
+        {
+            Assert.True(Vector3.Distance(target, card.SceneObject.LocalPosition) < 0.01f, $"{card.IDDD} flew to {target} but rests at {card.SceneObject.LocalPosition}");
+            var shift = CardMoves.FootprintOf(card).Centre - new Vector2(target.X, target.Y);
+            var way = new Vector2(wanted[card.IDDD].X, wanted[card.IDDD].Y) + shift - from;
+            var went = CardMoves.FootprintOf(card).Centre - from;
+            var turn = MathF.Acos(Math.Clamp(Vector2.Dot(Vector2.Normalize(way), Vector2.Normalize(went)), -1f, 1f)) * 180f / MathF.PI;
+            Assert.True(turn <= FreePlaces.SideHalfAngle + 0.1f, $"{card.IDDD} turned {turn:0.#}° round the root");
+        }
+
+        AssertNoCardOnAnother(_board.Board.nodes.Values.ToList());
+    }
+
     // The nephew's card turns in place into one with a longer caption, so a wider card. The cufflink is let go
     // at his card's right edge, so it settles to its right: clear of the narrow card, it would lie on the wide
     // one. The ring lies just clear of his left edge, where the wider card reaches over it too.
