@@ -192,8 +192,16 @@ public sealed class PartTwoPlayer : IDisposable
     {
         var page = PageOf(point);
         Action[] playOn = [PlayOnPageTen, PlayOnPageEleven, PlayOnPageTwelve, PlayOnPageThirteen, PlayOnPageFourteen, PlayOnPageFifteen, PlayPageSixteen, PlayOnPageSeventeen, PlayOnPageEighteen, PlayOnPageNineteen];
-        Action[] whole = [PlayPageTen, PlayPageEleven, PlayPageTwelve, PlayPageThirteen, PlayPageFourteen, PlayPageFifteen, PlayPageSixteen, PlayPageSeventeen, PlayPageEighteen, PlayPageNineteen];
         playOn[page - 10]();
+        PlayOnAfterPage(page);
+    }
+
+    /// <summary>Part two from page 10, on the board as its page turn leaves it, to ending 102.</summary>
+    public void PlayFromPageTen() => PlayOnAfterPage(9);
+
+    private void PlayOnAfterPage(int page)
+    {
+        Action[] whole = [PlayPageTen, PlayPageEleven, PlayPageTwelve, PlayPageThirteen, PlayPageFourteen, PlayPageFifteen, PlayPageSixteen, PlayPageSeventeen, PlayPageEighteen, PlayPageNineteen];
         for (var next = page + 1; next <= 19; next++)
             whole[next - 10]();
         PlayTrueEnding();
@@ -212,10 +220,11 @@ public sealed class PartTwoPlayer : IDisposable
         var root = Play.WaitForCard(10001);
         Assert.Equal(10, Main.Page);
         Assert.Equal("星轨钟底座", Caption(root));
+        var kept = WrittenAt(1);
         Board.Open(root);
         foreach (var id in new[] { 10002, 10004, 10005 })
             Assert.True(Board.Has(id), $"card {id} should lie around the clock's base");
-        Assert.Equal(1, Main.archivepoint); // kept when the last of the first cards came down
+        AssertKeptAnew(1, kept); // when the last of the first cards came down
     }
 
     // The apprentice tells of its drawer; the letter in it is blank when opened before the candle is lit,
@@ -262,10 +271,11 @@ public sealed class PartTwoPlayer : IDisposable
     {
         var shop = Play.WaitForCard(11001);
         Assert.Equal(11, Main.Page);
+        var kept = WrittenAt(2);
         Board.Open(shop);
         foreach (var id in new[] { 11002, 11003, 11004 })
             Assert.True(Board.Has(id), $"card {id} should stand in the shop");
-        Assert.Equal(2, Main.archivepoint);
+        AssertKeptAnew(2, kept);
         PlayOnPageEleven();
     }
 
@@ -298,9 +308,10 @@ public sealed class PartTwoPlayer : IDisposable
     {
         var room = Play.WaitForCard(12001);
         Assert.Equal(12, Main.Page);
+        var kept = WrittenAt(3);
         Board.Open(room);
         Play.WaitForCard(12004);
-        Assert.Equal(3, Main.archivepoint);
+        AssertKeptAnew(3, kept);
         PlayOnPageTwelve();
     }
 
@@ -335,9 +346,10 @@ public sealed class PartTwoPlayer : IDisposable
     {
         var pharmacy = Play.WaitForCard(13001);
         Assert.Equal(13, Main.Page);
+        var kept = WrittenAt(4);
         Board.Open(pharmacy);
         Play.WaitForCard(13006);
-        Assert.Equal(4, Main.archivepoint);
+        AssertKeptAnew(4, kept);
         PlayOnPageThirteen();
     }
 
@@ -369,10 +381,11 @@ public sealed class PartTwoPlayer : IDisposable
     {
         var dock = Play.WaitForCard(14001);
         Assert.Equal(14, Main.Page);
+        var kept = WrittenAt(5);
         Board.Open(dock);
         foreach (var id in new[] { 14002, 14004, 14007, 14005 })
             Assert.True(Board.Has(id), $"card {id} should lie on the dock");
-        AssertArchivePoint(5, 14002);
+        AssertKeptAnew(5, kept);
         PlayOnPageFourteen();
     }
 
@@ -424,10 +437,11 @@ public sealed class PartTwoPlayer : IDisposable
     {
         var yard = Play.WaitForCard(15001);
         Assert.Equal(15, Main.Page);
+        var kept = WrittenAt(6);
         Board.Open(yard);
         foreach (var id in new[] { 15002, 15003, 15005, 15004 })
             Assert.True(Board.Has(id), $"card {id} should lie in the yard");
-        AssertArchivePoint(6, 15002);
+        AssertKeptAnew(6, kept);
         PlayOnPageFifteen();
     }
 
@@ -561,12 +575,12 @@ public sealed class PartTwoPlayer : IDisposable
     {
         var cellar = Play.WaitForCard(17001);
         Assert.Equal(17, Main.Page);
+        var kept = WrittenAt(7);
         Board.Open(cellar);
         foreach (var id in new[] { 17002, 17003, 17016, 17006 })
             Assert.True(Board.Has(id), $"card {id} should lie in the cellar");
         Board.Settle();
-        Assert.True(File.Exists(ArchivePointFile(7)));
-        Assert.Equal(7, Main.archivepoint);
+        AssertKeptAnew(7, kept);
         Assert.False(Board.Has(17005)); // no way out while the chest stands in front of it
     }
 
@@ -671,11 +685,12 @@ public sealed class PartTwoPlayer : IDisposable
     {
         var fire = Play.WaitForCard(18001);
         Assert.Equal(18, Main.Page);
+        var kept = WrittenAt(8);
         Board.Open(fire);
         foreach (var id in new[] { 18002, 18003, 18004, 18005 })
             Assert.True(Board.Has(id), $"card {id} should lie on the bank");
         Board.Settle();
-        Assert.True(File.Exists(ArchivePointFile(8)));
+        AssertKeptAnew(8, kept);
 
         Play.Drop(18003, 18005);
         Assert.True(Board.Has(18010));
@@ -686,6 +701,8 @@ public sealed class PartTwoPlayer : IDisposable
     /// <summary>From the dried ledger, where archive point 8 stands, on to the quay.</summary>
     public void PlayOnPageEighteen()
     {
+        // Dried where it was dropped, the ledger has moved off the post, and is kept so by archive point 8.
+        Assert.False(BoardHost.Paper(Board.Card(18010)).Overlaps(BoardHost.Paper(Board.Card(18005))), "the dried ledger should not lie under the burning post");
         Play.OpenCard(18010);
         Assert.True(Board.Has(18006) && Board.Has(18007));
 
@@ -705,11 +722,12 @@ public sealed class PartTwoPlayer : IDisposable
     {
         var quay = Play.WaitForCard(19001);
         Assert.Equal(19, Main.Page);
+        var kept = WrittenAt(9);
         Board.Open(quay);
         Board.Settle();
         foreach (var id in new[] { Dealer, 19003, 19004, 19005 })
             Assert.Contains(ArchivePoint(9).Nodedata, n => n.ID == id);
-        Assert.Equal(9, Main.archivepoint);
+        AssertKeptAnew(9, kept);
     }
 
     // The collapse dissolved page 18 for good; the evidence from it came along in the dossier.
@@ -791,13 +809,16 @@ public sealed class PartTwoPlayer : IDisposable
         return text;
     }
 
-    // The archive point's card has been reached: the point is written and part two is open on the title.
-    public static void AssertArchivePoint(int point, int card)
+    // When archive point <paramref name="point"/> was last written; long ago when it never was.
+    private DateTime WrittenAt(int point) =>
+        File.Exists(ArchivePointFile(point)) ? File.GetLastWriteTimeUtc(ArchivePointFile(point)) : DateTime.MinValue;
+
+    // The archive point's card has landed with its batch: the point is written again and part two is open
+    // on the title.
+    private void AssertKeptAnew(int point, DateTime before)
     {
-        Assert.Equal(point, Main.archivepoint);
         Assert.True(Main.opennext);
-        Assert.True(SaveService.Instance.TryGetArchivePath(FileType.Normal, point.ToString(CultureInfo.InvariantCulture), out var file), file);
-        Assert.True(File.Exists(file), $"archive point {point} should be written when card {card} lands");
+        Assert.True(WrittenAt(point) > before, $"archive point {point} should be written when the page's first cards land");
     }
 
     public static void SameCards(SortedDictionary<int, (string Face, int Parent)> expected, SortedDictionary<int, (string Face, int Parent)> actual)
