@@ -1,9 +1,4 @@
 using Clueboard.Board;
-using Clueboard.Components;
-using Clueboard.Engine;
-using Clueboard.Events;
-using Clueboard.Game;
-using Clueboard.UI;
 using static Clueboard.Tests.StoryPlayer;
 
 namespace Clueboard.Tests;
