@@ -91,6 +91,7 @@ public sealed class ProgressionEventTests : IDisposable
         _board.CreateRoot(401);
 
         Run(nameof(SaveArchivePointEvent), 3);
+        _board.Step();
 
         var saved = StoryComponentTests.ReadNormal("3");
         Assert.NotNull(saved);
@@ -98,6 +99,7 @@ public sealed class ProgressionEventTests : IDisposable
         Assert.Equal(5, Main.archivepoint);
 
         Run(nameof(SaveArchivePointEvent), 7);
+        _board.Step();
         Assert.NotNull(StoryComponentTests.ReadNormal("7"));
         Assert.Equal(7, Main.archivepoint);
     }
@@ -108,6 +110,7 @@ public sealed class ProgressionEventTests : IDisposable
         Main.isloadarchiveing = true;
 
         Run(nameof(SaveArchivePointEvent), 3);
+        _board.Step();
 
         Assert.Null(StoryComponentTests.ReadNormal("3"));
         Assert.Equal(0, Main.archivepoint);
