@@ -614,6 +614,23 @@ public sealed class PartTwoPlayer : IDisposable
         Assert.NotEqual("02:00.00", TimerFace());
     }
 
+    /// <summary>
+    /// From the cellar's door: the bomb is set off and goes off (ending 104), 继续调查 brings the extra time,
+    /// and the player gets out with the ledger and plays on to the true ending.
+    /// </summary>
+    public void LetTheBombGoOffThenEscapeInTheExtraTimeToTheEnd()
+    {
+        EnterTheCellar();
+        OpenTheOilcloth();
+        TakeTheLedger();
+        PullTheRingAndWaitForTheBomb();
+        ContinueIntoTheExtraTime();
+        Escape();
+        PlayPageEighteen();
+        PlayPageNineteen();
+        PlayTrueEnding();
+    }
+
     /// <summary>The ring pulled: five seconds at the normal rate, and ending 104 once they are gone.</summary>
     public void PullTheRingAndWaitForTheBomb()
     {

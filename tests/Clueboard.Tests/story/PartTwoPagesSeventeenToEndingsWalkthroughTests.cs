@@ -52,15 +52,7 @@ public sealed class PartTwoPagesSeventeenToEndingsWalkthroughTests : IDisposable
     public void The_bomb_going_off_ends_in_embers_and_continuing_gives_three_more_minutes_to_get_out()
     {
         StartNewGameOnPageSeventeen();
-        _story.EnterTheCellar();
-        _story.OpenTheOilcloth();
-        _story.TakeTheLedger();
-        _story.PullTheRingAndWaitForTheBomb();
-        _story.ContinueIntoTheExtraTime();
-        _story.Escape();
-        _story.PlayPageEighteen();
-        _story.PlayPageNineteen();
-        _story.PlayTrueEnding();
+        _story.LetTheBombGoOffThenEscapeInTheExtraTimeToTheEnd();
     }
 
     [Fact]

@@ -43,15 +43,7 @@ public sealed partial class WalkthroughTests
     {
         PlayPartOneIntoPageTen();
         PlayPartTwoIntoTheCellar();
-        _story.EnterTheCellar();
-        _story.OpenTheOilcloth();
-        _story.TakeTheLedger();
-        _story.PullTheRingAndWaitForTheBomb();
-        _story.ContinueIntoTheExtraTime();
-        _story.Escape();
-        _story.PlayPageEighteen();
-        _story.PlayPageNineteen();
-        _story.PlayTrueEnding();
+        _story.LetTheBombGoOffThenEscapeInTheExtraTimeToTheEnd();
     }
 
     // An older build kept archive point 9 once more after the accusation had replaced the dealer, so the point
