@@ -66,6 +66,25 @@ if (what is "all" or "effects")
 
 internal static class Boards
 {
+    // The save of the board just restored, as the game writes it on leaving a page: capture, serialise and
+    // the atomic write, timed a few times once the first has warmed the serialiser.
+    private static void PrintSave(GameMain main, int cards)
+    {
+        main.locksave = false;
+        var times = new double[9];
+        for (var i = -1; i < times.Length; i++)
+        {
+            var watch = Stopwatch.StartNew();
+            AccountDataExtend.SaveGameData(FileType.Normal, string.Empty);
+            if (i >= 0)
+                times[i] = watch.Elapsed.TotalMilliseconds;
+        }
+
+        Array.Sort(times);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  save of the board: min {times[0]:0.0} ms, median {times[times.Length / 2]:0.0} ms, max {times[^1]:0.0} ms ({cards} cards)"));
+    }
+
     /// <summary>The longest frame after the last restore measured.</summary>
     public static double LastAfter { get; private set; }
 
@@ -196,6 +215,7 @@ internal static class Boards
                     LastAfter = after[worst].Ms;
                 }
                 restoreAllocs?.Print();
+                PrintSave(main, cards);
             }
 
             if (!frames)
