@@ -32,7 +32,11 @@ public sealed class AmbientRest : Behaviour
     public bool Resting => PlayerSettings.ReducedMotion || _quiet >= RestSeconds;
 
     /// <summary>Takes the emitters that settle with the title (the dust in the lamp light).</summary>
-    public void AddDust(ParticleEmitter emitter) => _dust.Add(emitter);
+    public void AddDust(ParticleEmitter emitter)
+    {
+        emitter.Ambient = true;
+        _dust.Add(emitter);
+    }
 
     /// <summary>Starts the ambient motion again from now, as any input does.</summary>
     public void Wake() => _quiet = 0f;
@@ -45,7 +49,15 @@ public sealed class AmbientRest : Behaviour
             _quiet = 0f;
         else if (_quiet < RestSeconds)
             _quiet += host.Time.UnscaledDeltaTime;
-        UpdateDust(host.Time.UnscaledDeltaTime);
+        host.BeginAmbient();
+        try
+        {
+            UpdateDust(host.Time.UnscaledDeltaTime);
+        }
+        finally
+        {
+            host.EndAmbient();
+        }
     }
 
     private void UpdateDust(float seconds)

@@ -80,7 +80,16 @@ public sealed class RainOnGlass : Behaviour
             return;
         }
 
-        Simulate(host.Time.DeltaTime, _rest?.Resting == true);
+        // The rain is ambient: a window may show its moves at a lower rate than the board's.
+        host.BeginAmbient();
+        try
+        {
+            Simulate(host.Time.DeltaTime, _rest?.Resting == true);
+        }
+        finally
+        {
+            host.EndAmbient();
+        }
     }
 
     /// <summary>

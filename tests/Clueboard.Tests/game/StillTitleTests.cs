@@ -75,6 +75,17 @@ public sealed class StillTitleTests : IDisposable
     }
 
     [Fact]
+    public void While_the_rain_runs_untouched_its_changes_are_all_ambient_so_the_window_may_draw_them_slower()
+    {
+        _board.Step((int)((AmbientRest.RestSeconds - 1.5f) / GameTestHost.Frame));
+        var changes = _board.Host.ChangeCount;
+        var ambient = _board.Host.AmbientChangeCount;
+        _board.Step(60);
+        Assert.True(_board.Host.ChangeCount > changes, "the rain did not run");
+        Assert.Equal(_board.Host.ChangeCount - changes, _board.Host.AmbientChangeCount - ambient);
+    }
+
+    [Fact]
     public void With_reduced_motion_the_title_is_still_from_the_start()
     {
         PlayerSettings.SetReducedMotion(true);
