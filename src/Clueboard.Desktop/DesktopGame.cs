@@ -314,7 +314,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         var frame = FrameSize();
         var shake = _vibration.Offset(frame.Y);
-        var needed = _still.NeedsDraw(Host.ChangeCount, frame.X, frame.Y, shake.X, shake.Y, _clock.Elapsed.TotalSeconds);
+        var needed = _still.NeedsDraw(Host.ChangeCount, frame.X, frame.Y, shake.X, shake.Y, _clock.Elapsed.TotalSeconds, Host.AmbientChangeCount);
         var lastFrame = _options.Frames is { } limit ? _frames >= limit : _player is { IsFinished: true };
         if (!needed && !lastFrame && !_screenshotKey.IsAsked)
             SuppressDraw();
@@ -334,7 +334,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         DrawFrame(list, frame.X, frame.Y);
         _startup.Mark("first draw");
         _firstFrameShown = true;
-        _still.Drawn(Host.ChangeCount, frame.X, frame.Y, shake.X, shake.Y, _clock.Elapsed.TotalSeconds);
+        _still.Drawn(Host.ChangeCount, frame.X, frame.Y, shake.X, shake.Y, _clock.Elapsed.TotalSeconds, Host.AmbientChangeCount);
         // The screenshot is read before the frame is shown: after the swap the back buffer's content is undefined.
         _screenshotKey.TakeIfAsked(GraphicsDevice, _offscreenFrame);
 

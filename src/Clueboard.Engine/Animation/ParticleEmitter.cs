@@ -45,6 +45,9 @@ public sealed class ParticleEmitter : Graphic
     /// <summary>Drawn for each particle, tinted by its colour; a plain square without one.</summary>
     public Sprite? Sprite { get; set; }
 
+    /// <summary>Whether the particles are ambient motion, whose changes may be shown at a lower rate.</summary>
+    public bool Ambient { get; set; }
+
     /// <summary>Whether the emitter starts over when a cycle ends.</summary>
     public bool Loop { get; set; } = true;
 
@@ -201,7 +204,13 @@ public sealed class ParticleEmitter : Graphic
         var before = _count;
         Simulate(host.Time.DeltaTime);
         if (before > 0 || _count > 0)
+        {
+            if (Ambient)
+                host.BeginAmbient();
             host.MarkChanged();
+            if (Ambient)
+                host.EndAmbient();
+        }
     }
 
     private void AgeParticles(float dt)

@@ -216,7 +216,7 @@ public sealed partial class InputState
     }
 
     /// <summary>How many input events this frame applied.</summary>
-    internal int EventsThisFrame { get; private set; }
+    public int EventsThisFrame { get; private set; }
 
     internal void BeginFrame()
     {

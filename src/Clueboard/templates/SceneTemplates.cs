@@ -65,7 +65,8 @@ public static class SceneTemplates
         };
         BuildWindow(window);
         BuildTitle(window);
-        BuildDust(root);
+        var rest = root.AddBehaviour<AmbientRest>();
+        BuildDust(root, rest);
 
         root.AddBehaviour<TitleScene>();
         return root;
@@ -159,7 +160,7 @@ public static class SceneTemplates
     }
 
     // Dust turning in the lamp's cone: three slow emitters spread over the pool, warmed up so the air is never empty.
-    private static void BuildDust(SceneObject root)
+    private static void BuildDust(SceneObject root, AmbientRest rest)
     {
         Vector2[] places = [new(-260, 120), new(220, -40), new(-40, -360)];
         for (var i = 0; i < places.Length; i++)
@@ -181,6 +182,7 @@ public static class SceneTemplates
             dust.Play();
             for (var step = 0; step < 120; step++)
                 dust.Simulate(0.1f);
+            rest.AddDust(dust);
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Clueboard.Engine;
+using Clueboard.Services;
 using Clueboard.Templates;
 
 namespace Clueboard.UI;
@@ -16,6 +17,12 @@ public sealed class RainOnGlass : Behaviour
     private const int DropCount = 34;
     private const float TrailLength = 140f;
 
+    // Radians a second of each drop's stick-and-slip rhythm.
+    private const float SlipRate = 1.3f;
+
+    /// <summary>The longest a drop runs on once the rain is told to rest: half a stick-and-slip rhythm.</summary>
+    public const float LongestSlipSeconds = MathF.PI / SlipRate;
+
     private readonly Vector2[] _at = new Vector2[DropCount];
     private readonly float[] _size = new float[DropCount];
     private readonly float[] _speed = new float[DropCount];
@@ -23,6 +30,9 @@ public sealed class RainOnGlass : Behaviour
     private readonly float[] _trail = new float[DropCount];
     private readonly SceneObject?[] _drops = new SceneObject?[DropCount];
     private readonly SceneObject?[] _trails = new SceneObject?[DropCount];
+    private readonly bool[] _clinging = new bool[DropCount];
+    private AmbientRest? _rest;
+    private bool _still;
     private uint _random = 0x2545F491u;
     private float _time;
 
@@ -33,6 +43,9 @@ public sealed class RainOnGlass : Behaviour
     public Vector2 DropAt(int index) => _at[index];
 
     public int Count => DropCount;
+
+    /// <summary>Whether every drop clings where it is and the rain stands still.</summary>
+    public bool IsStill => _still;
 
     protected override void Awake()
     {
@@ -59,20 +72,63 @@ public sealed class RainOnGlass : Behaviour
     {
         if (Host is not { } host)
             return;
-        Simulate(host.Time.DeltaTime);
+        _rest ??= FindRest();
+        // With reduced motion the drops do not even finish the run they are on.
+        if (PlayerSettings.ReducedMotion)
+        {
+            _still = true;
+            return;
+        }
+
+        // The rain is ambient: a window may show its moves at a lower rate than the board's.
+        host.BeginAmbient();
+        try
+        {
+            Simulate(host.Time.DeltaTime, _rest?.Resting == true);
+        }
+        finally
+        {
+            host.EndAmbient();
+        }
     }
 
-    /// <summary>Moves the rain on by <paramref name="seconds"/>.</summary>
-    public void Simulate(float seconds)
+    /// <summary>
+    /// Moves the rain on by <paramref name="seconds"/>. While <paramref name="resting"/>, each drop runs
+    /// on until it next clings to the glass and stays there; once all cling the rain moves nothing.
+    /// </summary>
+    public void Simulate(float seconds, bool resting = false)
     {
         if (!(seconds > 0f) || !float.IsFinite(seconds))
             return;
+        if (!resting)
+        {
+            Array.Clear(_clinging);
+            _still = false;
+        }
+        else if (_still)
+        {
+            return;
+        }
+
         _time += seconds;
         var glass = SceneObject.RectSize;
+        var clinging = 0;
         for (var i = 0; i < DropCount; i++)
         {
+            if (_clinging[i])
+            {
+                clinging++;
+                continue;
+            }
+
             // Stick and slip: the speed swells and dies away on each drop's own rhythm.
-            var surge = MathF.Max(0f, MathF.Sin((_time * 1.3f) + _phase[i]));
+            var surge = MathF.Max(0f, MathF.Sin((_time * SlipRate) + _phase[i]));
+            if (resting && surge <= 0f)
+            {
+                _clinging[i] = true;
+                clinging++;
+                continue;
+            }
             var step = _speed[i] * surge * surge * surge * seconds;
             _at[i].Y -= step;
             _at[i].X += MathF.Sin((_time * 0.7f) + (_phase[i] * 3f)) * step * 0.12f;
@@ -82,6 +138,18 @@ public sealed class RainOnGlass : Behaviour
         }
 
         Place(glass);
+        _still = clinging == DropCount;
+    }
+
+    private AmbientRest? FindRest()
+    {
+        for (var at = SceneObject.Parent; at != null; at = at.Parent)
+        {
+            if (at.GetBehaviour<AmbientRest>() is { } rest)
+                return rest;
+        }
+
+        return null;
     }
 
     private void Place(Vector2 glass)

@@ -41,7 +41,10 @@ public sealed class TitleScene : Behaviour
         {
             Showing = onTitle;
             if (onTitle)
+            {
                 SetParts(true);
+                SceneObject.GetBehaviour<AmbientRest>()?.Wake();
+            }
         }
 
         if (_group != null && Host is { } host)
