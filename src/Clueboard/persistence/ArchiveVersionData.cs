@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Buffers.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
@@ -7,6 +9,18 @@ namespace Clueboard.Persistence;
 public sealed class ArchiveVersionData
 {
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    private static readonly SearchValues<byte> QuoteOrBackslash = SearchValues.Create("\"\\"u8);
+
+    // Every ASCII byte the encoder escapes (quotes, backslashes, control characters) and every byte of a
+    // character outside ASCII.
+    private static readonly SearchValues<byte> NeedsALook = SearchValues.Create(NeedsALookBytes());
+
+    private static ReadOnlySpan<byte> VersionHead => "{\"version\":"u8;
+
+    private static ReadOnlySpan<byte> DataHead => ",\"data\":\""u8;
+
+    private static ReadOnlySpan<byte> Tail => "\"}"u8;
 
     /// <summary>The archive format version.</summary>
     public int version { get; set; }
@@ -36,16 +50,110 @@ public sealed class ArchiveVersionData
     /// </summary>
     public static byte[] WrapUtf8(int version, ReadOnlySpan<byte> record)
     {
-        using var buffer = new MemoryStream(record.Length + (record.Length / 4) + 32);
-        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        var buffer = new ArrayBufferWriter<byte>(record.Length + (record.Length / 4) + 32);
+        WrapInto(buffer, version, record);
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    /// <summary>
+    /// Appends the bytes of <see cref="WrapUtf8"/> to <paramref name="output"/>. A record this game wrote has
+    /// its texts escaped already, so only its own quotes and backslashes need escaping again, and those are
+    /// escaped here in runs; a record with anything else the encoder would touch takes the JSON writer's way.
+    /// </summary>
+    public static void WrapInto(IBufferWriter<byte> output, int version, ReadOnlySpan<byte> record)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        var escaped = EscapedLength(record);
+        if (escaped < 0)
         {
+            using var writer = new Utf8JsonWriter(output, WriterOptions);
             writer.WriteStartObject();
             writer.WriteNumber(nameof(version), version);
             writer.WriteString(nameof(data), record);
             writer.WriteEndObject();
+            return;
         }
 
-        return buffer.ToArray();
+        var head = output.GetSpan(VersionHead.Length + 11 + DataHead.Length);
+        VersionHead.CopyTo(head);
+        var at = VersionHead.Length;
+        if (!Utf8Formatter.TryFormat(version, head[at..], out var digits))
+            throw new InvalidOperationException("the archive version does not fit its buffer");
+        at += digits;
+        DataHead.CopyTo(head[at..]);
+        output.Advance(at + DataHead.Length);
+
+        var body = output.GetSpan(escaped + Tail.Length);
+        var written = 0;
+        var rest = record;
+        while (!rest.IsEmpty)
+        {
+            var next = rest.IndexOfAny(QuoteOrBackslash);
+            if (next < 0)
+            {
+                rest.CopyTo(body[written..]);
+                written += rest.Length;
+                break;
+            }
+
+            rest[..next].CopyTo(body[written..]);
+            written += next;
+            body[written++] = (byte)'\\';
+            body[written++] = rest[next];
+            rest = rest[(next + 1)..];
+        }
+
+        Tail.CopyTo(body[written..]);
+        output.Advance(written + Tail.Length);
+    }
+
+    // The length of the record escaped as a JSON string when only its quotes and backslashes need it; -1 when
+    // some other byte does (a control character, or text the encoder would escape, which a record written by
+    // this game never holds).
+    private static int EscapedLength(ReadOnlySpan<byte> record)
+    {
+        var length = record.Length;
+        var rest = record;
+        while (true)
+        {
+            var next = rest.IndexOfAny(NeedsALook);
+            if (next < 0)
+                return length;
+            var b = rest[next];
+            if (b is (byte)'"' or (byte)'\\')
+            {
+                length++;
+                rest = rest[(next + 1)..];
+                continue;
+            }
+
+            if (b < 0x80)
+                return -1;
+            var run = rest[next..];
+            var end = run.IndexOfAnyInRange((byte)0, (byte)0x7F);
+            if (end >= 0)
+                run = run[..end];
+            if (WriterOptions.Encoder!.FindFirstCharacterToEncodeUtf8(run) >= 0)
+                return -1;
+            rest = rest[(next + run.Length)..];
+        }
+    }
+
+    // Asked of the encoder itself, so that the fast way escapes exactly what the JSON writer would.
+    private static byte[] NeedsALookBytes()
+    {
+        var bytes = new List<byte>();
+        Span<byte> one = stackalloc byte[1];
+        for (var b = 0; b < 0x80; b++)
+        {
+            one[0] = (byte)b;
+            if (WriterOptions.Encoder!.FindFirstCharacterToEncodeUtf8(one) >= 0)
+                bytes.Add((byte)b);
+        }
+
+        for (var b = 0x80; b <= 0xFF; b++)
+            bytes.Add((byte)b);
+        return [.. bytes];
     }
 
     /// <summary>
