@@ -65,4 +65,43 @@ public sealed class ArchiveBytesTests : GameTest
         SaveService.Instance.WriteFile(back, file);
         Assert.Equal(bytes, File.ReadAllBytes(file));
     }
+
+    // Records that are not what this game writes too: raw control characters, DEL, raw line separators and
+    // a broken UTF-8 sequence must come out as the JSON writer would escape them, or fail as it fails.
+    [Theory]
+    [InlineData("")]
+    [InlineData("{\"a\":\"\\\"x\\\\\"}")]
+    [InlineData("\"\"\\\\")]
+    [InlineData("宫商角徵羽 é 😀")]
+    [InlineData("a\u0001b\nc\td\u007f")]
+    [InlineData("x\u2028y\u2029z")]
+    [InlineData("<>&'+`")]
+    public void The_wrapper_escapes_any_record_as_the_json_writer_does(string record)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(record);
+
+        Assert.Equal(Reference(bytes), ArchiveVersionData.WrapUtf8(ArchiveVersions.Current, bytes));
+    }
+
+    [Fact]
+    public void A_record_with_a_broken_utf8_sequence_is_wrapped_as_the_json_writer_wraps_it()
+    {
+        byte[] broken = [(byte)'{', 0xE5, 0xAE, (byte)'"', 0xFF, (byte)'}'];
+
+        Assert.Equal(Reference(broken), ArchiveVersionData.WrapUtf8(ArchiveVersions.Current, broken));
+    }
+
+    private static byte[] Reference(byte[] record)
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new System.Text.Json.Utf8JsonWriter(buffer, new System.Text.Json.JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber("version", ArchiveVersions.Current);
+            writer.WriteString("data", record);
+            writer.WriteEndObject();
+        }
+
+        return buffer.ToArray();
+    }
 }
