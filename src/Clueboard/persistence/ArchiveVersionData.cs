@@ -10,8 +10,6 @@ public sealed class ArchiveVersionData
 {
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
-    private static readonly SearchValues<byte> QuoteOrBackslash = SearchValues.Create("\"\\"u8);
-
     // Every ASCII byte the encoder escapes (quotes, backslashes, control characters) and every byte of a
     // character outside ASCII.
     private static readonly SearchValues<byte> NeedsALook = SearchValues.Create(NeedsALookBytes());
@@ -63,91 +61,81 @@ public sealed class ArchiveVersionData
     public static void WrapInto(IBufferWriter<byte> output, int version, ReadOnlySpan<byte> record)
     {
         ArgumentNullException.ThrowIfNull(output);
-        var escaped = EscapedLength(record);
-        if (escaped < 0)
+        // Room for the worst case, every byte escaped; nothing is committed until the record has gone in whole.
+        var span = output.GetSpan(VersionHead.Length + 11 + DataHead.Length + (2 * record.Length) + Tail.Length);
+        if (TryWrapSimply(span, version, record, out var written))
         {
-            using var writer = new Utf8JsonWriter(output, WriterOptions);
-            writer.WriteStartObject();
-            writer.WriteNumber(nameof(version), version);
-            writer.WriteString(nameof(data), record);
-            writer.WriteEndObject();
+            output.Advance(written);
             return;
         }
 
-        var head = output.GetSpan(VersionHead.Length + 11 + DataHead.Length);
-        VersionHead.CopyTo(head);
-        var at = VersionHead.Length;
-        if (!Utf8Formatter.TryFormat(version, head[at..], out var digits))
-            throw new InvalidOperationException("the archive version does not fit its buffer");
-        at += digits;
-        DataHead.CopyTo(head[at..]);
-        output.Advance(at + DataHead.Length);
-
-        var body = output.GetSpan(escaped + Tail.Length);
-        var written = 0;
-        var rest = record;
-        while (!rest.IsEmpty)
-        {
-            var next = rest.IndexOfAny(QuoteOrBackslash);
-            if (next < 0)
-            {
-                rest.CopyTo(body[written..]);
-                written += rest.Length;
-                break;
-            }
-
-            rest[..next].CopyTo(body[written..]);
-            written += next;
-            body[written++] = (byte)'\\';
-            body[written++] = rest[next];
-            rest = rest[(next + 1)..];
-        }
-
-        Tail.CopyTo(body[written..]);
-        output.Advance(written + Tail.Length);
+        using var writer = new Utf8JsonWriter(output, WriterOptions);
+        writer.WriteStartObject();
+        writer.WriteNumber(nameof(version), version);
+        writer.WriteString(nameof(data), record);
+        writer.WriteEndObject();
     }
 
-    // The length of the record escaped as a JSON string when only its quotes and backslashes need it; -1 when
-    // some other byte does (a control character, or text the encoder would escape, which a record written by
-    // this game never holds).
-    private static int EscapedLength(ReadOnlySpan<byte> record)
+    // The wrapper with the record's quotes and backslashes escaped in runs; false when some other byte needs the
+    // encoder (a control character, or text it would escape, which a record written by this game never holds).
+    private static bool TryWrapSimply(Span<byte> span, int version, ReadOnlySpan<byte> record, out int written)
     {
-        var length = record.Length;
+        VersionHead.CopyTo(span);
+        written = VersionHead.Length;
+        if (!Utf8Formatter.TryFormat(version, span[written..], out var digits))
+            throw new InvalidOperationException("the archive version does not fit its buffer");
+        written += digits;
+        DataHead.CopyTo(span[written..]);
+        written += DataHead.Length;
+
         var rest = record;
         while (true)
         {
             var next = rest.IndexOfAny(NeedsALook);
             if (next < 0)
-                return length;
-            var b = rest[next];
+            {
+                rest.CopyTo(span[written..]);
+                written += rest.Length;
+                break;
+            }
+
+            rest[..next].CopyTo(span[written..]);
+            written += next;
+            rest = rest[next..];
+            var b = rest[0];
             if (b is (byte)'"' or (byte)'\\')
             {
-                length++;
-                rest = rest[(next + 1)..];
+                span[written++] = (byte)'\\';
+                span[written++] = b;
+                rest = rest[1..];
                 continue;
             }
 
             if (b < 0x80)
-                return -1;
-            var run = rest[next..];
-            var end = run.IndexOfAnyInRange((byte)0, (byte)0x7F);
-            if (end >= 0)
-                run = run[..end];
+                return false;
+            var end = rest.IndexOfAnyInRange((byte)0, (byte)0x7F);
+            var run = end < 0 ? rest : rest[..end];
             if (WriterOptions.Encoder!.FindFirstCharacterToEncodeUtf8(run) >= 0)
-                return -1;
-            rest = rest[(next + run.Length)..];
+                return false;
+            run.CopyTo(span[written..]);
+            written += run.Length;
+            rest = rest[run.Length..];
         }
+
+        Tail.CopyTo(span[written..]);
+        written += Tail.Length;
+        return true;
     }
 
     // Asked of the encoder itself, so that the fast way escapes exactly what the JSON writer would.
     private static byte[] NeedsALookBytes()
     {
-        var bytes = new List<byte>();
+        var bytes = new List<byte> { (byte)'"', (byte)'\\' };
         Span<byte> one = stackalloc byte[1];
         for (var b = 0; b < 0x80; b++)
         {
             one[0] = (byte)b;
-            if (WriterOptions.Encoder!.FindFirstCharacterToEncodeUtf8(one) >= 0)
+            if (WriterOptions.Encoder!.FindFirstCharacterToEncodeUtf8(one) >= 0 && !bytes.Contains((byte)b))
                 bytes.Add((byte)b);
         }
 
