@@ -83,6 +83,50 @@ internal static class Boards
         Array.Sort(times);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  save of the board: min {times[0]:0.0} ms, median {times[times.Length / 2]:0.0} ms, max {times[^1]:0.0} ms ({cards} cards)"));
+        PrintSaveParts(main);
+    }
+
+    // Where the time of a save goes, each part timed alone as the save runs it: the capture of the board (saving
+    // locked, so nothing is written), the record's JSON, its hash for the log line, the wrapper and the atomic
+    // write of the normal archive. Medians of nine.
+    private static void PrintSaveParts(GameMain main)
+    {
+        const int runs = 9;
+        var parts = new double[5][];
+        for (var p = 0; p < parts.Length; p++)
+            parts[p] = new double[runs];
+        var record = new System.Buffers.ArrayBufferWriter<byte>();
+        var file = new System.Buffers.ArrayBufferWriter<byte>();
+        for (var i = -1; i < runs; i++)
+        {
+            var watch = Stopwatch.StartNew();
+            main.locksave = true;
+            AccountDataExtend.SaveGameData(FileType.Normal, string.Empty);
+            main.locksave = false;
+            var capture = watch.Elapsed.TotalMilliseconds;
+            watch.Restart();
+            record.ResetWrittenCount();
+            SaveJson.WriteTo(record, main.savedata!);
+            var json = watch.Elapsed.TotalMilliseconds;
+            watch.Restart();
+            _ = ByteSummary.Hash(record.WrittenSpan);
+            var hash = watch.Elapsed.TotalMilliseconds;
+            watch.Restart();
+            file.ResetWrittenCount();
+            ArchiveVersionData.WrapInto(file, ArchiveVersions.Current, record.WrittenSpan);
+            var wrap = watch.Elapsed.TotalMilliseconds;
+            watch.Restart();
+            AtomicFile.WriteAllBytes(SaveService.Instance.NormalPath, file.WrittenSpan);
+            var write = watch.Elapsed.TotalMilliseconds;
+            if (i < 0)
+                continue;
+            (parts[0][i], parts[1][i], parts[2][i], parts[3][i], parts[4][i]) = (capture, json, hash, wrap, write);
+        }
+
+        foreach (var part in parts)
+            Array.Sort(part);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  parts of a save (medians): capture {parts[0][runs / 2]:0.00} ms, JSON {parts[1][runs / 2]:0.00} ms ({record.WrittenCount} B), hash {parts[2][runs / 2]:0.00} ms, wrapper {parts[3][runs / 2]:0.00} ms ({file.WrittenCount} B), atomic write {parts[4][runs / 2]:0.00} ms"));
     }
 
     /// <summary>The longest frame after the last restore measured.</summary>

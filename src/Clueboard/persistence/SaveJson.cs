@@ -1,8 +1,11 @@
+using System.Buffers;
 using System.Collections;
+using System.Collections.Frozen;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Google.Protobuf;
+using Google.Protobuf.Collections;
 using Google.Protobuf.Reflection;
 
 namespace Clueboard.Persistence;
@@ -31,20 +34,27 @@ public static class SaveJson
     public static string Write(IMessage message)
     {
         ArgumentNullException.ThrowIfNull(message);
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
-            WriteMessage(writer, message);
-        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+        var buffer = new ArrayBufferWriter<byte>();
+        WriteTo(buffer, message);
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
     /// <summary>The JSON text of <paramref name="message"/> as UTF-8 bytes, as an archive file takes it.</summary>
     public static byte[] WriteUtf8(IMessage message)
     {
         ArgumentNullException.ThrowIfNull(message);
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
-            WriteMessage(writer, message);
-        return buffer.ToArray();
+        var buffer = new ArrayBufferWriter<byte>();
+        WriteTo(buffer, message);
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    /// <summary>Appends the UTF-8 JSON text of <paramref name="message"/> to <paramref name="output"/>.</summary>
+    public static void WriteTo(IBufferWriter<byte> output, IMessage message)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(message);
+        using var writer = new Utf8JsonWriter(output, WriterOptions);
+        WriteMessage(writer, message);
     }
 
     /// <summary>
@@ -103,25 +113,132 @@ public static class SaveJson
 
     private static void WriteMessage(Utf8JsonWriter writer, IMessage message)
     {
-        writer.WriteStartObject();
-        foreach (var field in message.Descriptor.Fields.InDeclarationOrder())
+        // A board saves thousands of cards: theirs is the one record written field by field without the
+        // schema's reflection, as long as the schema still has the fields that writer knows.
+        if (message is NodeSaveData card && CardWriterFits.Value)
         {
-            writer.WritePropertyName(KeyOf(field));
-            var value = field.Accessor.GetValue(message);
-            if (field.IsRepeated)
+            WriteCard(writer, card);
+            return;
+        }
+
+        writer.WriteStartObject();
+        foreach (var field in PlanOf(message.Descriptor))
+        {
+            writer.WritePropertyName(field.Key);
+            var value = field.Descriptor.Accessor.GetValue(message);
+            if (field.Descriptor.IsRepeated)
             {
                 writer.WriteStartArray();
-                foreach (var item in (IList)value)
-                    WriteValue(writer, field, item);
+                WriteList(writer, field.Descriptor, value);
                 writer.WriteEndArray();
             }
             else
             {
-                WriteValue(writer, field, value);
+                WriteValue(writer, field.Descriptor, value);
             }
         }
 
         writer.WriteEndObject();
+    }
+
+    // The common lists without boxing each item: ids and keys are most of what a save holds after the cards.
+    private static void WriteList(Utf8JsonWriter writer, FieldDescriptor field, object value)
+    {
+        switch (value)
+        {
+            case RepeatedField<int> numbers:
+                for (var i = 0; i < numbers.Count; i++)
+                    writer.WriteNumberValue(numbers[i]);
+                return;
+            case RepeatedField<string> texts:
+                for (var i = 0; i < texts.Count; i++)
+                    writer.WriteStringValue(texts[i]);
+                return;
+            default:
+                var list = (IList)value;
+                for (var i = 0; i < list.Count; i++)
+                    WriteValue(writer, field, list[i]);
+                return;
+        }
+    }
+
+    private static void WriteCard(Utf8JsonWriter writer, NodeSaveData card)
+    {
+        writer.WriteStartObject();
+        writer.WriteNumber(CardKeys.ID, card.ID);
+        writer.WriteNumber(CardKeys.ParentNode, card.ParentNode);
+        writer.WriteNumber(CardKeys.PosX, card.PosX);
+        writer.WriteNumber(CardKeys.PosY, card.PosY);
+        writer.WriteBoolean(CardKeys.UnFold, card.UnFold);
+        writer.WriteBoolean(CardKeys.TriggerState, card.TriggerState);
+        WriteOptional(writer, CardKeys.Nodepassword, card.Nodepassword);
+        WriteOptional(writer, CardKeys.Nodeunlock, card.Nodeunlock);
+        WriteOptional(writer, CardKeys.Nodecharpassword, card.Nodecharpassword);
+        WriteOptional(writer, CardKeys.Nodeiconlock, card.Nodeiconlock);
+        writer.WriteNumber(CardKeys.Effect, card.Effect);
+        writer.WriteBoolean(CardKeys.IsLockIconDestroyed, card.IsLockIconDestroyed);
+        writer.WriteNumber(CardKeys.Adid, card.Adid);
+        writer.WriteNumber(CardKeys.Animid, card.Animid);
+        writer.WriteEndObject();
+    }
+
+    private static void WriteOptional(Utf8JsonWriter writer, JsonEncodedText key, IMessage? component)
+    {
+        writer.WritePropertyName(key);
+        if (component == null)
+            writer.WriteNullValue();
+        else
+            WriteMessage(writer, component);
+    }
+
+    // Each record's fields in declaration order with their keys encoded once, for every record of the schema.
+    private static readonly Lazy<FrozenDictionary<MessageDescriptor, KeyedField[]>> Plans = new(() =>
+    {
+        var plans = new Dictionary<MessageDescriptor, KeyedField[]>();
+        foreach (var type in SavedataReflection.Descriptor.MessageTypes)
+            plans[type] = BuildPlan(type);
+        return plans.ToFrozenDictionary();
+    });
+
+    private static readonly Lazy<bool> CardWriterFits = new(() =>
+        CardKeys.InOrder.AsSpan().SequenceEqual(PlanOf(NodeSaveData.Descriptor).Select(f => f.Key.Value).ToArray()));
+
+    private static KeyedField[] PlanOf(MessageDescriptor type) =>
+        Plans.Value.TryGetValue(type, out var plan) ? plan : BuildPlan(type);
+
+    private static KeyedField[] BuildPlan(MessageDescriptor type)
+    {
+        var fields = type.Fields.InDeclarationOrder();
+        var plan = new KeyedField[fields.Count];
+        for (var i = 0; i < plan.Length; i++)
+            plan[i] = new KeyedField(JsonEncodedText.Encode(KeyOf(fields[i]), WriterOptions.Encoder), fields[i]);
+        return plan;
+    }
+
+    private readonly record struct KeyedField(JsonEncodedText Key, FieldDescriptor Descriptor);
+
+    private static class CardKeys
+    {
+        public static readonly JsonEncodedText ID = JsonEncodedText.Encode("ID");
+        public static readonly JsonEncodedText ParentNode = JsonEncodedText.Encode("ParentNode");
+        public static readonly JsonEncodedText PosX = JsonEncodedText.Encode("PosX");
+        public static readonly JsonEncodedText PosY = JsonEncodedText.Encode("PosY");
+        public static readonly JsonEncodedText UnFold = JsonEncodedText.Encode("UnFold");
+        public static readonly JsonEncodedText TriggerState = JsonEncodedText.Encode("TriggerState");
+        public static readonly JsonEncodedText Nodepassword = JsonEncodedText.Encode("Nodepassword");
+        public static readonly JsonEncodedText Nodeunlock = JsonEncodedText.Encode("Nodeunlock");
+        public static readonly JsonEncodedText Nodecharpassword = JsonEncodedText.Encode("Nodecharpassword");
+        public static readonly JsonEncodedText Nodeiconlock = JsonEncodedText.Encode("Nodeiconlock");
+        public static readonly JsonEncodedText Effect = JsonEncodedText.Encode("Effect");
+        public static readonly JsonEncodedText IsLockIconDestroyed = JsonEncodedText.Encode("IsLockIconDestroyed");
+        public static readonly JsonEncodedText Adid = JsonEncodedText.Encode("Adid");
+        public static readonly JsonEncodedText Animid = JsonEncodedText.Encode("Animid");
+
+        public static readonly System.Collections.Immutable.ImmutableArray<string> InOrder =
+        [
+            "ID", "ParentNode", "PosX", "PosY", "UnFold", "TriggerState", "Nodepassword", "Nodeunlock",
+            "Nodecharpassword", "Nodeiconlock", "Effect", "IsLockIconDestroyed", "Adid", "Animid",
+        ];
     }
 
     private static void WriteValue(Utf8JsonWriter writer, FieldDescriptor field, object? value)

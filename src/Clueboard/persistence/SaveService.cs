@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections;
 using System.Globalization;
 using System.Runtime.CompilerServices;
@@ -65,6 +66,10 @@ public sealed class SaveService : Singleton<SaveService>
     // The record each read handed on as text, for callers that take text: they take it from here rather
     // than parse the text a second time. Keyed by the text object itself, so it lives as long as that does.
     private readonly ConditionalWeakTable<string, IMessage> _readRecords = new();
+
+    private readonly ArrayBufferWriter<byte> _record = new();
+    private readonly ArrayBufferWriter<byte> _file = new();
+    private bool _buffersInUse;
 
     public SaveService()
     {
@@ -186,21 +191,37 @@ public sealed class SaveService : Singleton<SaveService>
     {
         ArgumentNullException.ThrowIfNull(message);
         ArgumentNullException.ThrowIfNull(filePath);
-        var record = SaveJson.WriteUtf8(message);
-        // The size and a hash tell which save was written; the record itself would fill the log at every save.
-        DebugEX.Log("写入存档  数据", filePath, ByteSummary.Size(record), ByteSummary.Hash(record));
-        var cut = Math.Max(filePath.LastIndexOf('/'), filePath.LastIndexOf('\\'));
-        if (cut > 0)
+        // The two buffers are kept from save to save: a board of thousands of cards is a megabyte of text,
+        // written every time a page is left. A write from inside a write (none today) gets buffers of its own.
+        var (record, file) = _buffersInUse ? (new ArrayBufferWriter<byte>(), new ArrayBufferWriter<byte>()) : (_record, _file);
+        var shared = !_buffersInUse;
+        _buffersInUse = true;
+        try
         {
-            var folder = filePath[..cut];
-            if (!Directory.Exists(folder))
+            record.ResetWrittenCount();
+            file.ResetWrittenCount();
+            SaveJson.WriteTo(record, message);
+            // The size and a hash tell which save was written; the record itself would fill the log at every save.
+            DebugEX.Log("写入存档  数据", filePath, ByteSummary.Size(record.WrittenSpan), ByteSummary.Hash(record.WrittenSpan));
+            var cut = Math.Max(filePath.LastIndexOf('/'), filePath.LastIndexOf('\\'));
+            if (cut > 0)
             {
-                DebugEX.Log("不存在目录开始创建目录", folder);
-                FileTools.CreateDirectory(folder);
+                var folder = filePath[..cut];
+                if (!Directory.Exists(folder))
+                {
+                    DebugEX.Log("不存在目录开始创建目录", folder);
+                    FileTools.CreateDirectory(folder);
+                }
             }
-        }
 
-        FileTools.WriteAllBytes(filePath, ArchiveVersionData.WrapUtf8(ArchiveVersions.Current, record));
+            ArchiveVersionData.WrapInto(file, ArchiveVersions.Current, record.WrittenSpan);
+            FileTools.WriteAllBytes(filePath, file.WrittenSpan);
+        }
+        finally
+        {
+            if (shared)
+                _buffersInUse = false;
+        }
     }
 
     /// <summary>
